@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Varneth.Platform;
+
+public enum MotionType { Static, Kinematic, Dynamic }
+
+/// <summary>A rigid body; its colliders are those on its object and on children without a body of their own.</summary>
+public sealed class RigidBody : Component
+{
+    /// <summary>Dynamic by default.</summary>
+    public MotionType Motion { get; set; } = MotionType.Dynamic;
+    public bool UseGravity { get; set; } = true;
+    public float Mass { get; set; } = 1f;
+    /// <summary>Locks rotation: contacts do not spin the body.</summary>
+    public bool FreezeRotation { get; set; }
+    public bool IsKinematic
+    {
+        get => Motion == MotionType.Kinematic;
+        set => Motion = value ? MotionType.Kinematic : MotionType.Dynamic;
+    }
+    /// <summary>Linear velocity in world units per second, read back after each step.</summary>
+    public Vector3 Velocity { get; set; }
+    public Vector3 AngularVelocity { get; set; }
+    /// <summary>Engine handle.</summary>
+    internal object? handle;
+}
+
+/// <summary>Base of the collider shapes. Disabling the component removes it from contacts and rays.</summary>
+public abstract class Collider : Component
+{
+    private bool _isTrigger;
+    /// <summary>A trigger reports enter / stay / exit and pushes nothing.</summary>
+    public bool IsTrigger { get => _isTrigger; set { _isTrigger = value; ShapeVersion++; } }
+    private Vector3 _center;
+    public Vector3 Center { get => _center; set { _center = value; ShapeVersion++; } }
+    /// <summary>The body this collider belongs to: one on its object or the nearest ancestor.</summary>
+    public RigidBody? AttachedRigidBody => SceneObject.GetComponentInParent<RigidBody>();
+    /// <summary>Bumped when a shape parameter changes, so the engine rebuilds the shape.</summary>
+    internal int ShapeVersion { get; set; }
+    internal object? handle;
+}
+
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+    public Vector3 Size { get => _size; set { _size = value; ShapeVersion++; } }
+}
+
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+    public float Radius { get => _radius; set { _radius = value; ShapeVersion++; } }
+}
+
+/// <summary>Capsule along the local y axis.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f, _height = 2f;
+    public float Radius { get => _radius; set { _radius = value; ShapeVersion++; } }
+    /// <summary>Full height including the caps.</summary>
+    public float Height { get => _height; set { _height = value; ShapeVersion++; } }
+}
