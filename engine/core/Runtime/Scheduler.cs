@@ -1,0 +1,186 @@
+using Varneth.Platform;
+
+namespace Varneth.Engine;
+
+/// <summary>Runs timed sequences. Time waits sit in a min-heap by wake time, so a frame costs
+/// O(due · log n) however many sequences are pending.</summary>
+internal sealed class Scheduler
+{
+    internal sealed class Sequence : ISequenceSlot
+    {
+        public IEnumerator<Wait>? Routine;
+        public SceneObject? Object;
+        public int Slot = -1;
+        public bool Dead;
+        public void Kill() { Dead = true; Slot = -1; }
+    }
+
+    private struct TimeEntry
+    {
+        public double Wake;
+        public long Order;
+        public long Frame;
+        public Sequence Seq;
+    }
+
+    private TimeEntry[] _heap = new TimeEntry[64];
+    private int _heapCount;
+    private long _order;
+    private List<Sequence> _nextFrame = new(), _nextFrameSwap = new();
+    private List<Sequence> _endOfFrame = new(), _endOfFrameSwap = new();
+    private readonly List<TimeEntry> _due = new();
+    private readonly ILog _log;
+
+    public Scheduler(ILog log) { _log = log; }
+
+    public int PendingTimeWaits => _heapCount;
+    public int PendingFrameWaits => _nextFrame.Count;
+    public int PendingEndOfFrame => _endOfFrame.Count;
+
+    /// <summary>Scaled time now and the frame number, kept current by the runtime.</summary>
+    public double Now;
+    public long Frame;
+
+    public void Start(Component owner, IEnumerator<Wait> routine)
+    {
+        var obj = owner.SceneObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            _log.Warning($"A timed sequence of {owner.GetType().Name} on inactive '{obj.Path}' was not started.");
+            return;
+        }
+        var seq = new Sequence { Routine = routine, Object = obj };
+        var list = obj.sequences ??= new List<ISequenceSlot>();
+        seq.Slot = list.Count;
+        list.Add(seq);
+        Advance(seq);
+    }
+
+    /// <summary>Resumes what is due: one-frame waits from earlier frames, then due time waits in wake order.</summary>
+    public void ResumeFrame()
+    {
+        (_nextFrame, _nextFrameSwap) = (_nextFrameSwap, _nextFrame);
+        for (int i = 0; i < _nextFrameSwap.Count; i++) Resume(_nextFrameSwap[i]);
+        _nextFrameSwap.Clear();
+
+        _due.Clear();
+        // A small tolerance so that five frames of 0.02 s do wake a 0.1 s wait despite float rounding.
+        while (_heapCount > 0 && _heap[0].Wake <= Now + 1e-5 && _heap[0].Frame < Frame) _due.Add(Pop());
+        for (int i = 0; i < _due.Count; i++) Resume(_due[i].Seq);
+        _due.Clear();
+    }
+
+    public void ResumeEndOfFrame()
+    {
+        (_endOfFrame, _endOfFrameSwap) = (_endOfFrameSwap, _endOfFrame);
+        for (int i = 0; i < _endOfFrameSwap.Count; i++) Resume(_endOfFrameSwap[i]);
+        _endOfFrameSwap.Clear();
+    }
+
+    /// <summary>Drops everything (scene unload).</summary>
+    public void Clear()
+    {
+        for (int i = 0; i < _heapCount; i++) _heap[i] = default;
+        _heapCount = 0;
+        _nextFrame.Clear();
+        _endOfFrame.Clear();
+    }
+
+    private void Resume(Sequence s)
+    {
+        if (s.Dead) return;
+        Advance(s);
+    }
+
+    private void Advance(Sequence s)
+    {
+        bool more;
+        try
+        {
+            more = s.Routine!.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            _log.Error($"Timed sequence on '{s.Object?.Path}' failed: {ex}");
+            more = false;
+        }
+        // A step that deactivated its own object ran to this point; the sequence ends here.
+        if (!more || s.Dead) { Finish(s); return; }
+        var w = s.Routine!.Current;
+        switch (w.WaitKind)
+        {
+            case Wait.Kind.Seconds:
+                Push(new TimeEntry { Wake = Now + Math.Max(0f, w.Duration), Order = _order++, Frame = Frame, Seq = s });
+                break;
+            case Wait.Kind.EndOfFrame:
+                _endOfFrame.Add(s);
+                break;
+            default:
+                _nextFrame.Add(s);
+                break;
+        }
+    }
+
+    private static void Finish(Sequence s)
+    {
+        var list = s.Object?.sequences;
+        if (!s.Dead && list != null && s.Slot >= 0)
+        {
+            int last = list.Count - 1;
+            var moved = (Sequence)list[last];
+            list[s.Slot] = moved;
+            moved.Slot = s.Slot;
+            list.RemoveAt(last);
+        }
+        s.Dead = true;
+        s.Slot = -1;
+        s.Routine?.Dispose();
+        s.Routine = null;
+        s.Object = null;
+    }
+
+    private static bool Less(in TimeEntry a, in TimeEntry b) => a.Wake < b.Wake || (a.Wake == b.Wake && a.Order < b.Order);
+
+    private void Push(TimeEntry e)
+    {
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
+        int i = _heapCount++;
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (!Less(e, _heap[parent])) break;
+            _heap[i] = _heap[parent];
+            i = parent;
+        }
+        _heap[i] = e;
+    }
+
+    private TimeEntry Pop()
+    {
+        var top = _heap[0];
+        var last = _heap[--_heapCount];
+        _heap[_heapCount] = default;
+        int i = 0;
+        while (true)
+        {
+            int l = 2 * i + 1;
+            if (l >= _heapCount) break;
+            int r = l + 1;
+            int m = r < _heapCount && Less(_heap[r], _heap[l]) ? r : l;
+            if (!Less(_heap[m], last)) break;
+            _heap[i] = _heap[m];
+            i = m;
+        }
+        if (_heapCount > 0) _heap[i] = last;
+        return top;
+    }
+
+    /// <summary>Kills every sequence owned by components of this object (it became inactive or was destroyed).</summary>
+    public static void KillAll(SceneObject o)
+    {
+        var list = o.sequences;
+        if (list == null || list.Count == 0) return;
+        foreach (var s in list) s.Kill();
+        list.Clear();
+    }
+}
