@@ -36,8 +36,6 @@ public sealed class PemainGerak : Component
     public float walkingTime;
     private Vector3 targetCameraPosition;
 
-    internal Vector3 CrouchTarget => TargetJongkok;
-
     protected override void OnStart()
     {
         BlackOverlay.FadeIn(BGBlack, 2f);
