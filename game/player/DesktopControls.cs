@@ -44,8 +44,8 @@ public sealed class DesktopControls : Component
         if (lockedClick || input.KeyDown(Key.E) || input.GamepadDown(GamepadButton.South))
             PromptButtons.Of(SceneObject.Scene).PressFirst();
 
-        // The click that locks the cursor presses nothing; a click on a control stays with the control.
-        if (!wasLocked && input.MouseDown(MouseButton.Left) && !OverControl(input.MousePosition))
+        // The click that locks the cursor presses nothing; a click on the UI stays with the UI.
+        if (!wasLocked && input.MouseDown(MouseButton.Left) && !OverUi(input.MousePosition))
             SetLocked(input, true);
 
         if (input.KeyDown(Key.Escape) || input.GamepadDown(GamepadButton.Start))
@@ -81,18 +81,31 @@ public sealed class DesktopControls : Component
         input.CursorVisible = !locked;
     }
 
-    /// <summary>Whether an active control that takes pointer events lies under the point.</summary>
-    private bool OverControl(Vector2 screenPoint)
+    /// <summary>
+    /// Whether the UI would take a press at the point: an active rect under an active canvas with a
+    /// raycast-target graphic or a pointer handler. Anywhere else is the game view.
+    /// </summary>
+    private bool OverUi(Vector2 screenPoint)
     {
-        foreach (var o in SceneObject.Scene.AllObjects())
+        foreach (var canvas in SceneObject.Scene.FindAll<Canvas>(includeInactive: false))
+            if (canvas.Enabled && Hit(canvas.SceneObject, screenPoint)) return true;
+        return false;
+    }
+
+    private static bool Hit(SceneObject o, Vector2 p)
+    {
+        var rect = o.GetComponent<UIRect>();
+        if (rect != null && rect.Contains(p))
         {
-            if (!o.ActiveInHierarchy) continue;
-            var rect = o.GetComponent<UIRect>();
-            if (rect == null || !rect.Contains(screenPoint)) continue;
             foreach (var c in o.Components)
-                if (c.Enabled && c is Selectable or IPointerDownHandler or IDragHandler or IPointerUpHandler or IPointerClickHandler)
+            {
+                if (!c.Enabled) continue;
+                if (c is Graphic g ? g.RaycastTarget : c is IPointerDownHandler or IDragHandler or IPointerUpHandler or IPointerClickHandler && (c is not Selectable s || s.Interactable))
                     return true;
+            }
         }
+        foreach (var child in o.Transform.Children)
+            if (child.SceneObject.ActiveSelf && Hit(child.SceneObject, p)) return true;
         return false;
     }
 }

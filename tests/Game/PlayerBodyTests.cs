@@ -12,15 +12,21 @@ public class PlayerBodyTests
     };
 
     [Fact]
-    public void Scene_starts_under_black_that_fades_out_over_two_seconds()
+    public void Scene_starts_under_black_that_clears_over_two_seconds_of_game_time()
     {
         using var rig = new PlayerRig(r => r.Black.Opacity = 0f);
         Assert.Equal(1f, rig.Black.Opacity);
-        Assert.True(rig.Black.Fading);
-        Assert.Equal(0f, rig.Black.fadeTo);
-        Assert.Equal(2f, rig.Black.fadeDuration);
-        Assert.False(rig.Black.fadeUnscaled);
-        Assert.True(rig.Body.BoolKeyJongkok);
+        rig.Frames(60);
+        Near(0.5f, rig.Black.Opacity, 1e-3f);
+
+        rig.Runtime.Time.TimeScale = 0f; // paused
+        rig.Frames(120);
+        Near(0.5f, rig.Black.Opacity, 1e-3f);
+
+        rig.Runtime.Time.TimeScale = 1f;
+        rig.Frames(61);
+        Assert.Equal(0f, rig.Black.Opacity);
+        Assert.False(rig.Black.Fading);
     }
 
     [Fact]
@@ -66,11 +72,7 @@ public class PlayerBodyTests
 
         rig.Body.JongkokBtn();
         rig.Anim.RecordHistory = true;
-        for (int i = 0; i < 3; i++)
-        {
-            rig.DragJoy(new Vector2(0, 30));
-            rig.Steps(1);
-        }
+        rig.Steps(3);
         Near(at, rig.Player.Transform.Position);
         Assert.Equal(Enumerable.Repeat(CrouchedPose, 3).SelectMany(p => p), rig.Anim.History);
         Assert.Equal(0f, rig.Body.walkingTime);
@@ -160,6 +162,7 @@ public class PlayerBodyTests
         rig.Steps(1);
         Assert.Equal(2f, rig.Body.bobFrekuensi);
         rig.ReleaseJoy();
+        rig.Steps(1);
         Assert.Equal(0f, rig.Body.walkingTime);
     }
 }

@@ -113,9 +113,9 @@ public class PlayerLookTests
         ViewIs(rig, 10f, -20f);
     }
 
-    private static void MouseMoves(PlayerRig rig, float dx, float dy)
+    private static void LookDrag(PlayerRig rig, float x, float y)
     {
-        rig.Push(InputEvent.MouseBy(new Vector2(dx, dy))); // axis = pixels × 0.1
+        rig.DragLook(new Vector2(x, y));
         rig.Frames(1);
     }
 
@@ -123,28 +123,30 @@ public class PlayerLookTests
     public void Pad_look_turns_by_the_pointer_axes_while_its_knob_is_dragged()
     {
         using var rig = new PlayerRig(r => r.PadLook.Yaxis = 10f);
-        MouseMoves(rig, 20, 10);
-        rig.DragLook(new Vector2(30, 0));
-        Near(new Vector3(30, 0, 0), rig.LookKnob.Transform.LocalPosition);
+        LookDrag(rig, 20, 10); // mouse moved (20, 10) px: axes 2 and 1
+        Near(new Vector3(20, 10, 0), rig.LookKnob.Transform.LocalPosition);
         Near(10f + 2 * 3f, rig.PadLook.Yaxis);
         Near(-1 * 3f, rig.PadLook.Xaxis);
         ViewIs(rig, -3f, 16f);
 
-        rig.DragLook(new Vector2(500, 0)); // pad 300 wide × 0.2 = 60
-        Near(new Vector3(60, 0, 0), rig.LookKnob.Transform.LocalPosition);
-        rig.PadLook.OnPointerUp(new PointerEvent());
+        LookDrag(rig, 500, 10); // pad 300 wide × 0.2 = 60
+        Near(Vector3.Normalize(new Vector3(500, 10, 0)) * 60, rig.LookKnob.Transform.LocalPosition);
+        Near(16f + 48f * 3f, rig.PadLook.Yaxis, 1e-3f); // no frame time: the turn is per unit of movement
+
+        rig.ReleaseLook();
+        rig.Frames(1);
         Near(Vector3.Zero, rig.LookKnob.Transform.LocalPosition);
     }
 
     [Theory]
-    [InlineData(1000f, -60f)]
-    [InlineData(-1000f, 70f)]
-    [InlineData(50f, -15f)]
-    public void Pad_look_pitch_stays_within_its_limits(float mouseDy, float pitch)
+    [InlineData(-1000f, -60f)]
+    [InlineData(1000f, 70f)]
+    [InlineData(-50f, -15f)]
+    [InlineData(50f, 15f)]
+    public void Pad_look_pitch_stays_within_its_limits(float pixelsDown, float pitch)
     {
         using var rig = new PlayerRig();
-        MouseMoves(rig, 0, mouseDy);
-        rig.DragLook(new Vector2(0, 10));
+        LookDrag(rig, 0, -pixelsDown); // dragging down looks down
         Near(pitch, rig.PadLook.Xaxis);
     }
 
@@ -153,16 +155,14 @@ public class PlayerLookTests
     {
         using var rig = new PlayerRig(r => { r.PadLook.Xaxis = 5f; r.PadLook.Yaxis = 10f; });
         rig.PadLook.boolKamera = false;
-        MouseMoves(rig, 100, 100);
-        rig.DragLook(new Vector2(-20, 25));
+        LookDrag(rig, -20, 25);
         Near(new Vector3(-20, 25, 0), rig.LookKnob.Transform.LocalPosition);
         Assert.Equal(5f, rig.PadLook.Xaxis);
         Assert.Equal(10f, rig.PadLook.Yaxis);
         ViewIs(rig, 0f, 0f);
 
         rig.PadLook.boolKamera = true;
-        MouseMoves(rig, 10, 0);
-        rig.DragLook(new Vector2(-20, 25));
+        LookDrag(rig, -10, 25); // 10 px to the right
         ViewIs(rig, 5f, 13f);
     }
 }

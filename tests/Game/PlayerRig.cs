@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varneth.Engine;
+using Varneth.Engine.Input;
 using Varneth.Game.Player;
 using Varneth.Platform;
 
@@ -35,13 +36,13 @@ internal sealed class PlayerRig : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Log = Log, ScreenWidth = screenWidth, ScreenHeight = 720 });
         Runtime.LoadScene(scene =>
         {
-            Build(scene, desktop);
+            Build(scene, desktop, screenWidth);
             tweak?.Invoke(this);
         });
         Runtime.Frame(0f);
     }
 
-    private void Build(Scene scene, bool desktop)
+    private void Build(Scene scene, bool desktop, int screenWidth)
     {
         Player = scene.CreateObject("Player");
         Player.Tag = "Player";
@@ -55,13 +56,17 @@ internal sealed class PlayerRig : IDisposable
         Anchor.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
         Crouch = crouch.Transform; Camera = cam.Transform; Head = head.Transform;
 
-        var black = scene.CreateObject("Hitam");
+        // One canvas whose units are screen pixels.
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(screenWidth, 720);
+
+        var black = scene.CreateObject("Hitam", canvas);
         black.AddComponent<UIRect>().Size = new Vector2(1280, 720);
         Black = black.AddComponent<Image>();
         Black.Color = Color.Black;
         Black.RaycastTarget = false;
 
-        var pad = scene.CreateObject("JoyPad");
+        var pad = scene.CreateObject("JoyPad", canvas);
         var padRect = pad.AddComponent<UIRect>();
         padRect.Size = new Vector2(200, 200);
         pad.Transform.Position = new Vector3(JoyPadAt, 0);
@@ -103,7 +108,7 @@ internal sealed class PlayerRig : IDisposable
         TouchLook.Kamera = Camera;
         TouchLook.Kepala = Head;
 
-        var lookPad = scene.CreateObject("LookPad");
+        var lookPad = scene.CreateObject("LookPad", canvas);
         var lookRect = lookPad.AddComponent<UIRect>();
         lookRect.Size = new Vector2(300, 300);
         lookPad.Transform.Position = new Vector3(LookPadAt, 0);
@@ -137,12 +142,40 @@ internal sealed class PlayerRig : IDisposable
         for (int i = 0; i < n; i++) Runtime.Frame(dt);
     }
 
-    public void Push(Varneth.Engine.Input.InputEvent e) => Runtime.InputQueue.Push(e);
+    public void Push(InputEvent e) => Runtime.InputQueue.Push(e);
 
-    /// <summary>Drags the joystick knob to <paramref name="offset"/> from the pad's centre.</summary>
-    public void DragJoy(Vector2 offset) => Joy.OnDrag(new PointerEvent { PointerId = 0, Position = JoyPadAt + offset });
-    public void ReleaseJoy() => Joy.OnPointerUp(new PointerEvent { PointerId = 0 });
-    public void DragLook(Vector2 offset) => PadLook.OnDrag(new PointerEvent { PointerId = 1, Position = LookPadAt + offset });
+    private Vector2? _joyPointer, _lookPointer;
+
+    /// <summary>
+    /// Moves finger 0 to <paramref name="offset"/> from the joystick pad's centre, pressing it on the knob
+    /// first if it is not down yet. The UI delivers it in the next frame, before that frame's physics steps.
+    /// </summary>
+    public void DragJoy(Vector2 offset)
+    {
+        if (_joyPointer == null) Push(InputEvent.Down(0, JoyPadAt));
+        _joyPointer = JoyPadAt + offset;
+        Push(InputEvent.Move(0, _joyPointer.Value));
+    }
+
+    public void ReleaseJoy()
+    {
+        Push(InputEvent.Up(0, _joyPointer ?? JoyPadAt));
+        _joyPointer = null;
+    }
+
+    /// <summary>The mouse on the look knob: its movement is both the drag and the "Mouse X"/"Mouse Y" axes (0.1 a pixel).</summary>
+    public void DragLook(Vector2 offset)
+    {
+        if (_lookPointer == null) { Push(InputEvent.Down(-1, LookPadAt)); Runtime.Frame(0f); _lookPointer = LookPadAt; }
+        _lookPointer = LookPadAt + offset;
+        Push(InputEvent.Move(-1, _lookPointer.Value));
+    }
+
+    public void ReleaseLook()
+    {
+        Push(InputEvent.Up(-1, _lookPointer ?? LookPadAt));
+        _lookPointer = null;
+    }
 
     public Vector2 KnobAt => new(Knob.Transform.LocalPosition.X, Knob.Transform.LocalPosition.Y);
 

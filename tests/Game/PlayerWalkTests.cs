@@ -85,6 +85,7 @@ public class PlayerWalkTests
     {
         using var rig = new PlayerRig();
         rig.DragJoy(new Vector2(px, py)); // pad 200 wide × 0.2 = 40
+        rig.Frames(1);
         Near(new Vector3(kx, ky, 0), rig.Knob.Transform.LocalPosition);
     }
 
@@ -101,7 +102,7 @@ public class PlayerWalkTests
 
         for (int i = 0; i < 3; i++)
         {
-            rig.DragJoy(new Vector2(0, 30));
+            rig.DragJoy(new Vector2(0, 31 + i)); // the finger keeps moving: a drag every frame
             rig.Steps(1);
             Assert.Equal(Vector2.Zero, rig.KnobAt);
         }
@@ -109,7 +110,7 @@ public class PlayerWalkTests
         Assert.Empty(rig.Anim.History);
         Assert.True(rig.Anim.GetBool("Jalan"));
 
-        if (releasedMeanwhile) rig.ReleaseJoy();
+        if (releasedMeanwhile) { rig.ReleaseJoy(); rig.Frames(1); }
         rig.Joy.boolJalan = true;
         rig.Steps(1);
         var once = releasedMeanwhile ? Vector3.Zero : new Vector3(0, 0, 3 * StepLength);
@@ -125,8 +126,10 @@ public class PlayerWalkTests
         rig.DragJoy(new Vector2(0, 30));
         rig.Steps(3);
         rig.Anim.RecordHistory = true;
+        var at = rig.Player.Transform.Position;
 
         rig.ReleaseJoy();
+        rig.Steps(1);
 
         Assert.Equal(new (string, bool)[]
         {
@@ -137,7 +140,8 @@ public class PlayerWalkTests
         Assert.Equal(0f, rig.Step.Speed);
         Assert.True(rig.Step.boolStep);
 
-        var at = rig.Player.Transform.Position;
+        // The velocity gathered before the release is gone: this step and the next move nothing.
+        Near(at, rig.Player.Transform.Position);
         rig.Steps(2);
         Near(at, rig.Player.Transform.Position);
         // Bobbing at speed 0: sin 0, the foot rests on its anchor.
