@@ -1,5 +1,6 @@
 using System.Reflection;
 using Varneth.Engine.Input;
+using Varneth.Engine.UI;
 using Varneth.Platform;
 
 namespace Varneth.Engine;
@@ -66,6 +67,7 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
         Physics = new NullPhysics();
         AddObserver(AudioSystem);
         AddSystem(AudioSystem);
+        Ui = new UiSystem(this); AddObserver(Ui); AddSystem(Ui);
     }
 
     public RuntimeOptions Options { get; }
@@ -76,6 +78,7 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
     public QualityState QualityState { get; }
     public ApplicationState ApplicationState { get; }
     public AudioSystem AudioSystem { get; }
+    public UiSystem Ui { get; }
     public ServiceDirectory ServiceDirectory { get; }
     public Scene? ActiveScene { get; private set; }
 
