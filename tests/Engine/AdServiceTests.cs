@@ -1,4 +1,6 @@
+using System.Numerics;
 using Varneth.Engine;
+using Varneth.Engine.Input;
 using Varneth.Engine.Services;
 using Varneth.Platform;
 
@@ -27,6 +29,12 @@ internal sealed class AdWorld : IDisposable
             var hud = s.CreateObject("Hud");
             GameCanvas = hud.AddComponent<Canvas>();
             GameCanvas.SortOrder = 100;
+            hud.AddComponent<UIRect>();
+            // A game control under the middle of the screen, where the advertisement's panel sits.
+            var button = s.CreateObject("Revive", hud);
+            button.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 300));
+            button.AddComponent<Image>();
+            button.AddComponent<Button>().OnClick.AddListener(() => GameClicks++);
         });
         MainThread = Environment.CurrentManagedThreadId;
     }
@@ -38,6 +46,7 @@ internal sealed class AdWorld : IDisposable
     public Scene Scene { get; }
     public Canvas GameCanvas { get; private set; } = null!;
     public int MainThread { get; }
+    public int GameClicks { get; private set; }
     public List<string> Events { get; } = new();
     public List<int> EventThreads { get; } = new();
     public List<Reward> Rewards { get; } = new();
@@ -69,8 +78,22 @@ internal sealed class AdWorld : IDisposable
     public Button CloseButton => Overlay!.Find("Close")!.GetComponent<Button>()!;
     public string Countdown => Overlay!.Find("Panel/Countdown")!.GetComponent<Text>()!.Content;
 
-    // The UI input system is not in this build yet; a press stands in for the click.
-    public void PressClose() => CloseButton.Press();
+    /// <summary>A mouse click as the window host reports it: down in one frame, up in the next.</summary>
+    public void Click(Vector2 p)
+    {
+        Runtime.InputQueue.Push(InputEvent.Down(-1, p));
+        Frames(1);
+        Runtime.InputQueue.Push(InputEvent.Up(-1, p));
+        Frames(1);
+    }
+
+    public void PressClose()
+    {
+        var (min, max) = CloseButton.GetComponent<UIRect>()!.ScreenRect();
+        Click((min + max) / 2);
+    }
+
+    public Vector2 ScreenMiddle => new(Runtime.Screen.Width / 2f, Runtime.Screen.Height / 2f);
 
     public void Dispose() => Runtime.Dispose();
 }
@@ -149,7 +172,7 @@ public class AdServiceTests
         w.Seconds(closeAfter);
         Assert.Equal(rewarded ? "Reward earned. Close to continue." : "Reward in 3", w.Countdown);
         w.PressClose();
-        Assert.Null(w.Overlay); // off the screen in the frame of the press
+        Assert.Null(w.Overlay);
         w.Seconds(8f);
 
         var expected = rewarded
@@ -182,18 +205,22 @@ public class AdServiceTests
         Assert.Equal("Close in 3", w.Countdown);
         Assert.False(w.CloseButton.Interactable);
 
+        // The advertisement covers the game: a click on the game's control beneath goes nowhere.
+        w.Click(w.ScreenMiddle);
+        Assert.Equal(0, w.GameClicks);
+
         w.Seconds(1f);
         w.PressClose();
-        w.Frames(1);
         Assert.NotNull(w.Overlay);
         Assert.Equal("Close in 2", w.Countdown);
 
         w.Seconds(2.1f);
         Assert.True(w.CloseButton.Interactable);
         w.PressClose();
-        w.Frames(1);
         Assert.Null(w.Overlay);
         Assert.True(w.Runtime.Input.CursorLocked);
+        w.Click(w.ScreenMiddle);
+        Assert.Equal(1, w.GameClicks);
         Assert.Equal(new[] { "ad:loaded", "ad:opening", "ad:closed" }, w.Events);
         Assert.Equal(paused, w.Runtime.Time.Time); // the game itself stayed paused
     }
