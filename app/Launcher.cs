@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Varneth.Engine;
+using Varneth.Engine.Services;
 using Varneth.Engine.Settings;
 using Varneth.Game.Scenes;
 using Varneth.Platform;
@@ -33,7 +34,9 @@ public static class Launcher
             ScreenHeight = o.Height,
             DataPath = dataDir,
         });
-        if (o.Lang != null) runtime.ServiceDirectory.Register(new StartLanguage(o.Lang));
+        var gameData = Path.Combine(AppContext.BaseDirectory, "data");
+        LocalizationService.Install(runtime, gameData, o.Lang);
+        LocalAdService.Install(runtime, gameData);
         if (o.Shadows != null)
             runtime.QualityState.Shadows = o.Shadows switch { "off" => ShadowQuality.Disable, "hard" => ShadowQuality.HardOnly, _ => ShadowQuality.All };
 
@@ -68,6 +71,3 @@ public static class Launcher
 
     private static ISettingsStore OpenSettings(string dataDir, ILog log) => new JsonSettingsStore(dataDir, log);
 }
-
-/// <summary>The language the command line asked for, read by the localization service at start.</summary>
-public sealed record StartLanguage(string Id);
