@@ -60,7 +60,8 @@ public static class WindowHost
         if (why != null) return Fail(err, ExitNoWindow, $"cannot open a window: {why}. Run with --headless, or under Xvfb.");
 
         RaylibLog.Install(runtime.Log);
-        var initLines = RaylibLog.Capture();
+        // Held back until the window is up: a failed start is reported in one line, not in raylib's dozen.
+        var initLines = RaylibLog.Capture(forward: false);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, Title);
         RaylibLog.EndCapture(initLines);
@@ -69,6 +70,7 @@ public static class WindowHost
             var reason = initLines.LastOrDefault(l => l.Contains("GLFW", StringComparison.Ordinal) || l.Contains("Failed", StringComparison.Ordinal)) ?? "raylib gave no reason";
             return Fail(err, ExitNoWindow, $"cannot open a window: {reason}.");
         }
+        foreach (var line in initLines) runtime.Log.Info("raylib: " + line);
 
         var session = new Session(runtime, options, renderer, replay, output, err);
         try
