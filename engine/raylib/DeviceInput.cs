@@ -75,9 +75,10 @@ internal sealed class DeviceInput
             output.Add(s.Keys[k] ? InputEvent.KeyPress((Key)k) : InputEvent.KeyRelease((Key)k));
         }
         // Pressed and released between two polls: the held state never saw it, the frame still gets the press.
+        // (A press that is still held was an edge above.)
         foreach (var k in s.Pressed)
         {
-            if (k == Key.None || s.Keys[(int)k] || _keys[(int)k]) continue;
+            if (k == Key.None || s.Keys[(int)k]) continue;
             output.Add(InputEvent.KeyPress(k));
             output.Add(InputEvent.KeyRelease(k));
         }
