@@ -82,6 +82,7 @@ public static class WindowHost
         {
             session.Close();
             RL.CloseWindow();
+            RaylibLog.Install(null);
         }
     }
 
@@ -260,7 +261,8 @@ public static class WindowHost
             RaylibDevices.Read(_snapshot, _cursorLocked);
             _events.Clear();
             _devices.Translate(_snapshot, _events);
-            if (RL.IsKeyPressed(KeyboardKey.F11)) _rt.ScreenState.FullScreen = !_rt.ScreenState.FullScreen;
+            foreach (var e in _events)
+                if (e.Kind == InputEventKind.KeyDown && e.Code == (int)Key.F11) _rt.ScreenState.FullScreen = !_rt.ScreenState.FullScreen;
             if (_bench && _o.BenchScript != null)
             {
                 // The walk replaces the player's hands; only the window's size still comes from the device.
