@@ -2,6 +2,7 @@ using System.Reflection;
 using Varneth.Engine.Input;
 using Varneth.Engine.Navigation;
 using Varneth.Engine.Physics;
+using Varneth.Engine.UI;
 using Varneth.Platform;
 
 namespace Varneth.Engine;
@@ -68,6 +69,7 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
         UsePhysics(new JitterPhysicsWorld(this));
         AddObserver(AudioSystem);
         AddSystem(AudioSystem);
+        Ui = new UiSystem(this); AddObserver(Ui); AddSystem(Ui);
         var navigation = new NavigationSystem(this);
         AddObserver(navigation);
         AddSystem(navigation);
@@ -81,6 +83,7 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
     public QualityState QualityState { get; }
     public ApplicationState ApplicationState { get; }
     public AudioSystem AudioSystem { get; }
+    public UiSystem Ui { get; }
     public ServiceDirectory ServiceDirectory { get; }
     public Scene? ActiveScene { get; private set; }
 
