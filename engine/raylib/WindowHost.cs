@@ -224,7 +224,7 @@ public static class WindowHost
                 if (first)
                 {
                     first = false;
-                    _startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    using (var self = Process.GetCurrentProcess()) _startupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
                     _rt.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {_startupMs:0} ms after the process started."));
                 }
             }
@@ -238,10 +238,16 @@ public static class WindowHost
                 RL.EndDrawing();
             }
             if (_bench) Summary();
-            if (_o.ScreenshotPath != null && _shot != null && !SavePng(_shot, _o.ScreenshotPath))
+            if (_o.ScreenshotPath != null && _shot != null)
             {
-                _err.WriteLine($"varneth: cannot write the screenshot {_o.ScreenshotPath}.");
-                return ExitFailed;
+                string? problem = null;
+                try { if (!SavePng(_shot, _o.ScreenshotPath)) problem = "the PNG encoder refused it"; }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { problem = ex.Message; }
+                if (problem != null)
+                {
+                    _err.WriteLine($"varneth: cannot write the screenshot {_o.ScreenshotPath} ({problem}).");
+                    return ExitFailed;
+                }
             }
             return ExitOk;
         }
