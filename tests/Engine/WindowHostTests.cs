@@ -32,12 +32,10 @@ public sealed class WindowHostTests : IDisposable
         {
             s.Environment.Background = Background;
             var canvas = s.CreateObject("Canvas");
-            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(640, 360);
+            canvas.AddComponent<UIRect>().Size = new Vector2(640, 360);
             var marker = s.CreateObject("Marker", canvas);
-            var rect = marker.AddComponent<UIRect>();
-            rect.Size = new Vector2(100, 50);
-            rect.Pivot = Vector2.Zero;
-            marker.Transform.Position = new Vector3(10, 10, 0);
+            marker.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(10, 10), new Vector2(100, 50), pivot: Vector2.Zero);
             marker.AddComponent<Image>().Color = Marker;
             more?.Invoke(s);
         });
