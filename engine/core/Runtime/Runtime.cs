@@ -1,5 +1,7 @@
 using System.Reflection;
 using Varneth.Engine.Input;
+using Varneth.Engine.Navigation;
+using Varneth.Engine.Physics;
 using Varneth.Engine.UI;
 using Varneth.Platform;
 
@@ -64,10 +66,13 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
         AudioSystem = new AudioSystem(this);
         ServiceDirectory = new ServiceDirectory();
         Catalog = Options.Catalog;
-        Physics = new NullPhysics();
+        UsePhysics(new JitterPhysicsWorld(this));
         AddObserver(AudioSystem);
         AddSystem(AudioSystem);
         Ui = new UiSystem(this); AddObserver(Ui); AddSystem(Ui);
+        var navigation = new NavigationSystem(this);
+        AddObserver(navigation);
+        AddSystem(navigation);
     }
 
     public RuntimeOptions Options { get; }
@@ -102,6 +107,7 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
     public int FrameComponentCount => _frameList.Count - _frameListDead;
 
     /// <summary>Plugs in a physics world; it observes components and answers ray casts.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Physics))]
     internal void UsePhysics(IPhysicsWorld world)
     {
         Physics = world;
