@@ -6,6 +6,7 @@ using Varneth.Engine.Raylib;
 using Varneth.Engine.Services;
 using Varneth.Engine.Settings;
 using Varneth.Game.Scenes;
+using Varneth.Game.UI;
 using Varneth.Platform;
 
 namespace Varneth.App;
@@ -36,6 +37,8 @@ public static class Launcher
             ScreenHeight = o.Height,
             DataPath = dataDir,
         });
+        // --lang is taken as the player's language choice, so the settings panel shows it too.
+        if (o.Lang != null) LanguageChoice.Apply(settings, o.Lang);
         var gameData = Path.Combine(AppContext.BaseDirectory, "data");
         LocalizationService.Install(runtime, gameData, o.Lang);
         LocalAdService.Install(runtime, gameData);
