@@ -21,6 +21,8 @@ internal sealed class DeviceSnapshot
     public readonly List<(int Id, Vector2 Position)> Touches = new();
     /// <summary>Held keys, indexed by the platform <see cref="Key"/>.</summary>
     public readonly bool[] Keys = new bool[KeyCount];
+    /// <summary>Keys pressed since the last poll, held or not by now (a tap shorter than a frame).</summary>
+    public readonly List<Key> Pressed = new();
     public bool PadConnected;
     /// <summary>Held pad buttons, indexed by the platform <see cref="GamepadButton"/>.</summary>
     public readonly bool[] PadButtons = new bool[PadButtonCount];
@@ -71,6 +73,14 @@ internal sealed class DeviceInput
             if (s.Keys[k] == _keys[k]) continue;
             _keys[k] = s.Keys[k];
             output.Add(s.Keys[k] ? InputEvent.KeyPress((Key)k) : InputEvent.KeyRelease((Key)k));
+        }
+        // Pressed and released between two polls: the held state never saw it, the frame still gets the press.
+        // (A press that is still held was an edge above.)
+        foreach (var k in s.Pressed)
+        {
+            if (k == Key.None || s.Keys[(int)k]) continue;
+            output.Add(InputEvent.KeyPress(k));
+            output.Add(InputEvent.KeyRelease(k));
         }
         Gamepad(s, output);
     }
@@ -163,6 +173,7 @@ internal sealed class DeviceInput
 internal static class RaylibDevices
 {
     private static readonly RlKey[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, Key> FromRaylib = Enumerable.Range(1, KeyMap.Length - 1).ToDictionary(k => (int)KeyMap[k], k => (Key)k);
     private static readonly RlPad[] PadMap =
     {
         RlPad.RightFaceDown, RlPad.RightFaceRight, RlPad.RightFaceLeft, RlPad.RightFaceUp,
@@ -204,6 +215,9 @@ internal static class RaylibDevices
         int n = RL.GetTouchPointCount();
         for (int i = 0; i < n; i++) s.Touches.Add((RL.GetTouchPointId(i), RL.GetTouchPosition(i)));
         for (int k = 1; k < KeyMap.Length; k++) s.Keys[k] = RL.IsKeyDown(KeyMap[k]);
+        s.Pressed.Clear();
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if (FromRaylib.TryGetValue(code, out var key) && !s.Pressed.Contains(key)) s.Pressed.Add(key);
         s.PadConnected = RL.IsGamepadAvailable(0);
         if (!s.PadConnected) return;
         for (int b = 0; b < PadMap.Length; b++) s.PadButtons[b] = RL.IsGamepadButtonDown(0, PadMap[b]);

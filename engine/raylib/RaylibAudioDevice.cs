@@ -26,20 +26,30 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         Native.SilenceAlsa();
         RaylibLog.Install(log);
-        var lines = RaylibLog.Capture();
+        var lines = RaylibLog.Capture(forward: false);
         try { RL.InitAudioDevice(); }
         finally { RaylibLog.EndCapture(lines); }
         bool ready = RL.IsAudioDeviceReady();
         // miniaudio may fall back to its null backend: a device that takes the sound and plays it nowhere.
-        bool nullBackend = lines.Any(l => l.Contains("Backend:", StringComparison.Ordinal) && l.TrimEnd().EndsWith("/ Null", StringComparison.Ordinal));
+        // raylib names it in a line like "    > Backend:       miniaudio | Null".
+        bool nullBackend = lines.Any(l => l.Contains("Backend:", StringComparison.Ordinal) && l.TrimEnd().EndsWith("Null", StringComparison.Ordinal));
         if (ready && nullBackend)
         {
             RL.CloseAudioDevice();
             ready = false;
         }
         Available = ready;
-        if (!ready) log.Info("No audio device could be opened; the game runs silent.");
-        else RL.SetAudioStreamBufferSizeDefault(8192); // loops stream; a long frame must not run them dry
+        if (!ready)
+        {
+            var reason = nullBackend ? "only miniaudio's null backend"
+                : lines.LastOrDefault(l => l.StartsWith("AUDIO:", StringComparison.Ordinal)) ?? "no reason given";
+            log.Info($"No audio device could be opened ({reason}); the game runs silent.");
+        }
+        else
+        {
+            foreach (var l in lines) log.Info("raylib: " + l);
+            RL.SetAudioStreamBufferSizeDefault(8192); // loops stream; a long frame must not run them dry
+        }
     }
 
     public bool Available { get; }

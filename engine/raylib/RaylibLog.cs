@@ -14,6 +14,7 @@ internal static unsafe class RaylibLog
 {
     private static ILog? _target;
     private static List<string>? _capture;
+    private static bool _forwardCaptured;
     private static bool _installed;
     private static readonly object Gate = new();
 
@@ -28,11 +29,14 @@ internal static unsafe class RaylibLog
         global::Raylib_cs.Raylib.SetTraceLogCallback(&OnLog);
     }
 
-    /// <summary>Keeps lines from now until the returned list is passed to <see cref="EndCapture"/>.</summary>
-    public static List<string> Capture()
+    /// <summary>
+    /// Keeps lines from now until the returned list is passed to <see cref="EndCapture"/>; with
+    /// <paramref name="forward"/> false they stay out of the game's log (the caller reports in its own words).
+    /// </summary>
+    public static List<string> Capture(bool forward = true)
     {
         var list = new List<string>();
-        lock (Gate) _capture = list;
+        lock (Gate) { _capture = list; _forwardCaptured = forward; }
         return list;
     }
 
@@ -51,7 +55,7 @@ internal static unsafe class RaylibLog
             lock (Gate)
             {
                 _capture?.Add(message);
-                target = _target;
+                target = _capture == null || _forwardCaptured ? _target : null;
             }
             if (target == null) return;
             var tl = (TraceLogLevel)level;
@@ -93,9 +97,26 @@ internal static unsafe partial class Native
             return "libX11 is not installed";
         }
         if (d == IntPtr.Zero) return $"cannot open the display {display}";
-        XCloseDisplay(d);
-        return null;
+        try
+        {
+            // Without GLX, GLFW fails to make a context and raylib crashes the same way.
+            if (!NativeLibrary.TryLoad("libGL.so.1", out _)) return "libGL (OpenGL) is not installed";
+            int error, ev;
+            if (glXQueryExtension(d, &error, &ev) == 0) return $"the display {display} has no OpenGL (GLX)";
+            return null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return "libGL has no GLX";
+        }
+        finally
+        {
+            XCloseDisplay(d);
+        }
     }
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryExtension(IntPtr display, int* errorBase, int* eventBase);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void AlsaQuiet(sbyte* file, int line, sbyte* function, int err, sbyte* fmt) { }

@@ -60,7 +60,8 @@ public static class WindowHost
         if (why != null) return Fail(err, ExitNoWindow, $"cannot open a window: {why}. Run with --headless, or under Xvfb.");
 
         RaylibLog.Install(runtime.Log);
-        var initLines = RaylibLog.Capture();
+        // Held back until the window is up: a failed start is reported in one line, not in raylib's dozen.
+        var initLines = RaylibLog.Capture(forward: false);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, Title);
         RaylibLog.EndCapture(initLines);
@@ -69,6 +70,7 @@ public static class WindowHost
             var reason = initLines.LastOrDefault(l => l.Contains("GLFW", StringComparison.Ordinal) || l.Contains("Failed", StringComparison.Ordinal)) ?? "raylib gave no reason";
             return Fail(err, ExitNoWindow, $"cannot open a window: {reason}.");
         }
+        foreach (var line in initLines) runtime.Log.Info("raylib: " + line);
 
         var session = new Session(runtime, options, renderer, replay, output, err);
         try
@@ -80,6 +82,7 @@ public static class WindowHost
         {
             session.Close();
             RL.CloseWindow();
+            RaylibLog.Install(null);
         }
     }
 
@@ -221,7 +224,7 @@ public static class WindowHost
                 if (first)
                 {
                     first = false;
-                    _startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    using (var self = Process.GetCurrentProcess()) _startupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
                     _rt.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {_startupMs:0} ms after the process started."));
                 }
             }
@@ -235,10 +238,16 @@ public static class WindowHost
                 RL.EndDrawing();
             }
             if (_bench) Summary();
-            if (_o.ScreenshotPath != null && _shot != null && !SavePng(_shot, _o.ScreenshotPath))
+            if (_o.ScreenshotPath != null && _shot != null)
             {
-                _err.WriteLine($"varneth: cannot write the screenshot {_o.ScreenshotPath}.");
-                return ExitFailed;
+                string? problem = null;
+                try { if (!SavePng(_shot, _o.ScreenshotPath)) problem = "the PNG encoder refused it"; }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { problem = ex.Message; }
+                if (problem != null)
+                {
+                    _err.WriteLine($"varneth: cannot write the screenshot {_o.ScreenshotPath} ({problem}).");
+                    return ExitFailed;
+                }
             }
             return ExitOk;
         }
@@ -258,7 +267,8 @@ public static class WindowHost
             RaylibDevices.Read(_snapshot, _cursorLocked);
             _events.Clear();
             _devices.Translate(_snapshot, _events);
-            if (RL.IsKeyPressed(KeyboardKey.F11)) _rt.ScreenState.FullScreen = !_rt.ScreenState.FullScreen;
+            foreach (var e in _events)
+                if (e.Kind == InputEventKind.KeyDown && e.Code == (int)Key.F11) _rt.ScreenState.FullScreen = !_rt.ScreenState.FullScreen;
             if (_bench && _o.BenchScript != null)
             {
                 // The walk replaces the player's hands; only the window's size still comes from the device.

@@ -155,6 +155,22 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Ray_from_inside_a_collider_passes_out_of_it()
+    {
+        using var rt = new Runtime();
+        rt.LoadScene(s =>
+        {
+            var player = s.CreateObject("player");
+            player.AddComponent<CapsuleCollider>();
+            Body(player, gravity: false);
+            Box(s, "wall", new Vector3(0, 0, 5), Vector3.One);
+        });
+        Assert.True(rt.Physics.RayCast(new Vector3(0, 0.5f, 0), Vector3.UnitZ, 100f, out var hit));
+        Assert.Equal("wall", hit.HitObject.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void Shapes_follow_scale_size_center_and_the_games_moves_of_static_colliders()
     {
         using var rt = new Runtime();

@@ -102,4 +102,30 @@ public class CommonHelperTests
         Assert.True(col.Enabled);
         Assert.True(body.UseGravity);
     }
+
+    [Theory]
+    [InlineData(0f, 10f, "ahead")]
+    [InlineData(90f, 10f, "right")]
+    [InlineData(90f, 2f, null)]
+    public void Look_ray_follows_the_camera_facing_up_to_its_range(float yaw, float range, string? expected)
+    {
+        using var w = new TestWorld(s =>
+        {
+            var ahead = s.CreateObject("ahead");
+            ahead.Transform.Position = new Vector3(0, 1.6f, 5);
+            ahead.AddComponent<BoxCollider>();
+            // The hit object is the one carrying the body, not the collider's child.
+            var right = s.CreateObject("right");
+            right.Transform.Position = new Vector3(5, 1.6f, 0);
+            right.AddComponent<RigidBody>().Motion = MotionType.Static;
+            s.CreateObject("rightShape", right).AddComponent<BoxCollider>();
+        });
+        var cam = w.Scene.CreateObject("cam").Transform;
+        cam.Position = new Vector3(0, 1.6f, 0);
+        cam.Rotation = MathX.Euler(0, yaw, 0);
+        w.Frames(1);
+        bool hit = LookRay.Cast(cam, range, w.Runtime.Physics, out var h);
+        Assert.Equal(expected != null, hit);
+        if (hit) Assert.Equal(expected, h.HitObject.Name);
+    }
 }

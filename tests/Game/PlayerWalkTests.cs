@@ -171,21 +171,28 @@ public class PlayerWalkTests
     }
 
     [Theory]
-    [InlineData("Ubin", 1)]
-    [InlineData("Untagged", 0)]
-    [InlineData("Player", 0)]
-    public void Footstep_sounds_only_on_floor_tiles(string tag, int plays)
+    [InlineData("Ubin", true, 3)]
+    [InlineData("Ubin", false, 0)]
+    [InlineData("Untagged", true, 0)]
+    public void Bobbing_foot_steps_once_per_dip_into_a_floor_tile(string tag, bool bobbing, int plays)
     {
-        using var rig = new PlayerRig();
-        Collider tile = null!;
-        rig.Runtime.AddToScene(s =>
+        using var rig = new PlayerRig(r =>
         {
-            var o = s.CreateObject("Tile");
-            o.Tag = tag;
-            tile = o.AddComponent<BoxCollider>();
-            tile.IsTrigger = true;
+            var body = r.Foot.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            body.FreezeRotation = true;
+            r.Foot.AddComponent<SphereCollider>().Radius = 0.1f;
+            // The tile's top lies 0.1 under the resting foot's bottom: only the dip of the bob reaches it.
+            var tile = r.Player.Scene.CreateObject("Tile");
+            tile.Tag = tag;
+            tile.Transform.Position = new Vector3(0, -0.5f, 0);
+            var box = tile.AddComponent<BoxCollider>();
+            box.Size = new Vector3(4, 1, 4);
+            box.IsTrigger = true;
         });
-        ((Component)rig.Step).OnTriggerEnter(tile);
+        rig.Step.boolStep = bobbing;
+        rig.Step.Speed = 4f;
+        rig.Frames((int)(3 * 2 * MathF.PI / 4f * 60)); // three bobs of 2π/4 s
         Assert.Equal(plays, rig.StepFX.PlayCount);
     }
 }

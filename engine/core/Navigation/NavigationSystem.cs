@@ -66,18 +66,14 @@ internal sealed class NavigationSystem : IFrameSystem, IComponentObserver
         bool moved = Vector3.DistanceSquared(pos, track.LastPosition) > 1e-8f;
         if (a.path == null || newGoal || moved || surface != track.Surface)
         {
-            a.path = Plan(pos, a.Destination, surface);
+            // Within the stopping distance the agent stays put; otherwise it goes all the way, so that
+            // code waiting for it to stand on the destination sees it there.
+            a.path = Vector3.Distance(pos, a.Destination) <= a.StoppingDistance ? new List<Vector3>() : Plan(pos, a.Destination, surface);
             a.pathIndex = 0;
             track.PlannedFor = a.Destination;
             track.Surface = surface;
         }
         a.builtVersion = a.PathVersion;
-
-        if (Vector3.Distance(pos, a.Destination) <= a.StoppingDistance)
-        {
-            track.LastPosition = pos;
-            return;
-        }
         // Walk the path by this frame's share of distance; corners are taken exactly.
         float step = MathF.Max(0f, a.Speed) * dt;
         var heading = Vector3.Zero;
@@ -110,8 +106,9 @@ internal sealed class NavigationSystem : IFrameSystem, IComponentObserver
     }
 
     /// <summary>
-    /// Waypoints from the one nearest the agent to the one nearest the destination that can be reached
-    /// from it (A* over the links), then the destination itself.
+    /// Waypoints from the one nearest the agent to the one nearest the destination (A* over the links),
+    /// then the destination itself. Both ends are taken from one connected part of the graph: the part
+    /// whose ends lie closest to the agent and the destination together, so a stray point is no trap.
     /// </summary>
     internal static List<Vector3> Plan(Vector3 from, Vector3 to, NavSurface? surface)
     {
@@ -119,31 +116,38 @@ internal sealed class NavigationSystem : IFrameSystem, IComponentObserver
         var pts = surface?.Points;
         if (pts != null && pts.Count > 0)
         {
-            var links = new List<int>[pts.Count];
-            for (int i = 0; i < links.Length; i++) links[i] = new List<int>();
+            int n = pts.Count;
+            var links = new List<int>[n];
+            for (int i = 0; i < n; i++) links[i] = new List<int>();
             foreach (var (x, y) in surface!.Links)
             {
-                if ((uint)x >= (uint)pts.Count || (uint)y >= (uint)pts.Count || x == y) continue;
+                if ((uint)x >= (uint)n || (uint)y >= (uint)n || x == y) continue;
                 links[x].Add(y);
                 links[y].Add(x);
             }
-            int start = 0;
-            for (int i = 1; i < pts.Count; i++)
-                if (Vector3.DistanceSquared(pts[i], from) < Vector3.DistanceSquared(pts[start], from)) start = i;
-
-            var reachable = new bool[pts.Count];
+            var part = new int[n];
+            Array.Fill(part, -1);
+            int bestStart = -1, bestGoal = -1;
+            float bestCost = float.PositiveInfinity;
             var stack = new Stack<int>();
-            stack.Push(start);
-            reachable[start] = true;
-            int goal = start;
-            while (stack.Count > 0)
+            for (int seed = 0; seed < n; seed++)
             {
-                int n = stack.Pop();
-                if (Vector3.DistanceSquared(pts[n], to) < Vector3.DistanceSquared(pts[goal], to)) goal = n;
-                foreach (int m in links[n])
-                    if (!reachable[m]) { reachable[m] = true; stack.Push(m); }
+                if (part[seed] >= 0) continue;
+                int start = seed, goal = seed;
+                part[seed] = seed;
+                stack.Push(seed);
+                while (stack.Count > 0)
+                {
+                    int i = stack.Pop();
+                    if (Vector3.DistanceSquared(pts[i], from) < Vector3.DistanceSquared(pts[start], from)) start = i;
+                    if (Vector3.DistanceSquared(pts[i], to) < Vector3.DistanceSquared(pts[goal], to)) goal = i;
+                    foreach (int m in links[i])
+                        if (part[m] < 0) { part[m] = seed; stack.Push(m); }
+                }
+                float cost = Vector3.Distance(from, pts[start]) + Vector3.Distance(pts[goal], to);
+                if (cost < bestCost) { bestCost = cost; bestStart = start; bestGoal = goal; }
             }
-            foreach (int i in AStar(pts, links, start, goal)) path.Add(pts[i]);
+            foreach (int i in AStar(pts, links, bestStart, bestGoal)) path.Add(pts[i]);
         }
         path.Add(to);
         return path;

@@ -44,6 +44,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private readonly List<TriggerPair> _events = new();
 
     private readonly DynamicTree.RayCastFilterPre _rayAll, _raySolid;
+    // A ray that starts inside a collider does not see it: the look ray starts inside the player's own body.
+    private static readonly DynamicTree.RayCastFilterPost _rayOutside = r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
 
     internal JitterPhysicsWorld(Runtime runtime)
     {
@@ -213,7 +215,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         if (_world == null || !(maxDistance > 0f) || !(len > 1e-9f) || !float.IsFinite(len)) return false;
         var dir = direction / len;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
-        if (!_world.DynamicTree.RayCast(J(origin), J(dir), max, hitTriggers ? _rayAll : _raySolid, null,
+        if (!_world.DynamicTree.RayCast(J(origin), J(dir), max, hitTriggers ? _rayAll : _raySolid, _rayOutside,
                 out var proxy, out var normal, out float lambda))
             return false;
         if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s, out var e)) return false;
