@@ -340,10 +340,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
     }
 
-    internal enum MaterialKind { Lit, Unlit, OutlineMask, OutlineFill }
+    public enum MaterialKind { Lit, Unlit, OutlineMask, OutlineFill }
 
     /// <summary>Maps a material's shader name to a pass.</summary>
-    internal static MaterialKind Classify(PMaterial m, out bool transparent)
+    public static MaterialKind Classify(PMaterial m, out bool transparent)
     {
         var s = m.Shader ?? "";
         if (s.Contains("OutlineMask", StringComparison.OrdinalIgnoreCase)) { transparent = false; return MaterialKind.OutlineMask; }

@@ -1,4 +1,3 @@
-using Varneth.Engine.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Varneth.Engine.Raylib.Rendering;
@@ -8,15 +7,20 @@ namespace Varneth.Engine.Raylib.Rendering;
 /// (linked in statically) does not export glfwSwapInterval, so the swap interval is set through GLX on the
 /// current context, as GLFW itself does: GLX_EXT_swap_control, else GLX_MESA_swap_control, else
 /// GLX_SGI_swap_control (which cannot turn sync off). A count of 2 waits for every second blank.
+/// A display without swap control (Xvfb's software GLX lists none, and refuses glXSwapIntervalMESA) gets a
+/// frame-rate cap of refresh / count instead, so the setting still paces the game.
 /// </summary>
 public static unsafe class VSync
 {
-    /// <summary>How the last <see cref="Apply"/> took effect: "GLX_EXT_swap_control", "GLX_MESA_swap_control", "GLX_SGI_swap_control" or "none".</summary>
+    /// <summary>How the last <see cref="Apply"/> took effect: "GLX_EXT_swap_control", "GLX_MESA_swap_control", "GLX_SGI_swap_control", "frame cap" or "none".</summary>
     public static string Method { get; private set; } = "none";
     public static int Current { get; private set; } = -1;
 
-    /// <summary>Sets the swap interval (0, 1 or 2) on the window's context; false when no GLX way exists.</summary>
-    public static bool Apply(int count)
+    /// <summary>
+    /// Sets the swap interval (0, 1 or 2) on the window's context; true when the swap itself now waits.
+    /// Otherwise, with <paramref name="capWhenUnsupported"/>, raylib's frame limiter stands in (see <see cref="FallbackFps"/>).
+    /// </summary>
+    public static bool Apply(int count, bool capWhenUnsupported = true)
     {
         count = Math.Clamp(count, 0, 2);
         var ext = Gl.GlxExtensions();
@@ -39,6 +43,12 @@ public static unsafe class VSync
             if (f != null && f(count) == 0) { Method = "GLX_SGI_swap_control"; ok = true; }
         }
         if (!ok) Method = "none";
+        if (ok) RL.SetTargetFPS(0);
+        else if (capWhenUnsupported)
+        {
+            RL.SetTargetFPS(FallbackFps(count));
+            if (count > 0) Method = "frame cap";
+        }
         Current = count;
         return ok;
     }
