@@ -42,13 +42,6 @@ public static class Cli
         var recordOpt = new Option<string?>("--record") { Description = "Write every input event with its frame to FILE." };
         var replayOpt = new Option<string?>("--replay") { Description = "Feed the input of a recorded FILE instead of the devices." };
 
-        framesOpt.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more."); });
-        sceneOpt.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--scene must be a build index (0 or more)."); });
-        langOpt.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not ("id" or "en")) r.AddError($"--lang must be id or en, not '{v}'."); });
-        sizeOpt.Validators.Add(r => { if (ParseSize(r.GetValueOrDefault<string?>()) == null) r.AddError("--size must look like 1280x720 (each side 64 to 16384)."); });
-        shadowsOpt.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not ("off" or "hard" or "soft")) r.AddError($"--shadows must be off, hard or soft, not '{v}'."); });
-        benchOpt.Validators.Add(r => { if (r.GetValueOrDefault<float?>() is { } s && (!(s > 0) || s > 3600)) r.AddError("--bench needs a number of seconds above 0."); });
-
         var root = new RootCommand("Varneth: a night in an old house. Find what is wrong before the ring runs out.");
         foreach (var o in new Option[] { sceneOpt, dataOpt, headlessOpt, framesOpt, langOpt, sizeOpt, fullOpt, shotOpt, benchOpt, shadowsOpt, recordOpt, replayOpt })
             root.Options.Add(o);
@@ -56,12 +49,26 @@ public static class Cli
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
-            stderr.WriteLine("varneth: " + parse.Errors[0].Message + " (see --help)");
+            stderr.WriteLine("varneth: " + Friendly(parse.Errors[0].Message) + " (see --help)");
             return 2;
         }
         if (parse.Action != null && parse.CommandResult.Command == root && (args.Contains("--help") || args.Contains("-h") || args.Contains("-?") || args.Contains("--version")))
         {
             return parse.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        }
+
+        // Range checks after parsing, so that an unparseable value is reported by the parser first.
+        string? problem = null;
+        if (parse.GetValue(framesOpt) is < 0) problem = "--frames must be 0 or more.";
+        else if (parse.GetValue(sceneOpt) is < 0) problem = "--scene must be a build index (0 or more).";
+        else if (parse.GetValue(langOpt) is { } lang && lang is not ("id" or "en")) problem = $"--lang must be id or en, not '{lang}'.";
+        else if (parse.GetValue(sizeOpt) is { } sz && ParseSize(sz) == null) problem = $"--size must look like 1280x720 (each side 64 to 16384), not '{sz}'.";
+        else if (parse.GetValue(shadowsOpt) is { } sh && sh is not ("off" or "hard" or "soft")) problem = $"--shadows must be off, hard or soft, not '{sh}'.";
+        else if (parse.GetValue(benchOpt) is { } bs && (!(bs > 0) || bs > 3600)) problem = "--bench needs a number of seconds above 0 (at most 3600).";
+        if (problem != null)
+        {
+            stderr.WriteLine("varneth: " + problem);
+            return 2;
         }
 
         var size = ParseSize(parse.GetValue(sizeOpt)) ?? (1280, 720);
@@ -87,6 +94,14 @@ public static class Cli
             return 2;
         }
         return Launcher.Run(options, stdout, stderr);
+    }
+
+    private static string Friendly(string message)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(message, "Cannot parse argument '(.*)' for option '(.*)' as expected type '(.*)'");
+        if (!m.Success) return message;
+        string kind = m.Groups[3].Value.Contains("Int32", StringComparison.Ordinal) ? "a whole number" : m.Groups[3].Value.Contains("Single", StringComparison.Ordinal) ? "a number" : "a valid value";
+        return $"{m.Groups[2].Value} needs {kind}, not '{m.Groups[1].Value}'.";
     }
 
     internal static (int W, int H)? ParseSize(string? text)

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Varneth.Engine;
+using Varneth.Engine.Services;
+using Varneth.Engine.Settings;
 using Varneth.Game.Scenes;
 using Varneth.Platform;
 
@@ -19,7 +21,8 @@ public static class Launcher
             stderr.WriteLine($"varneth: --scene {scene} is not in the build (0 to {catalog.Count - 1}).");
             return 2;
         }
-        string dataDir = ResolveDataDir(o.DataDir);
+        var location = SettingsLocation.Resolve(o.DataDir);
+        string dataDir = location.DataDirectory;
         var log = new FileLog(TryLogPath(dataDir));
         var settings = OpenSettings(dataDir, log);
         using var runtime = new Runtime(new RuntimeOptions
@@ -31,7 +34,9 @@ public static class Launcher
             ScreenHeight = o.Height,
             DataPath = dataDir,
         });
-        if (o.Lang != null) runtime.ServiceDirectory.Register(new StartLanguage(o.Lang));
+        var gameData = Path.Combine(AppContext.BaseDirectory, "data");
+        LocalizationService.Install(runtime, gameData, o.Lang);
+        LocalAdService.Install(runtime, gameData);
         if (o.Shadows != null)
             runtime.QualityState.Shadows = o.Shadows switch { "off" => ShadowQuality.Disable, "hard" => ShadowQuality.HardOnly, _ => ShadowQuality.All };
 
@@ -50,16 +55,6 @@ public static class Launcher
         return 0;
     }
 
-    internal static string ResolveDataDir(string? overrideDir)
-    {
-        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
-        var env = Environment.GetEnvironmentVariable("VARNETH_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "varneth");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config", "varneth");
-    }
-
     private static string? TryLogPath(string dataDir)
     {
         try
@@ -74,13 +69,5 @@ public static class Launcher
         }
     }
 
-    private static ISettingsStore OpenSettings(string dataDir, ILog log)
-    {
-        _ = dataDir;
-        _ = log;
-        return new MemorySettings();
-    }
+    private static ISettingsStore OpenSettings(string dataDir, ILog log) => new JsonSettingsStore(dataDir, log);
 }
-
-/// <summary>The language the command line asked for, read by the localization service at start.</summary>
-public sealed record StartLanguage(string Id);
