@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Varneth.Engine.Raylib.Rendering;
+using Varneth.Engine.UI;
 using Varneth.Platform;
 using static Varneth.Engine.Raylib.UI.UiGeometry;
 using RL = Raylib_cs.Raylib;
@@ -316,7 +317,8 @@ public sealed class UiRenderer : IDisposable
         float pad = h * 0.35f;
         for (int i = 0; i < d.Options.Count; i++)
         {
-            var row = ToScreen(new Vector2(min.X, min.Y - (i + 1) * h), new Vector2(max.X, min.Y - i * h), _screenH);
+            var (rmin, rmax) = UiSystem.OptionRow(d, i);
+            var row = ToScreen(rmin, rmax, _screenH);
             bool over = _mouse.X >= row.X && _mouse.X <= row.Right && _mouse.Y >= row.Y && _mouse.Y <= row.Bottom;
             if (i == d.Value) RL.DrawRectangleRec(R(new Box(row.X + 2, row.Y + 1, 3f * MathF.Max(1f, scale), row.H - 2)), UiStyle.Accent);
             if (over) RoundedRect(new Box(row.X + 2, row.Y + 1, row.W - 4, row.H - 2), r * 0.6f, UiStyle.RowHover);
