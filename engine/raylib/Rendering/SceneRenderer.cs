@@ -74,7 +74,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _litModel, _litNormal, _litColor, _litEmission, _litReceive;
     private readonly int _unlitModel, _unlitColor, _unlitEmission;
     private readonly int _depthMvp;
-    private readonly int _olViewProj, _olModel, _olNormal, _olWidth, _olScreen, _olColor, _olDepth;
+    private readonly int _olViewProj, _olModel, _olNormal, _olWidth, _olScreen, _olColor;
 
     public SceneRenderer(GpuCache cache, int shadowMapSize = 1024)
     {
@@ -90,7 +90,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _unlitModel = _unlit.Loc("uModel"); _unlitColor = _unlit.Loc("uColor"); _unlitEmission = _unlit.Loc("uEmission");
         _depthMvp = _depth.Loc("uMVP");
         _olViewProj = _outline.Loc("uViewProj"); _olModel = _outline.Loc("uModel"); _olNormal = _outline.Loc("uNormalMat");
-        _olWidth = _outline.Loc("uWidth"); _olScreen = _outline.Loc("uScreen"); _olColor = _outline.Loc("uColor"); _olDepth = _outline.Loc("uDepth");
+        _olWidth = _outline.Loc("uWidth"); _olScreen = _outline.Loc("uScreen"); _olColor = _outline.Loc("uColor");
 
         _lit.Use();
         _lit.Set("uTex", 0);
@@ -219,20 +219,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             _boundTexture = uint.MaxValue;
         }
         _particles.EndFrame();
-        if (_transparent.Count > 0)
-        {
-            SetFrameUniforms(env, camPos, viewProj, quality);
-            DrawList(_transparent, ref stats);
-        }
+        if (_transparent.Count > 0) DrawList(_transparent, ref stats);
 
         // ---- pass 5: outlines
         if (_outlines.Count > 0)
         {
-            _outline.Use();
-            _outline.Set(_olViewProj, viewProj);
-            _outline.Set(_olScreen, new Vector2(width, height));
+            // The mask lives in the alpha channel: 1 everywhere to begin with, 0 where a mask drew.
+            Rlgl.ColorMask(false, false, false, true);
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Gl.Clear(Gl.GL_COLOR_BUFFER_BIT);
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableDepthMask();
             float scale = height / MathF.Max(1f, OutlineReferenceHeight);
-            foreach (var o in _outlines) DrawOutline(o, scale, ref stats);
+            foreach (var o in _outlines) DrawOutline(o, viewProj, new Vector2(width, height), scale, ref stats);
+            Rlgl.ColorMask(true, true, true, true);
             Gl.DepthFunc(Gl.GL_LEQUAL);
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
@@ -475,13 +475,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Outline of one renderer. The fill is the mesh's hull pushed out along smoothed normals, drawn with
-    /// its back faces so only the rim around the object shows. "_ZTest" of the fill says where the rim
-    /// shows (4 where visible, 5 where hidden, 8 always); the optional mask material keeps the fill off
-    /// the object itself. There is no stencil here, so the mask marks the object's pixels in the depth
-    /// buffer instead: depth 0 blocks a fill tested "less", depth 1 blocks a fill tested "greater". This is
-    /// the last 3D pass, so nothing is drawn over that depth afterwards.
+    /// its back faces so only the rim around the object shows. "_ZTest" of each material is its depth test
+    /// against the scene (4 where visible, 5 where hidden, 8 always). The optional mask material marks the
+    /// object's pixels that pass its own test, and the fill is not drawn there, so the rim stays outside the
+    /// object. Without a stencil buffer the mark is the colour buffer's alpha: the mask writes alpha 0 only,
+    /// and the fill blends by destination alpha (shown where alpha is 1, hidden where it is 0).
     /// </summary>
-    private void DrawOutline(in OutlineItem o, float scale, ref RenderStats stats)
+    private void DrawOutline(in OutlineItem o, in Matrix4x4 viewProj, Vector2 screen, float scale, ref RenderStats stats)
     {
         var fill = o.Fill;
         float width = fill.GetFloat("_OutlineWidth", 0f);
@@ -489,38 +489,40 @@ public sealed unsafe class SceneRenderer : IDisposable
         int fillZ = (int)fill.GetFloat("_ZTest", o.Mask != null ? 8f : 4f);
         // With no width the fill is the object's own shape, which an always-tested mask covers whole.
         if (width <= 0f && (o.Mask == null || maskZ == 8)) return;
-        bool fillGreater = fillZ is 5 or 7;
 
         if (o.Mask != null)
         {
-            // Mask: no colour (blend zero/one), depth marks the object.
-            Rlgl.SetBlendFactors(Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD);
-            Rlgl.SetBlendMode(BlendMode.Custom);
-            _outline.Use(); // a blend change may flush raylib's batch, which switches programs
-            _outline.Set(_olModel, o.Model);
-            _outline.Set(_olNormal, o.Normal);
-            Rlgl.EnableDepthMask();
+            // Mask: alpha 0 where the object passes the mask's test; colour and depth untouched.
+            Rlgl.DisableColorBlend();
+            Rlgl.ColorMask(false, false, false, true);
             Rlgl.SetCullFace(0);
-            Gl.DepthFunc(Gl.DepthFuncFromCode(maskZ == 0 ? 8 : maskZ));
-            _outline.Set(_olWidth, 0f);
-            _outline.Set(_olDepth, fillGreater ? 1f : 0f);
-            _outline.Set(_olColor, Vector4.Zero);
+            Gl.DepthFunc(Gl.DepthFuncFromCode(maskZ));
+            PrepareOutline(o, viewProj, screen, 0f, Vector4.Zero);
             DrawMesh(o.Mesh, ref stats);
         }
-        // Fill: the hull's far side, blended, no depth writes.
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        _outline.Use();
-        _outline.Set(_olModel, o.Model);
-        _outline.Set(_olNormal, o.Normal);
-        Rlgl.DisableDepthMask();
+        // Fill: the hull's far side, shown only where alpha is still 1; alpha itself is kept.
+        Rlgl.ColorMask(true, true, true, false);
+        Rlgl.SetBlendFactors(Rlgl.DST_ALPHA, Rlgl.ONE_MINUS_DST_ALPHA, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+        Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);
-        if (fillZ == 8) { Gl.DepthFunc(Gl.GL_LESS); _outline.Set(_olDepth, 1e-6f); }
-        else { Gl.DepthFunc(Gl.DepthFuncFromCode(fillZ)); _outline.Set(_olDepth, -1f); }
+        Gl.DepthFunc(Gl.DepthFuncFromCode(fillZ));
         var c = fill.HasColor("_OutlineColor") ? fill.GetColor("_OutlineColor") : PColor.White;
-        _outline.Set(_olColor, new Vector4(c.R, c.G, c.B, c.A));
-        _outline.Set(_olWidth, MathF.Max(0f, width) * scale);
+        PrepareOutline(o, viewProj, screen, MathF.Max(0f, width) * scale, new Vector4(c.R, c.G, c.B, 1f));
         DrawMesh(o.Mesh, ref stats);
         Rlgl.SetCullFace(0);
+    }
+
+    // A blend change may flush raylib's batch, which switches programs, so the program is bound here, last.
+    private void PrepareOutline(in OutlineItem o, in Matrix4x4 viewProj, Vector2 screen, float width, Vector4 color)
+    {
+        _outline.Use();
+        _outline.Set(_olViewProj, viewProj);
+        _outline.Set(_olScreen, screen);
+        _outline.Set(_olModel, o.Model);
+        _outline.Set(_olNormal, o.Normal);
+        _outline.Set(_olWidth, width);
+        _outline.Set(_olColor, color);
     }
 
     // ---------------------------------------------------------------- helpers

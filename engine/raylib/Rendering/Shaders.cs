@@ -171,16 +171,12 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Outline colour; a depth override lets the mask pass mark pixels for the fill pass (no stencil here).</summary>
+    /// <summary>Outline colour (the mask pass draws with colour 0 into the alpha channel only).</summary>
     public const string OutlineFragment = """
         #version 330
         uniform vec4 uColor;
-        uniform float uDepth;   // < 0: the fragment's own depth
         out vec4 finalColor;
-        void main() {
-            gl_FragDepth = uDepth < 0.0 ? gl_FragCoord.z : uDepth;
-            finalColor = uColor;
-        }
+        void main() { finalColor = uColor; }
         """;
 
     /// <summary>
