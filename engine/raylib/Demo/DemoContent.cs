@@ -122,6 +122,7 @@ public static class DemoContent
             l.Color = new Color(1f, 0.72f + 0.1f * (i % 3), 0.45f);
             l.Intensity = 1.4f;
             l.Range = 7f;
+            l.CastShadows = true;
             o.AddComponent<MeshRenderer>().Set(box, lampMat);
         }
 

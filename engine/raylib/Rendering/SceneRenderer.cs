@@ -10,7 +10,9 @@ namespace Varneth.Engine.Raylib.Rendering;
 /// <summary>What the last frame drew.</summary>
 public struct RenderStats
 {
-    public int Renderers, Culled, DrawCalls, Triangles, ShadowCasters, Lights, Particles;
+    public int Renderers, Culled, DrawCalls, Triangles, ShadowCasters, LampShadowCasters, Lights, Particles;
+    /// <summary>Index among the selected lamps of the one with shadows, −1 for none.</summary>
+    public int ShadowedLamp;
     public bool PostTarget;
 }
 
@@ -18,7 +20,8 @@ public struct RenderStats
 /// Forward renderer of a <see cref="Scene"/>, seen from its active camera of highest depth.
 /// Passes, in order:
 /// 1. collect: one walk over the active objects gathers renderers, lamps, cameras, the post volume, particles;
-/// 2. shadow: the moon's depth map around the camera (skipped when shadows are off);
+/// 2. shadow: the moon's depth map around the camera, and the cube atlas of the nearest lamp that casts
+///    shadows (both skipped when shadows are off);
 /// 3. opaque: lit and unlit materials, front to back so the depth test rejects hidden pixels early;
 /// 4. particles, then transparent materials back to front, blended, without depth writes;
 /// 5. outline: mask and fill passes of the outline materials (see <see cref="DrawOutline"/>);
@@ -52,6 +55,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _cache;
     private readonly ShaderProgram _lit, _unlit, _depth, _outline;
     private readonly ShadowMap _shadow;
+    private readonly LampShadow _lampShadow;
+    private int _shadowedLamp = -1;
     private readonly PostProcess _post = new();
     private readonly ParticleRenderer _particles = new();
 
@@ -76,7 +81,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _depthMvp;
     private readonly int _olViewProj, _olModel, _olNormal, _olWidth, _olScreen, _olColor;
 
-    public SceneRenderer(GpuCache cache, int shadowMapSize = 1024)
+    public SceneRenderer(GpuCache cache, int shadowMapSize = 1024, int lampShadowTile = 256)
     {
         _cache = cache;
         _lit = new ShaderProgram("lit", Shaders.LitVertex, Shaders.LitFragment);
@@ -84,6 +89,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _depth = new ShaderProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         _outline = new ShaderProgram("outline", Shaders.OutlineVertex, Shaders.OutlineFragment);
         _shadow = new ShadowMap(shadowMapSize);
+        _lampShadow = new LampShadow(lampShadowTile);
 
         _litModel = _lit.Loc("uModel"); _litNormal = _lit.Loc("uNormalMat"); _litColor = _lit.Loc("uColor");
         _litEmission = _lit.Loc("uEmission"); _litReceive = _lit.Loc("uReceive");
@@ -95,6 +101,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lit.Use();
         _lit.Set("uTex", 0);
         _lit.Set("uShadowMap", 1);
+        _lit.Set("uLampShadowMap", 2);
         _unlit.Use();
         _unlit.Set("uTex", 0);
         Rlgl.DisableShader();
@@ -162,13 +169,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         var savedProj = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
 
-        // ---- pass 2: shadow map
+        // ---- pass 2: shadow maps
         if (quality != ShadowQuality.Disable)
         {
             _shadow.Fit(camPos, ct.Forward, env.MoonDirection, ShadowExtent, 60f);
             _shadow.SetFilter(quality == ShadowQuality.All);
             DrawShadowPass(ref stats);
         }
+        _shadowedLamp = -1;
+        if (Shadows != ShadowQuality.Disable)
+        {
+            for (int i = 0; i < _lights.Count; i++)
+                if (_lights[i].CastShadows && _lights[i].Kind != LightKind.Directional) { _shadowedLamp = i; break; }
+            if (_shadowedLamp >= 0)
+            {
+                _lampShadow.Fit(_lights[_shadowedLamp].Position, _lights[_shadowedLamp].Range);
+                _lampShadow.SetFilter(Shadows == ShadowQuality.All);
+                DrawLampShadowPass(ref stats);
+            }
+        }
+        stats.ShadowedLamp = _shadowedLamp;
 
         // ---- target: the screen, or a texture when post-processing needs the image
         bool useTarget = PostProcess.NeedsTarget(_volume);
@@ -188,6 +208,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(env, camPos, viewProj, quality);
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(_shadow.Texture);
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.EnableTexture(_lampShadow.Texture);
         Rlgl.ActiveTextureSlot(0);
         _boundTexture = uint.MaxValue;
 
@@ -240,6 +262,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // ---- restore raylib's 2D state
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -377,6 +401,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    private void DrawLampShadowPass(ref RenderStats stats)
+    {
+        _lampShadow.Begin();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _depth.Use();
+        for (int f = 0; f < 6; f++)
+        {
+            _lampShadow.BeginFace(f);
+            var vp = _lampShadow.FaceViewProj[f];
+            foreach (var c in _casters)
+            {
+                var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
+                if (!_lampShadow.Reaches(center, radius) || !_lampShadow.FaceSees(f, center, radius)) continue;
+                _depth.Set(_depthMvp, c.Model * vp);
+                DrawMesh(c.Mesh, ref stats);
+                stats.LampShadowCasters++;
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableFramebuffer();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     // ---------------------------------------------------------------- passes 3 and 4
 
     private void SetFrameUniforms(RenderEnvironment env, Vector3 camPos, in Matrix4x4 viewProj, ShadowQuality quality)
@@ -423,6 +472,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lit.Set("uShadowVP", _shadow.ViewProj);
         _lit.Set("uShadowTexel", 1f / _shadow.Size);
         _lit.Set("uShadowNormalOffset", _shadow.WorldTexel * 1.5f);
+        _lit.Set("uLampShadow", _shadowedLamp);
+        if (_shadowedLamp >= 0)
+        {
+            var faces = _lampShadow.FaceViewProj;
+            Span<Matrix4x4> gl = stackalloc Matrix4x4[6];
+            for (int f = 0; f < 6; f++) gl[f] = Matrix4x4.Transpose(faces[f]);
+            fixed (Matrix4x4* p = gl) Rlgl.SetUniformMatrices(_lit.Loc("uLampVP"), p, 6);
+            _lit.Set("uLampTexel", 1f / _lampShadow.Tile);
+        }
     }
 
     private void DrawList(List<DrawItem> items, ref RenderStats stats)
@@ -535,6 +593,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _lit.Dispose(); _unlit.Dispose(); _depth.Dispose(); _outline.Dispose();
         _shadow.Dispose();
+        _lampShadow.Dispose();
         _post.Dispose();
     }
 }

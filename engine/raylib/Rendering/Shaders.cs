@@ -61,6 +61,10 @@ internal static class Shaders
         uniform int uShadowMode;     // 0 off, 1 one tap, 2 four filtered taps
         uniform float uShadowTexel;
         uniform float uReceive;
+        uniform sampler2DShadow uLampShadowMap;
+        uniform int uLampShadow;     // index of the lamp with a shadow atlas, -1: none
+        uniform mat4 uLampVP[6];     // its six cube faces
+        uniform float uLampTexel;    // 1 / tile size
         out vec4 finalColor;
 
         float moonShadow() {
@@ -73,6 +77,18 @@ internal static class Shaders
             float t = uShadowTexel;
             return 0.25 * (texture(uShadowMap, p + vec3(-t, -t, 0.0)) + texture(uShadowMap, p + vec3(t, -t, 0.0))
                          + texture(uShadowMap, p + vec3(-t, t, 0.0)) + texture(uShadowMap, p + vec3(t, t, 0.0)));
+        }
+
+        float lampShadow(vec3 lampPos, vec3 n) {
+            vec3 d = vWorld - lampPos;
+            vec3 a = abs(d);
+            int face = (a.x >= a.y && a.x >= a.z) ? (d.x > 0.0 ? 0 : 1) : (a.y >= a.z ? (d.y > 0.0 ? 2 : 3) : (d.z > 0.0 ? 4 : 5));
+            // A texel at distance r of a 90-degree face is 2r / tile wide; push out by one and a half.
+            vec4 c = uLampVP[face] * vec4(vWorld + n * (length(d) * uLampTexel * 3.0), 1.0);
+            vec3 p = c.xyz / c.w * 0.5 + 0.5;
+            vec2 local = clamp(p.xy, vec2(uLampTexel), vec2(1.0 - uLampTexel));
+            vec2 uv = (vec2(float(face % 3), float(face / 3)) + local) / vec2(3.0, 2.0);
+            return texture(uLampShadowMap, vec3(uv, p.z - 0.0002));
         }
 
         void main() {
@@ -98,7 +114,9 @@ internal static class Shaders
                     if (s.w > -1.5) att *= smoothstep(s.w, mix(s.w, 1.0, 0.2), dot(-L, s.xyz));
                 }
                 float ndl = dot(n, L);
-                if (ndl > 0.0) light += uLightColor[i].rgb * (att * ndl);
+                if (ndl <= 0.0) continue;
+                if (i == uLampShadow && uReceive > 0.5) att *= lampShadow(lp.xyz, n);
+                light += uLightColor[i].rgb * (att * ndl);
             }
             vec3 c = base.rgb * light + uEmission;
             float fd = uFog.a * length(vWorld - uCamPos);

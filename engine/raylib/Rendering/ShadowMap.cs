@@ -7,36 +7,20 @@ namespace Varneth.Engine.Raylib.Rendering;
 /// <summary>
 /// The moon's shadow map: a depth texture seen from the moon through an orthographic box that follows
 /// the camera. The box is snapped to whole texels in the moon's space so edges do not crawl as the player
-/// walks. The texture compares in hardware (sampler2DShadow): nearest filtering gives one hard tap,
-/// linear filtering makes every tap a bilinear 2x2 compare, which the soft mode takes four of.
+/// walks. Soft shadows take four bilinear compare taps of it (see <see cref="DepthTarget"/>).
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    private uint _fbo, _depth, _color;
-    private bool _linear;
+    private readonly DepthTarget _target;
 
     public ShadowMap(int size)
     {
         Size = size;
-        _fbo = Rlgl.LoadFramebuffer();
-        _depth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(_fbo, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(_fbo))
-        {
-            // Older GL wants a colour image even when only depth is drawn.
-            unsafe { _color = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1); }
-            Rlgl.FramebufferAttach(_fbo, _color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            if (!Rlgl.FramebufferComplete(_fbo)) throw new InvalidOperationException("The shadow map framebuffer is incomplete.");
-        }
-        Rlgl.EnableTexture(_depth);
-        Gl.TexParameteri(Gl.GL_TEXTURE_2D, Gl.GL_TEXTURE_COMPARE_MODE, Gl.GL_COMPARE_REF_TO_TEXTURE);
-        Gl.TexParameteri(Gl.GL_TEXTURE_2D, Gl.GL_TEXTURE_COMPARE_FUNC, Gl.GL_LEQUAL);
-        Rlgl.DisableTexture();
-        ApplyFilter(false);
+        _target = new DepthTarget(size, size);
     }
 
     public int Size { get; }
-    public uint Texture => _depth;
+    public uint Texture => _target.Texture;
     /// <summary>World to the moon's clip space (row-vector order).</summary>
     public Matrix4x4 ViewProj { get; private set; } = Matrix4x4.Identity;
     /// <summary>World size of one texel.</summary>
@@ -45,19 +29,7 @@ internal sealed class ShadowMap : IDisposable
     public float HalfDepth { get; private set; }
     private Matrix4x4 _view;
 
-    public void SetFilter(bool linear)
-    {
-        if (linear != _linear) ApplyFilter(linear);
-    }
-
-    private void ApplyFilter(bool linear)
-    {
-        _linear = linear;
-        int f = linear ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST;
-        Rlgl.TextureParameters(_depth, Rlgl.TEXTURE_MIN_FILTER, f);
-        Rlgl.TextureParameters(_depth, Rlgl.TEXTURE_MAG_FILTER, f);
-    }
-
+    public void SetFilter(bool linear) => _target.SetFilter(linear);
     /// <summary>Fits the box: centred ahead of the camera, <paramref name="halfExtent"/> wide each way, deep enough for casters above.</summary>
     public void Fit(Vector3 cameraPosition, Vector3 cameraForward, Vector3 moonTravel, float halfExtent, float halfDepth)
     {
@@ -87,17 +59,7 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>Binds the map as the render target and clears its depth.</summary>
-    public void Begin()
-    {
-        Rlgl.EnableFramebuffer(_fbo);
-        Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
-    }
+    public void Begin() => _target.Begin();
 
-    public void Dispose()
-    {
-        if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo); // raylib frees the depth attachment with it
-        if (_color != 0) Rlgl.UnloadTexture(_color);
-        _fbo = _depth = _color = 0;
-    }
+    public void Dispose() => _target.Dispose();
 }
