@@ -44,6 +44,21 @@ public class RendererLogicTests
         Assert.Equal(transparent, t);
     }
 
+    [Theory]
+    [InlineData(8f, 2f, true)]     // looked at: a rim
+    [InlineData(8f, 0f, false)]    // not looked at: an always-mask hides the whole unextruded hull
+    [InlineData(4f, 0f, true)]     // silhouette only: the hidden part still shows
+    [InlineData(-1f, 0f, false)]   // a lone fill of no width
+    [InlineData(-1f, 3f, true)]
+    public void Outline_is_skipped_only_when_nothing_of_it_can_show(float maskZTest, float width, bool shows)
+    {
+        Material? mask = null;
+        if (maskZTest >= 0) { mask = new Material("mask", "OutlineMask"); mask.SetFloat("_ZTest", maskZTest); }
+        var fill = new Material("fill", "OutlineFill");
+        fill.SetFloat("_OutlineWidth", width);
+        Assert.Equal(shows, SceneRenderer.OutlineShows(mask, fill));
+    }
+
     [Fact]
     public void Split_meshes_keep_every_triangle_within_the_vertex_limit()
     {

@@ -37,19 +37,20 @@ internal sealed class PostProcess : IDisposable
 
     public void EndTarget() => Rlgl.DisableFramebuffer();
 
-    /// <summary>Pass 2: the target over the screen, with the volume's switched-on effects.</summary>
-    public void Apply(PostProcessVolume v, int width, int height)
+    /// <summary>Pass 2: the target over the screen, with the volume's switched-on effects (none without a volume).</summary>
+    public void Apply(PostProcessVolume? v, int width, int height)
     {
         var s = _post.Shader;
         _post.Use();
         _post.Set("uAspect", new Vector2(width / (float)height, 1f));
-        var lens = v.LensDistortion;
-        _post.Set("uLens", new Vector4(lens.Enabled ? 1f : 0f, Math.Clamp(lens.Intensity, -100f, 100f) / 100f, 1f / MathF.Max(0.01f, lens.Scale), 0f));
-        var g = v.ColorGrading;
-        _post.Set("uGrade", new Vector4(g.Enabled ? 1f : 0f, 1f + Math.Clamp(g.Saturation, -100f, 100f) / 100f,
-            1f + Math.Clamp(g.Contrast, -100f, 100f) / 100f, MathF.Pow(2f, g.PostExposure)));
-        _post.Set("uFilter", new Vector3(g.ColorFilter.R, g.ColorFilter.G, g.ColorFilter.B));
-        _post.Set("uVignette", new Vector2(v.Vignette.Enabled ? 1f : 0f, Math.Clamp(v.Vignette.Intensity, 0f, 1f)));
+        var lens = v?.LensDistortion;
+        _post.Set("uLens", lens == null || !lens.Enabled ? Vector4.Zero
+            : new Vector4(1f, Math.Clamp(lens.Intensity, -100f, 100f) / 100f, 1f / MathF.Max(0.01f, lens.Scale), 0f));
+        var g = v?.ColorGrading;
+        _post.Set("uGrade", g == null || !g.Enabled ? Vector4.Zero
+            : new Vector4(1f, 1f + Math.Clamp(g.Saturation, -100f, 100f) / 100f, 1f + Math.Clamp(g.Contrast, -100f, 100f) / 100f, MathF.Pow(2f, g.PostExposure)));
+        _post.Set("uFilter", g == null ? Vector3.One : new Vector3(g.ColorFilter.R, g.ColorFilter.G, g.ColorFilter.B));
+        _post.Set("uVignette", v == null || !v.Vignette.Enabled ? Vector2.Zero : new Vector2(1f, Math.Clamp(v.Vignette.Intensity, 0f, 1f)));
         RL.BeginShaderMode(s);
         RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.EndShaderMode();

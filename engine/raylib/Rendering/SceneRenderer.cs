@@ -191,7 +191,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         stats.ShadowedLamp = _shadowedLamp;
 
         // ---- target: the screen, or a texture when post-processing needs the image
-        bool useTarget = PostProcess.NeedsTarget(_volume);
+        // Outlines mask in the alpha channel, which a render texture is sure to have (a window may not).
+        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlines.Count > 0;
         stats.PostTarget = useTarget;
         if (useTarget) _post.BeginTarget(width, height);
         else Rlgl.Viewport(0, 0, width, height);
@@ -280,7 +281,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _post.EndTarget();
             Rlgl.Viewport(0, 0, width, height);
-            _post.Apply(_volume!, width, height);
+            _post.Apply(_volume, width, height);
             stats.DrawCalls++;
         }
         else if (_volume != null && _volume.Vignette.Enabled && _volume.Vignette.Intensity > 0f)
@@ -346,7 +347,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (kind == MaterialKind.OutlineMask) { mask ??= m; continue; }
                 if (kind == MaterialKind.OutlineFill)
                 {
-                    if (visible) _outlines.Add(new OutlineItem { Model = model, Normal = normal, Mesh = gpu, Mask = mask, Fill = m });
+                    if (visible && OutlineShows(mask, m)) _outlines.Add(new OutlineItem { Model = model, Normal = normal, Mesh = gpu, Mask = mask, Fill = m });
                     continue;
                 }
                 var item = new DrawItem
@@ -539,14 +540,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// object. Without a stencil buffer the mark is the colour buffer's alpha: the mask writes alpha 0 only,
     /// and the fill blends by destination alpha (shown where alpha is 1, hidden where it is 0).
     /// </summary>
+    private static int MaskTest(PMaterial mask) => (int)mask.GetFloat("_ZTest", 8f);
+    private static int FillTest(PMaterial fill, PMaterial? mask) => (int)fill.GetFloat("_ZTest", mask != null ? 8f : 4f);
+
+    /// <summary>With no width the fill is the object's own shape, which an always-tested mask covers whole.</summary>
+    internal static bool OutlineShows(PMaterial? mask, PMaterial fill)
+        => fill.GetFloat("_OutlineWidth", 0f) > 0f || mask != null && MaskTest(mask) != 8;
+
     private void DrawOutline(in OutlineItem o, in Matrix4x4 viewProj, Vector2 screen, float scale, ref RenderStats stats)
     {
         var fill = o.Fill;
         float width = fill.GetFloat("_OutlineWidth", 0f);
-        int maskZ = o.Mask != null ? (int)o.Mask.GetFloat("_ZTest", 8f) : 0;
-        int fillZ = (int)fill.GetFloat("_ZTest", o.Mask != null ? 8f : 4f);
-        // With no width the fill is the object's own shape, which an always-tested mask covers whole.
-        if (width <= 0f && (o.Mask == null || maskZ == 8)) return;
+        int maskZ = o.Mask != null ? MaskTest(o.Mask) : 0;
+        int fillZ = FillTest(fill, o.Mask);
 
         if (o.Mask != null)
         {
