@@ -42,6 +42,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Depth;
         public PassKind Pass;
         public bool Receive;
+        /// <summary>Bit i: selected lamp i can reach this object.</summary>
+        public int LightMask;
     }
 
     private struct OutlineItem
@@ -77,6 +79,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // Uniform locations looked up once.
     private readonly int _litModel, _litNormal, _litColor, _litEmission, _litReceive;
+    private readonly int _litLightCount, _litLightPos, _litLightColor, _litLightSpot, _litLampShadow;
     private readonly int _unlitModel, _unlitColor, _unlitEmission;
     private readonly int _depthMvp;
     private readonly int _olViewProj, _olModel, _olNormal, _olWidth, _olScreen, _olColor;
@@ -93,6 +96,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         _litModel = _lit.Loc("uModel"); _litNormal = _lit.Loc("uNormalMat"); _litColor = _lit.Loc("uColor");
         _litEmission = _lit.Loc("uEmission"); _litReceive = _lit.Loc("uReceive");
+        _litLightCount = _lit.Loc("uLightCount"); _litLightPos = _lit.Loc("uLightPos"); _litLightColor = _lit.Loc("uLightColor");
+        _litLightSpot = _lit.Loc("uLightSpot"); _litLampShadow = _lit.Loc("uLampShadow");
         _unlitModel = _unlit.Loc("uModel"); _unlitColor = _unlit.Loc("uColor"); _unlitEmission = _unlit.Loc("uEmission");
         _depthMvp = _depth.Loc("uMVP");
         _olViewProj = _outline.Loc("uViewProj"); _olModel = _outline.Loc("uModel"); _olNormal = _outline.Loc("uNormalMat");
@@ -338,6 +343,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!visible && !casts) { stats.Culled++; continue; }
             var normal = ViewMath.NormalMatrix(model);
             float depth = frustum.Depth(center);
+            int lightMask = LightsReaching(center, radius);
             bool castAdded = false;
             PMaterial? mask = null;
             foreach (var m in r.Materials)
@@ -354,6 +360,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     Model = model, Normal = normal, Mesh = gpu, Material = m, Depth = depth,
                     Pass = kind == MaterialKind.Unlit ? PassKind.Unlit : PassKind.Lit, Receive = r.ReceiveShadows,
+                    LightMask = lightMask,
                 };
                 if (casts && !transparent && !castAdded) { _casters.Add(item); castAdded = true; }
                 if (!visible) continue;
@@ -363,6 +370,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _opaque.Sort(static (a, b) => a.Pass != b.Pass ? a.Pass.CompareTo(b.Pass) : a.Depth.CompareTo(b.Depth));
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+    }
+
+    // Lamps whose reach touches the object's sphere; the shader then loops over those only.
+    private int LightsReaching(Vector3 center, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            var l = _lights[i];
+            if (l.Kind == LightKind.Directional) { mask |= 1 << i; continue; }
+            float reach = l.Range + radius;
+            if (Vector3.DistanceSquared(l.Position, center) < reach * reach) mask |= 1 << i;
+        }
+        return mask;
     }
 
     public enum MaterialKind { Lit, Unlit, OutlineMask, OutlineFill }
@@ -465,15 +486,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             _lightColor[i] = new Vector4(l.Color, 1f);
         }
-        _lit.Set("uLightCount", n);
-        _lit.Set(_lit.Loc("uLightPos"), _lightPos.AsSpan(0, Math.Max(n, 1)));
-        _lit.Set(_lit.Loc("uLightColor"), _lightColor.AsSpan(0, Math.Max(n, 1)));
-        _lit.Set(_lit.Loc("uLightSpot"), _lightSpot.AsSpan(0, Math.Max(n, 1)));
+        _uploadedLightMask = -1;
         _lit.Set("uShadowMode", quality switch { ShadowQuality.HardOnly => 1, ShadowQuality.All => 2, _ => 0 });
         _lit.Set("uShadowVP", _shadow.ViewProj);
         _lit.Set("uShadowTexel", 1f / _shadow.Size);
         _lit.Set("uShadowNormalOffset", _shadow.WorldTexel * 1.5f);
-        _lit.Set("uLampShadow", _shadowedLamp);
         if (_shadowedLamp >= 0)
         {
             var faces = _lampShadow.FaceViewProj;
@@ -502,6 +519,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (texId != _boundTexture) { Rlgl.EnableTexture(texId); _boundTexture = texId; }
             if (it.Pass == PassKind.Lit)
             {
+                if (it.LightMask != _uploadedLightMask) UploadLights(it.LightMask);
                 _lit.Set(_litModel, it.Model);
                 _lit.Set(_litNormal, it.Normal);
                 _lit.Set(_litColor, new Vector4(c.R, c.G, c.B, c.A));
@@ -516,6 +534,33 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             DrawMesh(it.Mesh, ref stats);
         }
+    }
+
+    private int _uploadedLightMask = -1;
+
+    /// <summary>Gives the lit shader only the selected lamps in <paramref name="mask"/>.</summary>
+    private void UploadLights(int mask)
+    {
+        Span<Vector4> pos = stackalloc Vector4[Shaders.MaxLights];
+        Span<Vector4> col = stackalloc Vector4[Shaders.MaxLights];
+        Span<Vector4> spot = stackalloc Vector4[Shaders.MaxLights];
+        int n = 0, shadowed = -1;
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            if (i == _shadowedLamp) shadowed = n;
+            pos[n] = _lightPos[i]; col[n] = _lightColor[i]; spot[n] = _lightSpot[i];
+            n++;
+        }
+        _lit.Set(_litLightCount, n);
+        if (n > 0)
+        {
+            _lit.Set(_litLightPos, pos[..n]);
+            _lit.Set(_litLightColor, col[..n]);
+            _lit.Set(_litLightSpot, spot[..n]);
+        }
+        _lit.Set(_litLampShadow, shadowed);
+        _uploadedLightMask = mask;
     }
 
     private static void DrawMesh(GpuMesh mesh, ref RenderStats stats)

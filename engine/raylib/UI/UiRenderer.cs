@@ -22,7 +22,7 @@ public static class UiStyle
     public static readonly RColor Text = new(242, 233, 218, 255);
     public static readonly RColor TextDim = new(242, 233, 218, 120);
     public static readonly RColor Accent = new(206, 152, 92, 255);
-    public static readonly RColor Track = new(0, 0, 0, 150);
+    public static readonly RColor Track = new(255, 236, 210, 44);
     public static readonly RColor ListBack = new(16, 14, 17, 240);
     public static readonly RColor RowHover = new(255, 236, 210, 28);
     /// <summary>Corner radius in pixels per pixel of control height (capped by <see cref="MaxRadius"/> × scale).</summary>
