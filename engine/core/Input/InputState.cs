@@ -110,10 +110,16 @@ public sealed class InputState : IInput
         _touches.Clear();
         _pointerList.Clear();
         if (_pointers.Count == 0) return;
+        // On a touch screen the look axes follow the first finger when the mouse did not move.
+        bool mouseMoved = _mouseDelta != Vector2.Zero;
         foreach (var kv in _pointers.OrderBy(k => k.Key))
         {
             _pointerList.Add(kv.Value);
-            if (kv.Key >= 0) _touches.Add(new Touch(kv.Key, kv.Value.Position, kv.Value.Delta, kv.Value.Phase));
+            if (kv.Key >= 0)
+            {
+                _touches.Add(new Touch(kv.Key, kv.Value.Position, kv.Value.Delta, kv.Value.Phase));
+                if (!mouseMoved && _touches.Count == 1) _mouseDelta = kv.Value.Delta;
+            }
             if (kv.Value.Phase is PointerPhase.Ended or PointerPhase.Canceled) _endedLastFrame.Add(kv.Key);
         }
     }
