@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Varneth.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The few OpenGL and GLX entry points rlgl does not wrap (depth function, texture compare mode,
-/// swap interval). They are called on the context raylib made current, through the system libGL.
+/// The few OpenGL entry points rlgl does not wrap (depth function, texture compare mode, a colour-only
+/// clear). They are called on the context raylib made current, through the system libGL.
 /// </summary>
 internal static unsafe class Gl
 {
@@ -26,10 +26,6 @@ internal static unsafe class Gl
     private static readonly delegate* unmanaged<void> _finish;
     private static readonly delegate* unmanaged<uint, void> _clear;
     private static readonly delegate* unmanaged<int, byte*> _getString;
-    private static readonly delegate* unmanaged<byte*, nint> _glxGetProcAddress;
-    private static readonly delegate* unmanaged<nint> _glxGetCurrentDisplay;
-    private static readonly delegate* unmanaged<nint> _glxGetCurrentDrawable;
-    private static readonly delegate* unmanaged<nint, int, byte*> _glxQueryExtensionsString;
 
     static Gl()
     {
@@ -39,10 +35,6 @@ internal static unsafe class Gl
         _finish = (delegate* unmanaged<void>)Sym("glFinish");
         _clear = (delegate* unmanaged<uint, void>)Sym("glClear");
         _getString = (delegate* unmanaged<int, byte*>)Sym("glGetString");
-        _glxGetProcAddress = (delegate* unmanaged<byte*, nint>)Sym("glXGetProcAddressARB");
-        _glxGetCurrentDisplay = (delegate* unmanaged<nint>)Sym("glXGetCurrentDisplay");
-        _glxGetCurrentDrawable = (delegate* unmanaged<nint>)Sym("glXGetCurrentDrawable");
-        _glxQueryExtensionsString = (delegate* unmanaged<nint, int, byte*>)Sym("glXQueryExtensionsString");
     }
 
     private static nint Sym(string name) => NativeLibrary.TryGetExport(Lib, name, out var p) ? p : 0;
@@ -61,25 +53,6 @@ internal static unsafe class Gl
         var p = _getString(name);
         return p == null ? null : Marshal.PtrToStringUTF8((nint)p);
     }
-
-    public static nint GlxProc(string name)
-    {
-        if (_glxGetProcAddress == null) return 0;
-        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-        fixed (byte* b = bytes) return _glxGetProcAddress(b);
-    }
-
-    /// <summary>The GLX extensions of the current display's first screen (empty without GLX).</summary>
-    public static string GlxExtensions()
-    {
-        var dpy = CurrentDisplay;
-        if (dpy == 0 || _glxQueryExtensionsString == null) return "";
-        var p = _glxQueryExtensionsString(dpy, 0);
-        return p == null ? "" : Marshal.PtrToStringUTF8((nint)p) ?? "";
-    }
-
-    public static nint CurrentDisplay => _glxGetCurrentDisplay != null ? _glxGetCurrentDisplay() : 0;
-    public static nint CurrentDrawable => _glxGetCurrentDrawable != null ? _glxGetCurrentDrawable() : 0;
 
     /// <summary>Maps the engine's depth comparison codes (0 disabled … 8 always) to GL.</summary>
     public static int DepthFuncFromCode(int code) => code switch

@@ -62,8 +62,7 @@ public static unsafe class RenderBench
             RL.InitWindow(o.Width, o.Height, "Varneth render bench");
             opened = true;
         }
-        RL.SetTargetFPS(0);
-        VSync.Apply(0);
+        FramePacing.Apply(0);
         try
         {
             using var rt = new Runtime();
