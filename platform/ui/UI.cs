@@ -90,6 +90,8 @@ public abstract class Graphic : Component
 
     internal float fadeFrom, fadeTo, fadeDuration, fadeElapsed;
     internal bool fadeUnscaled;
+    /// <summary>Set by the engine's UI so that only fading graphics are ticked.</summary>
+    internal Action<Graphic>? fadeStarted;
     public bool Fading { get; internal set; }
 
     /// <summary>Fades the opacity from its current value to <paramref name="alpha"/> over <paramref name="duration"/> seconds of game time.</summary>
@@ -98,6 +100,7 @@ public abstract class Graphic : Component
         if (duration <= 0f) { Opacity = alpha; Fading = false; return; }
         fadeFrom = Opacity; fadeTo = alpha; fadeDuration = duration; fadeElapsed = 0f; fadeUnscaled = ignoreTimeScale;
         Fading = true;
+        fadeStarted?.Invoke(this);
     }
 
     /// <summary>Advances the fade; called by the engine's UI once per frame.</summary>

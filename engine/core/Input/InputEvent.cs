@@ -15,13 +15,16 @@ public enum InputEventKind
     MouseMove,
     /// <summary>Relative mouse motion, as a locked cursor reports it.</summary>
     MouseDelta,
+    /// <summary>Code is the <see cref="MouseButton"/>: 0 left (a click while the cursor is locked), 1 right, 2 middle.</summary>
     MouseButtonDown,
     MouseButtonUp,
+    /// <summary>Code is the platform <see cref="Key"/>.</summary>
     KeyDown,
     KeyUp,
+    /// <summary>Gamepad 0; Code is the <see cref="GamepadButton"/> (0 South, 1 East, 2 West, 3 North, 4 Start, 5 Select, 6/7 shoulders, 8/9 stick clicks).</summary>
     GamepadDown,
     GamepadUp,
-    /// <summary>Gamepad axis: Code 0/1 left stick x/y, 2/3 right stick x/y; X holds the value.</summary>
+    /// <summary>Gamepad axis: Code 0/1 left stick x/y, 2/3 right stick x/y; X holds the value, −1..1, y pushed up is positive.</summary>
     GamepadAxis,
     Resize,
 }

@@ -82,12 +82,15 @@ public sealed class InputState : IInput
         // Pointers that ended last frame leave now; the rest start this frame as stationary.
         foreach (var id in _endedLastFrame) _pointers.Remove(id);
         _endedLastFrame.Clear();
-        foreach (var id in _pointers.Keys.ToArray())
+        if (_pointers.Count > 0)
         {
-            var p = _pointers[id];
-            p.Phase = PointerPhase.Stationary;
-            p.Delta = Vector2.Zero;
-            _pointers[id] = p;
+            foreach (var id in _pointers.Keys.ToArray())
+            {
+                var p = _pointers[id];
+                p.Phase = PointerPhase.Stationary;
+                p.Delta = Vector2.Zero;
+                _pointers[id] = p;
+            }
         }
         // Ends that arrived in the frame their pointer began take effect now.
         foreach (var (id, cancel) in _pendingEnds)
@@ -106,10 +109,17 @@ public sealed class InputState : IInput
 
         _touches.Clear();
         _pointerList.Clear();
+        if (_pointers.Count == 0) return;
+        // On a touch screen the look axes follow the first finger when the mouse did not move.
+        bool mouseMoved = _mouseDelta != Vector2.Zero;
         foreach (var kv in _pointers.OrderBy(k => k.Key))
         {
             _pointerList.Add(kv.Value);
-            if (kv.Key >= 0) _touches.Add(new Touch(kv.Key, kv.Value.Position, kv.Value.Delta, kv.Value.Phase));
+            if (kv.Key >= 0)
+            {
+                _touches.Add(new Touch(kv.Key, kv.Value.Position, kv.Value.Delta, kv.Value.Phase));
+                if (!mouseMoved && _touches.Count == 1) _mouseDelta = kv.Value.Delta;
+            }
             if (kv.Value.Phase is PointerPhase.Ended or PointerPhase.Canceled) _endedLastFrame.Add(kv.Key);
         }
     }

@@ -1,5 +1,8 @@
 using System.Reflection;
 using Varneth.Engine.Input;
+using Varneth.Engine.Navigation;
+using Varneth.Engine.Physics;
+using Varneth.Engine.UI;
 using Varneth.Platform;
 
 namespace Varneth.Engine;
@@ -63,9 +66,13 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
         AudioSystem = new AudioSystem(this);
         ServiceDirectory = new ServiceDirectory();
         Catalog = Options.Catalog;
-        Physics = new NullPhysics();
+        UsePhysics(new JitterPhysicsWorld(this));
         AddObserver(AudioSystem);
         AddSystem(AudioSystem);
+        Ui = new UiSystem(this); AddObserver(Ui); AddSystem(Ui);
+        var navigation = new NavigationSystem(this);
+        AddObserver(navigation);
+        AddSystem(navigation);
     }
 
     public RuntimeOptions Options { get; }
@@ -76,6 +83,7 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
     public QualityState QualityState { get; }
     public ApplicationState ApplicationState { get; }
     public AudioSystem AudioSystem { get; }
+    public UiSystem Ui { get; }
     public ServiceDirectory ServiceDirectory { get; }
     public Scene? ActiveScene { get; private set; }
 
@@ -99,6 +107,7 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
     public int FrameComponentCount => _frameList.Count - _frameListDead;
 
     /// <summary>Plugs in a physics world; it observes components and answers ray casts.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Physics))]
     internal void UsePhysics(IPhysicsWorld world)
     {
         Physics = world;

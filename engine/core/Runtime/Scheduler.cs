@@ -64,7 +64,8 @@ internal sealed class Scheduler
         _nextFrameSwap.Clear();
 
         _due.Clear();
-        while (_heapCount > 0 && _heap[0].Wake <= Now && _heap[0].Frame < Frame) _due.Add(Pop());
+        // A small tolerance so that five frames of 0.02 s do wake a 0.1 s wait despite float rounding.
+        while (_heapCount > 0 && _heap[0].Wake <= Now + 1e-5 && _heap[0].Frame < Frame) _due.Add(Pop());
         for (int i = 0; i < _due.Count; i++) Resume(_due[i].Seq);
         _due.Clear();
     }

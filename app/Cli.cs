@@ -1,0 +1,117 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Varneth.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public int? Scene { get; init; }
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Lang { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool FullScreen { get; init; }
+    public string? Screenshot { get; init; }
+    public float? BenchSeconds { get; init; }
+    public string? Shadows { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+}
+
+public static class Cli
+{
+    /// <summary>Parses and runs; a bad value gets one line on stderr and exit code 2.</summary>
+    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
+    {
+        stdout ??= Console.Out;
+        stderr ??= Console.Error;
+        var sceneOpt = new Option<int?>("--scene") { Description = "Build index of the scene to start in (0 menu, 1 house, 2 ending, 3 test room)." };
+        var dataOpt = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: $VARNETH_DATA_DIR, else $XDG_CONFIG_HOME/varneth, else ~/.config/varneth)." };
+        var headlessOpt = new Option<bool>("--headless") { Description = "Run without a window on a fixed frame clock." };
+        var framesOpt = new Option<int?>("--frames") { Description = "Run N frames, then exit." };
+        var langOpt = new Option<string?>("--lang") { Description = "Language for this run: id or en." };
+        var sizeOpt = new Option<string?>("--size") { Description = "Window size WxH (default 1280x720)." };
+        var fullOpt = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
+        var shotOpt = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as a PNG (with --frames)." };
+        var benchOpt = new Option<float?>("--bench") { Description = "Play a scripted walk for SECONDS and print frame-time figures." };
+        var shadowsOpt = new Option<string?>("--shadows") { Description = "Shadow quality: off, hard or soft." };
+        var recordOpt = new Option<string?>("--record") { Description = "Write every input event with its frame to FILE." };
+        var replayOpt = new Option<string?>("--replay") { Description = "Feed the input of a recorded FILE instead of the devices." };
+
+        var root = new RootCommand("Varneth: a night in an old house. Find what is wrong before the ring runs out.");
+        foreach (var o in new Option[] { sceneOpt, dataOpt, headlessOpt, framesOpt, langOpt, sizeOpt, fullOpt, shotOpt, benchOpt, shadowsOpt, recordOpt, replayOpt })
+            root.Options.Add(o);
+
+        var parse = root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            stderr.WriteLine("varneth: " + Friendly(parse.Errors[0].Message) + " (see --help)");
+            return 2;
+        }
+        if (parse.Action != null && parse.CommandResult.Command == root && (args.Contains("--help") || args.Contains("-h") || args.Contains("-?") || args.Contains("--version")))
+        {
+            return parse.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        }
+
+        // Range checks after parsing, so that an unparseable value is reported by the parser first.
+        string? problem = null;
+        if (parse.GetValue(framesOpt) is < 0) problem = "--frames must be 0 or more.";
+        else if (parse.GetValue(sceneOpt) is < 0) problem = "--scene must be a build index (0 or more).";
+        else if (parse.GetValue(langOpt) is { } lang && lang is not ("id" or "en")) problem = $"--lang must be id or en, not '{lang}'.";
+        else if (parse.GetValue(sizeOpt) is { } sz && ParseSize(sz) == null) problem = $"--size must look like 1280x720 (each side 64 to 16384), not '{sz}'.";
+        else if (parse.GetValue(shadowsOpt) is { } sh && sh is not ("off" or "hard" or "soft")) problem = $"--shadows must be off, hard or soft, not '{sh}'.";
+        else if (parse.GetValue(benchOpt) is { } bs && (!(bs > 0) || bs > 3600)) problem = "--bench needs a number of seconds above 0 (at most 3600).";
+        if (problem != null)
+        {
+            stderr.WriteLine("varneth: " + problem);
+            return 2;
+        }
+
+        var size = ParseSize(parse.GetValue(sizeOpt)) ?? (1280, 720);
+        var options = new LaunchOptions
+        {
+            Scene = parse.GetValue(sceneOpt),
+            DataDir = parse.GetValue(dataOpt),
+            Headless = parse.GetValue(headlessOpt),
+            Frames = parse.GetValue(framesOpt),
+            Lang = parse.GetValue(langOpt),
+            Width = size.W,
+            Height = size.H,
+            FullScreen = parse.GetValue(fullOpt),
+            Screenshot = parse.GetValue(shotOpt),
+            BenchSeconds = parse.GetValue(benchOpt),
+            Shadows = parse.GetValue(shadowsOpt),
+            Record = parse.GetValue(recordOpt),
+            Replay = parse.GetValue(replayOpt),
+        };
+        if (options.Screenshot != null && options.Headless)
+        {
+            stderr.WriteLine("varneth: --screenshot needs a window; drop --headless.");
+            return 2;
+        }
+        return Launcher.Run(options, stdout, stderr);
+    }
+
+    private static string Friendly(string message)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(message, "Cannot parse argument '(.*)' for option '(.*)' as expected type '(.*)'");
+        if (!m.Success) return message;
+        string kind = m.Groups[3].Value.Contains("Int32", StringComparison.Ordinal) ? "a whole number" : m.Groups[3].Value.Contains("Single", StringComparison.Ordinal) ? "a number" : "a valid value";
+        return $"{m.Groups[2].Value} needs {kind}, not '{m.Groups[1].Value}'.";
+    }
+
+    internal static (int W, int H)? ParseSize(string? text)
+    {
+        if (text == null) return null;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        if (w is < 64 or > 16384 || h is < 64 or > 16384) return null;
+        return (w, h);
+    }
+}

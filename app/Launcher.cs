@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Globalization;
+using Varneth.Engine;
+using Varneth.Engine.Input;
+using Varneth.Engine.Raylib;
+using Varneth.Engine.Services;
+using Varneth.Engine.Settings;
+using Varneth.Game.Scenes;
+using Varneth.Game.UI;
+using Varneth.Platform;
+
+namespace Varneth.App;
+
+/// <summary>Builds the runtime from the launch options and runs it headless or in a window.</summary>
+public static class Launcher
+{
+    public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        var started = Stopwatch.StartNew();
+        var catalog = new GameCatalog();
+        int scene = o.Scene ?? (o.Headless ? GameCatalog.TestRoom : GameCatalog.Menu);
+        if (scene >= catalog.Count)
+        {
+            stderr.WriteLine($"varneth: --scene {scene} is not in the build (0 to {catalog.Count - 1}).");
+            return 2;
+        }
+        var location = SettingsLocation.Resolve(o.DataDir);
+        string dataDir = location.DataDirectory;
+        var log = new FileLog(TryLogPath(dataDir));
+        var settings = OpenSettings(dataDir, log);
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            Catalog = catalog,
+            Log = log,
+            Settings = settings,
+            ScreenWidth = o.Width,
+            ScreenHeight = o.Height,
+            DataPath = dataDir,
+        });
+        // --lang is taken as the player's language choice, so the settings panel shows it too.
+        if (o.Lang != null) LanguageChoice.Apply(settings, o.Lang);
+        var gameData = Path.Combine(AppContext.BaseDirectory, "data");
+        LocalizationService.Install(runtime, gameData, o.Lang);
+        LocalAdService.Install(runtime, gameData);
+        if (o.Shadows != null)
+            runtime.QualityState.Shadows = o.Shadows switch { "off" => ShadowQuality.Disable, "hard" => ShadowQuality.HardOnly, _ => ShadowQuality.All };
+
+        if (!o.Headless)
+        {
+            runtime.LoadSceneNow(scene);
+            var window = new WindowOptions
+            {
+                Width = o.Width,
+                Height = o.Height,
+                FullScreen = o.FullScreen,
+                Frames = o.Frames,
+                ScreenshotPath = o.Screenshot,
+                BenchSeconds = o.BenchSeconds,
+                BenchScript = o.BenchSeconds != null ? BenchWalk.Script : null,
+                Shadows = o.Shadows,
+                RecordPath = o.Record,
+                ReplayPath = o.Replay,
+                Out = stdout,
+                Error = stderr,
+            };
+            return WindowHost.Run(runtime, window, Renderers.Create());
+        }
+
+        InputRecording? replay = null;
+        if (o.Replay != null && !InputRecording.TryLoad(o.Replay, out replay, out var replayError))
+        {
+            stderr.WriteLine("varneth: " + replayError);
+            return 2;
+        }
+        runtime.LoadSceneNow(scene);
+        var host = new HeadlessHost(runtime);
+        if (replay != null)
+        {
+            InputReplayer.RunHeadless(runtime, replay);
+        }
+        else if (o.Record != null)
+        {
+            using var recorder = InputRecorder.Create(runtime, o.Record, host.FrameSeconds);
+            int n = o.Frames ?? 600;
+            for (int i = 0; i < n && !runtime.ApplicationState.QuitRequested; i++)
+            {
+                recorder.BeginFrame(host.FrameSeconds);
+                runtime.Frame(host.FrameSeconds);
+            }
+        }
+        else
+        {
+            host.RunFrames(o.Frames ?? 600);
+        }
+        stdout.WriteLine(Summary(runtime, started.Elapsed.TotalSeconds));
+        return 0;
+    }
+
+    internal static string Summary(Runtime runtime, double wallSeconds)
+    {
+        var player = runtime.ActiveScene?.FindWithTag("Player");
+        string where = player == null ? "no player" : string.Create(CultureInfo.InvariantCulture, $"player at ({player.Transform.Position.X:0.00}, {player.Transform.Position.Y:0.00}, {player.Transform.Position.Z:0.00})");
+        return string.Create(CultureInfo.InvariantCulture,
+            $"varneth: {runtime.Time.FrameCount} frames, {runtime.Time.Time:0.00} s of game time in {wallSeconds:0.00} s, scene {runtime.Scenes.ActiveBuildIndex} '{runtime.ActiveScene?.Name}', {where}");
+    }
+
+    private static string? TryLogPath(string dataDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return Path.Combine(dataDir, "varneth.log");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"varneth: cannot use the data folder {dataDir} ({ex.Message}); settings will not be kept.");
+            return null;
+        }
+    }
+
+    private static ISettingsStore OpenSettings(string dataDir, ILog log) => new JsonSettingsStore(dataDir, log);
+}

@@ -1,0 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Varneth.App;
+
+return Cli.Run(args);

@@ -1,0 +1,440 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Varneth.Platform;
+using static Varneth.Engine.Physics.PhysicsMath;
+using JMotion = Jitter2.Dynamics.MotionType;
+using MotionType = Varneth.Platform.MotionType;
+using RigidBody = Varneth.Platform.RigidBody;
+
+namespace Varneth.Engine.Physics;
+
+/// <summary>
+/// The scene's rigid bodies and colliders on a Jitter2 world.
+/// </summary>
+/// <remarks>
+/// The scene graph is the truth; the world follows it. Before each step (and at the start of each
+/// frame) every tracked body and collider is compared with what was last given to Jitter: bodies the
+/// game moved are teleported, colliders that were disabled or deactivated leave, changed shapes are
+/// rebuilt. After the step, dynamic and kinematic bodies write their pose and velocity back and
+/// trigger enter / stay / exit go out. Stepping is single-threaded, so runs repeat exactly.
+/// </remarks>
+public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposable
+{
+    private const int SubSteps = 4;
+
+    private readonly Runtime _rt;
+    private World? _world;
+    private INarrowPhaseFilter? _passOn;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+
+    private readonly Dictionary<RigidBody, BodyEntry> _bodies = new();
+    private readonly List<BodyEntry> _bodyList = new();
+    private readonly Dictionary<Collider, ColliderEntry> _colliders = new();
+    private readonly List<ColliderEntry> _colliderList = new();
+    private readonly Dictionary<RigidBodyShape, ColliderEntry> _byShape = new();
+    private int _nextId, _dead;
+    private bool _pending;
+
+    // Trigger pairs seen by the narrow phase in the current step, and those of the step before.
+    private HashSet<TriggerPair> _touchingNow = new(), _touching = new();
+    private readonly List<TriggerPair> _events = new();
+
+    private readonly DynamicTree.RayCastFilterPre _rayAll, _raySolid;
+    // A ray that starts inside a collider does not see it: the look ray starts inside the player's own body.
+    private static readonly DynamicTree.RayCastFilterPost _rayOutside = r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
+
+    internal JitterPhysicsWorld(Runtime runtime)
+    {
+        _rt = runtime;
+        _rayAll = p => Accept(p, hitTriggers: true);
+        _raySolid = p => Accept(p, hitTriggers: false);
+        runtime.AddSystem(this);
+    }
+
+    /// <summary>Bodies in the Jitter world (rigid bodies and the static bodies of lone colliders).</summary>
+    public int BodyCount => _world == null ? 0 : _world.RigidBodies.Count - 1; // less the world's null body
+
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_world != null) _world.Gravity = J(value);
+        }
+    }
+
+    private World World
+    {
+        get
+        {
+            if (_world != null) return _world;
+            // Made on first use: most runtimes in tests never touch physics.
+            var w = new World
+            {
+                AllowDeactivation = false, // a sleeping body would stop reporting trigger stays
+                Gravity = J(_gravity),
+            };
+            _passOn = w.NarrowPhaseFilter;
+            w.NarrowPhaseFilter = new TriggerFilter(this);
+            return _world = w;
+        }
+    }
+
+    // ---------------------------------------------------------------- observer
+
+    void IComponentObserver.ComponentCreated(Component c)
+    {
+        switch (c)
+        {
+            case RigidBody rb:
+                var b = new BodyEntry(rb);
+                _bodies[rb] = b;
+                _bodyList.Add(b);
+                _pending = true;
+                break;
+            case Collider col:
+                var e = new ColliderEntry(col, _nextId++);
+                _colliders[col] = e;
+                _colliderList.Add(e);
+                _pending = true;
+                break;
+        }
+    }
+
+    void IComponentObserver.ComponentDestroyed(Component c)
+    {
+        switch (c)
+        {
+            case RigidBody rb when _bodies.Remove(rb, out var b):
+                RemoveBody(b);
+                b.Dead = true;
+                _dead++;
+                break;
+            case Collider col when _colliders.Remove(col, out var e):
+                Detach(e);
+                DropLoneBody(e);
+                e.Dead = true;
+                _dead++;
+                break;
+        }
+    }
+
+    void IFrameSystem.BeforePhysics() => Sync();
+
+    void IFrameSystem.SceneUnloaded()
+    {
+        _world?.Clear();
+        _bodies.Clear(); _bodyList.Clear();
+        _colliders.Clear(); _colliderList.Clear();
+        _byShape.Clear();
+        _touching.Clear(); _touchingNow.Clear();
+        _dead = 0;
+        _pending = false;
+    }
+
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _world = null;
+    }
+
+    // ---------------------------------------------------------------- step
+
+    public void Step(float dt)
+    {
+        Sync();
+        if (_world == null) return;
+        _touchingNow.Clear();
+        // Jitter corrects a share of each overlap per call, not per second: a body the game walks into a
+        // wall every step sinks in by about step length / that share. Short calls keep that to ~5 cm at
+        // 3 units/s. A trigger pair seen in any of them counts for the whole step.
+        for (int i = 0; i < SubSteps; i++) _world.Step(dt / SubSteps, multiThread: false);
+        WriteBack();
+        SendTriggers();
+    }
+
+    private void WriteBack()
+    {
+        foreach (var b in _bodyList)
+        {
+            if (b.Dead || !b.IsMoving) continue;
+            var body = b.Body!;
+            var rb = b.Component!;
+            var t = rb.Transform;
+            t.Position = V(body.Position);
+            if (!rb.FreezeRotation) t.Rotation = Q(body.Orientation);
+            b.Position = t.Position;
+            b.Rotation = t.Rotation;
+            rb.Velocity = b.Velocity = V(body.Velocity);
+            rb.AngularVelocity = b.AngularVelocity = V(body.AngularVelocity);
+        }
+    }
+
+    private void SendTriggers()
+    {
+        // Exits first, so that a foot moving from one tile to the next leaves before it enters.
+        _events.Clear();
+        foreach (var p in _touching) if (!_touchingNow.Contains(p)) _events.Add(p);
+        _events.Sort();
+        int exits = _events.Count;
+        foreach (var p in _touchingNow) _events.Add(p);
+        _events.Sort(exits, _events.Count - exits, null);
+        var before = _touching;
+        _touching = _touchingNow;
+        _touchingNow = before;
+        // Calls below may change the scene; the event list is ours and the sets are already swapped.
+        var list = _events.ToArray();
+        for (int i = 0; i < list.Length; i++)
+        {
+            var p = list[i];
+            var phase = i < exits ? Runtime.TriggerPhase.Exit
+                : before.Contains(p) ? Runtime.TriggerPhase.Stay : Runtime.TriggerPhase.Enter;
+            Deliver(p.A, p.B.Collider, phase);
+            Deliver(p.B, p.A.Collider, phase);
+        }
+    }
+
+    private void Deliver(ColliderEntry self, Collider other, Runtime.TriggerPhase phase)
+    {
+        _rt.SendTrigger(self.Object, other, phase);
+        if (self.BodyObject != null && self.BodyObject != self.Object) _rt.SendTrigger(self.BodyObject, other, phase);
+    }
+
+    // ---------------------------------------------------------------- ray cast
+
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, bool hitTriggers = true)
+    {
+        hit = default;
+        if (_pending) Sync();
+        float len = direction.Length();
+        if (_world == null || !(maxDistance > 0f) || !(len > 1e-9f) || !float.IsFinite(len)) return false;
+        var dir = direction / len;
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
+        if (!_world.DynamicTree.RayCast(J(origin), J(dir), max, hitTriggers ? _rayAll : _raySolid, _rayOutside,
+                out var proxy, out var normal, out float lambda))
+            return false;
+        if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s, out var e)) return false;
+        var col = e.Collider;
+        var obj = col.AttachedRigidBody?.SceneObject ?? col.SceneObject;
+        hit = new RayHit(col, obj, origin + dir * lambda, V(normal), lambda);
+        return true;
+    }
+
+    // A collider disabled since the last sync is already out of rays.
+    private bool Accept(IDynamicTreeProxy proxy, bool hitTriggers)
+        => proxy is RigidBodyShape s && _byShape.TryGetValue(s, out var e)
+           && (hitTriggers || !e.IsTrigger) && e.Collider.IsActiveAndEnabled;
+
+    // ---------------------------------------------------------------- sync
+
+    private void Sync()
+    {
+        _pending = false;
+        if (_dead > 0)
+        {
+            _bodyList.RemoveAll(b => b.Dead);
+            _colliderList.RemoveAll(c => c.Dead);
+            _dead = 0;
+        }
+        if (_bodyList.Count == 0 && _colliderList.Count == 0) return;
+        var world = World;
+        foreach (var b in _bodyList) SyncBody(world, b);
+        foreach (var c in _colliderList) SyncCollider(world, c);
+        foreach (var b in _bodyList)
+        {
+            if (!b.MassDirty || b.Body == null) continue;
+            b.MassDirty = false;
+            if (b.Motion == MotionType.Dynamic) b.Body.SetMassInertia(MathF.Max(b.Mass, 1e-4f));
+        }
+    }
+
+    private void SyncBody(World world, BodyEntry b)
+    {
+        var rb = b.Component!;
+        if (!rb.IsActiveAndEnabled)
+        {
+            RemoveBody(b);
+            return;
+        }
+        bool fresh = b.Body == null;
+        if (fresh) CreateBody(world, b);
+        var body = b.Body!;
+        if (fresh || b.Motion != rb.Motion)
+        {
+            body.MotionType = rb.Motion switch
+            {
+                MotionType.Static => JMotion.Static,
+                MotionType.Kinematic => JMotion.Kinematic,
+                _ => JMotion.Dynamic,
+            };
+            b.Motion = rb.Motion;
+            b.MassDirty = true;
+            b.Velocity = b.AngularVelocity = new Vector3(float.NaN); // push the component's velocities below
+        }
+        if (fresh || b.Gravity != rb.UseGravity) body.AffectedByGravity = b.Gravity = rb.UseGravity;
+        if (fresh || b.FreezeRotation != rb.FreezeRotation)
+        {
+            b.FreezeRotation = rb.FreezeRotation;
+            body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        }
+        if (fresh || b.Mass != rb.Mass) { b.Mass = rb.Mass; b.MassDirty = true; }
+        if (!fresh) Follow(b, rb.Transform);
+        if (b.Motion == MotionType.Static) return;
+        // Only what the game wrote since the last step is pushed; otherwise Jitter's own velocity stands.
+        if (rb.Velocity != b.Velocity) body.Velocity = J(b.Velocity = rb.Velocity);
+        if (rb.AngularVelocity != b.AngularVelocity) body.AngularVelocity = J(b.AngularVelocity = rb.AngularVelocity);
+    }
+
+    private static void CreateBody(World world, BodyEntry b)
+    {
+        var t = b.Object.Transform;
+        var body = world.CreateRigidBody();
+        body.Tag = b;
+        // No linear drag, as a game's rigid body expects: a thrown or pushed body keeps its speed.
+        var (_, angular) = body.Damping;
+        body.Damping = (0f, angular);
+        b.Position = t.Position;
+        b.Rotation = t.Rotation;
+        // The pose goes in before any shape, so the broad phase sees the body where it is.
+        body.Position = J(b.Position);
+        body.Orientation = J(b.Rotation);
+        b.Body = body;
+        if (b.Lone != null) body.MotionType = JMotion.Static;
+    }
+
+    /// <summary>Teleports the body to its transform when the game moved the transform.</summary>
+    private static void Follow(BodyEntry b, Transform t)
+    {
+        var p = t.Position;
+        var q = t.Rotation;
+        if (Near(p, b.Position, 1e-5f) && Near(q, b.Rotation)) return;
+        b.Position = p;
+        b.Rotation = q;
+        b.Body!.Position = J(p);
+        b.Body.Orientation = J(q);
+    }
+
+    private void RemoveBody(BodyEntry b)
+    {
+        if (b.Body == null) return;
+        foreach (var c in b.Attached.ToArray()) Detach(c);
+        _world!.Remove(b.Body);
+        b.Body = null;
+    }
+
+    private void SyncCollider(World world, ColliderEntry c)
+    {
+        var col = c.Collider;
+        BodyEntry? owner = null;
+        if (col.IsActiveAndEnabled)
+        {
+            var rb = col.AttachedRigidBody;
+            if (rb == null) owner = LoneBody(world, c);
+            else if (_bodies.TryGetValue(rb, out var be) && be.Body != null) owner = be;
+        }
+        if (owner == null || owner != c.LoneBody) DropLoneBody(c);
+        if (owner == null) { Detach(c); return; }
+
+        var ct = col.Transform;
+        var scale = ct.LossyScale;
+        Vector3 offset;
+        Quaternion turn;
+        if (owner.Object == c.Object)
+        {
+            offset = col.Center * scale;
+            turn = Quaternion.Identity;
+        }
+        else
+        {
+            var bt = owner.Object.Transform;
+            var inv = Quaternion.Inverse(bt.Rotation);
+            offset = MathX.Rotate(inv, ct.TransformPoint(col.Center) - bt.Position);
+            turn = Quaternion.Normalize(inv * ct.Rotation);
+        }
+        if (c.Owner == owner && c.Version == col.ShapeVersion && Near(scale, c.Scale, 1e-5f)
+            && Near(offset, c.Offset, 1e-4f) && Near(turn, c.Turn))
+            return;
+
+        Detach(c);
+        c.Owner = owner;
+        c.Version = col.ShapeVersion;
+        c.Scale = scale;
+        c.Offset = offset;
+        c.Turn = turn;
+        c.IsTrigger = col.IsTrigger;
+        c.BodyObject = owner.Component?.SceneObject;
+        c.Shape = BuildShape(col, scale, offset, turn);
+        if (c.Shape == null) return;
+        owner.Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        owner.Attached.Add(c);
+        owner.MassDirty = true;
+        _byShape[c.Shape] = c;
+    }
+
+    private static BodyEntry LoneBody(World world, ColliderEntry c)
+    {
+        var lb = c.LoneBody ??= new BodyEntry(c.Collider);
+        if (lb.Body == null) CreateBody(world, lb);
+        else Follow(lb, c.Object.Transform);
+        return lb;
+    }
+
+    private void DropLoneBody(ColliderEntry c)
+    {
+        var lb = c.LoneBody;
+        if (lb?.Body == null) return;
+        RemoveBody(lb);
+    }
+
+    private void Detach(ColliderEntry c)
+    {
+        var owner = c.Owner;
+        c.Owner = null;
+        if (c.Shape == null) return;
+        if (owner?.Body != null)
+        {
+            owner.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            owner.Attached.Remove(c);
+            owner.MassDirty = true;
+        }
+        _byShape.Remove(c.Shape);
+        c.Shape = null;
+    }
+
+    // ---------------------------------------------------------------- triggers
+
+    private readonly record struct TriggerPair(ColliderEntry A, ColliderEntry B) : IComparable<TriggerPair>
+    {
+        public static TriggerPair Of(ColliderEntry x, ColliderEntry y) => x.Id < y.Id ? new(x, y) : new(y, x);
+
+        public int CompareTo(TriggerPair other)
+        {
+            int c = A.Id.CompareTo(other.A.Id);
+            return c != 0 ? c : B.Id.CompareTo(other.B.Id);
+        }
+    }
+
+    /// <summary>Trigger pairs are recorded and never pushed apart; every other pair goes to Jitter's own filter.</summary>
+    private sealed class TriggerFilter : INarrowPhaseFilter
+    {
+        private readonly JitterPhysicsWorld _owner;
+        public TriggerFilter(JitterPhysicsWorld owner) { _owner = owner; }
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+            ref JVector normal, ref float penetration)
+        {
+            var byShape = _owner._byShape;
+            if (byShape.TryGetValue(shapeA, out var a) && byShape.TryGetValue(shapeB, out var b) && (a.IsTrigger || b.IsTrigger))
+            {
+                if (penetration >= 0f) _owner._touchingNow.Add(TriggerPair.Of(a, b));
+                return false;
+            }
+            return _owner._passOn?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        }
+    }
+}

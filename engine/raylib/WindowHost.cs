@@ -1,0 +1,354 @@
+using System.Diagnostics;
+using System.Globalization;
+using Varneth.Engine.Input;
+using Varneth.Platform;
+using RL = Raylib_cs.Raylib;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using RlImage = Raylib_cs.Image;
+using PixelFormat = Raylib_cs.PixelFormat;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+
+namespace Varneth.Engine.Raylib;
+
+/// <summary>
+/// Runs a runtime in a resizable raylib window titled "Varneth". Each frame: the devices (or a replay, or a bench
+/// script) fill the input queue, the runtime steps, the renderer draws, the runtime ends its frame (end-of-frame
+/// waits see the finished picture), then the buffers swap. The run ends when the window closes, the game quits,
+/// the frame count or bench time is reached, or a replay runs out.
+/// </summary>
+public static class WindowHost
+{
+    public const int ExitOk = 0;
+    /// <summary>The run failed after it started (the screenshot could not be written).</summary>
+    public const int ExitFailed = 1;
+    /// <summary>Bad options or a malformed replay; nothing ran.</summary>
+    public const int ExitBadInput = 2;
+    /// <summary>No window could be opened (no display, no GL).</summary>
+    public const int ExitNoWindow = 3;
+
+    public const string Title = "Varneth";
+
+    /// <summary>Runs until the window closes or the game quits; returns an exit code (see the Exit constants).</summary>
+    public static int Run(Runtime runtime, WindowOptions options, IHostRenderer renderer)
+    {
+        var err = options.Error ?? Console.Error;
+        var output = options.Out ?? Console.Out;
+
+        if (options.Width < 1 || options.Height < 1)
+            return Fail(err, ExitBadInput, $"the window size must be positive, not {options.Width}x{options.Height}.");
+        if (options.Frames is < 0) return Fail(err, ExitBadInput, "the frame count must be 0 or more.");
+        if (options.BenchSeconds is { } bs && !(bs > 0f && float.IsFinite(bs))) return Fail(err, ExitBadInput, "the bench needs a number of seconds above 0.");
+        ShadowQuality? shadows = null;
+        if (options.Shadows != null)
+        {
+            shadows = ParseShadows(options.Shadows);
+            if (shadows == null) return Fail(err, ExitBadInput, $"shadows must be off, hard or soft, not '{options.Shadows}'.");
+        }
+
+        // The whole replay is read before the window opens, so a bad line costs nothing.
+        InputRecording? replay = null;
+        if (options.ReplayPath != null)
+        {
+            if (!InputRecording.TryLoad(options.ReplayPath, out replay, out var problem))
+            {
+                err.WriteLine("varneth: " + problem);
+                return ExitBadInput;
+            }
+        }
+
+        var why = Native.WhyNoDisplay(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (why != null) return Fail(err, ExitNoWindow, $"cannot open a window: {why}. Run with --headless, or under Xvfb.");
+
+        RaylibLog.Install(runtime.Log);
+        // Held back until the window is up: a failed start is reported in one line, not in raylib's dozen.
+        var initLines = RaylibLog.Capture(forward: false);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.Width, options.Height, Title);
+        RaylibLog.EndCapture(initLines);
+        if (!RL.IsWindowReady())
+        {
+            var reason = initLines.LastOrDefault(l => l.Contains("GLFW", StringComparison.Ordinal) || l.Contains("Failed", StringComparison.Ordinal)) ?? "raylib gave no reason";
+            return Fail(err, ExitNoWindow, $"cannot open a window: {reason}.");
+        }
+        foreach (var line in initLines) runtime.Log.Info("raylib: " + line);
+
+        var session = new Session(runtime, options, renderer, replay, output, err);
+        try
+        {
+            if (shadows != null) runtime.QualityState.Shadows = shadows.Value;
+            return session.Loop();
+        }
+        finally
+        {
+            session.Close();
+            RL.CloseWindow();
+            RaylibLog.Install(null);
+        }
+    }
+
+    internal static ShadowQuality? ParseShadows(string text) => text switch
+    {
+        "off" => ShadowQuality.Disable,
+        "hard" => ShadowQuality.HardOnly,
+        "soft" => ShadowQuality.All,
+        _ => null,
+    };
+
+    private static int Fail(TextWriter err, int code, string message)
+    {
+        err.WriteLine("varneth: " + message);
+        return code;
+    }
+
+    /// <summary>Writes a picture as a PNG (through raylib's encoder).</summary>
+    public static unsafe bool SavePng(Picture picture, string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // raylib picks the encoder by extension.
+        bool png = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+        var target = png ? full : full + ".tmp.png";
+        fixed (byte* p = picture.Pixels)
+        {
+            var img = new RlImage { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (!RL.ExportImage(img, target)) return false;
+        }
+        if (!png) File.Move(target, full, overwrite: true);
+        return true;
+    }
+
+    /// <summary>One run's state: devices, pacing, recording, bench figures.</summary>
+    private sealed class Session
+    {
+        private readonly Runtime _rt;
+        private readonly WindowOptions _o;
+        private readonly IHostRenderer _renderer;
+        private readonly TextWriter _out, _err;
+        private readonly InputReplayer? _replay;
+        private readonly DeviceInput _devices;
+        private readonly DeviceSnapshot _snapshot = new();
+        private readonly List<InputEvent> _events = new();
+        private readonly FrameStats _stats = new();
+        private readonly bool _bench;
+        private InputRecorder? _recorder;
+        private RaylibAudioDevice? _audio;
+        private bool _rendererLoaded;
+        private bool _cursorLocked, _cursorHidden, _fullScreen;
+        private bool _drawn;
+        private int _vsyncApplied = -1;
+        private Picture? _shot;
+        private double _startupMs = double.NaN;
+        private readonly Func<Picture?>? _previousCapturer;
+
+        public Session(Runtime rt, WindowOptions o, IHostRenderer renderer, InputRecording? replay, TextWriter output, TextWriter err)
+        {
+            _rt = rt;
+            _o = o;
+            _renderer = renderer;
+            _out = output;
+            _err = err;
+            _bench = o.BenchSeconds != null;
+            if (replay != null) _replay = new InputReplayer(replay);
+            _devices = new DeviceInput(rt.InputState.ScreenWidth, rt.InputState.ScreenHeight);
+            _previousCapturer = rt.ScreenState.Capturer;
+        }
+
+        public int Loop()
+        {
+            RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
+            RL.SetWindowMinSize(320, 180);
+            if (_o.FullScreen) _rt.ScreenState.FullScreen = true;
+            ApplyScreen();
+            ApplyVSync();
+            _rt.QualityState.Changed += ApplyVSync;
+
+            if (_o.Audio && _rt.AudioSystem.Device is NullAudioDevice)
+            {
+                _audio = new RaylibAudioDevice(_rt.Log);
+                _rt.AudioSystem.UseDevice(_audio);
+            }
+            _renderer.Load();
+            _rendererLoaded = true;
+            _rt.ScreenState.Capturer = CaptureNow;
+            if (_o.RecordPath != null)
+            {
+                try { _recorder = InputRecorder.Create(_rt, _o.RecordPath, 1f / FramePacing.RefreshRate); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    _err.WriteLine($"varneth: cannot write the recording {_o.RecordPath} ({ex.Message}).");
+                    return ExitBadInput;
+                }
+            }
+
+            int drawn = 0;
+            float benchClock = 0f;
+            var clock = Stopwatch.StartNew();
+            double last = clock.Elapsed.TotalSeconds;
+            double benchStart = double.NaN;
+            float dt = 1f / FramePacing.RefreshRate;
+            bool first = true;
+
+            while (!RL.WindowShouldClose() && !_rt.ApplicationState.QuitRequested)
+            {
+                if (_o.Frames is { } max && drawn >= max) break;
+                double now = clock.Elapsed.TotalSeconds;
+                if (!first)
+                {
+                    dt = (float)Math.Min(0.1, now - last);
+                    if (_bench) _stats.Add(now - last);
+                }
+                last = now;
+                if (_bench)
+                {
+                    if (double.IsNaN(benchStart)) benchStart = now;
+                    else if (now - benchStart >= _o.BenchSeconds!.Value) break;
+                }
+
+                if (!FeedInput(ref dt, benchClock)) break;
+                benchClock += dt;
+                _recorder?.BeginFrame(dt);
+                _rt.Step(dt);
+                ApplyCursor();
+                ApplyScreen();
+
+                bool lastFrame = _o.Frames is { } m && drawn + 1 >= m;
+                RL.BeginDrawing();
+                _renderer.Draw(_rt, RL.GetRenderWidth(), RL.GetRenderHeight());
+                _drawn = true;
+                if (_o.ScreenshotPath != null && lastFrame) _shot = _renderer.Capture();
+                _rt.EndFrame();
+                _drawn = false;
+                RL.EndDrawing();
+                drawn++;
+                if (first)
+                {
+                    first = false;
+                    using (var self = Process.GetCurrentProcess()) _startupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+                    _rt.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {_startupMs:0} ms after the process started."));
+                }
+            }
+
+            // Closed or quit before the last frame of --frames: the screenshot shows the state it ended in.
+            if (_o.ScreenshotPath != null && _shot == null)
+            {
+                RL.BeginDrawing();
+                _renderer.Draw(_rt, RL.GetRenderWidth(), RL.GetRenderHeight());
+                _shot = _renderer.Capture();
+                RL.EndDrawing();
+            }
+            if (_bench) Summary();
+            if (_o.ScreenshotPath != null && _shot != null)
+            {
+                string? problem = null;
+                try { if (!SavePng(_shot, _o.ScreenshotPath)) problem = "the PNG encoder refused it"; }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { problem = ex.Message; }
+                if (problem != null)
+                {
+                    _err.WriteLine($"varneth: cannot write the screenshot {_o.ScreenshotPath} ({problem}).");
+                    return ExitFailed;
+                }
+            }
+            return ExitOk;
+        }
+
+        /// <summary>This frame's input into the queue; false when a replay has run out.</summary>
+        private bool FeedInput(ref float dt, float benchClock)
+        {
+            if (_replay != null)
+            {
+                if (!_replay.NextFrame(_rt.InputQueue, out dt))
+                {
+                    _rt.Log.Info($"Replay finished after {_replay.Frame} frames.");
+                    return false;
+                }
+                return true;
+            }
+            RaylibDevices.Read(_snapshot, _cursorLocked);
+            _events.Clear();
+            _devices.Translate(_snapshot, _events);
+            foreach (var e in _events)
+                if (e.Kind == InputEventKind.KeyDown && e.Code == (int)Key.F11) _rt.ScreenState.FullScreen = !_rt.ScreenState.FullScreen;
+            if (_bench && _o.BenchScript != null)
+            {
+                // The walk replaces the player's hands; only the window's size still comes from the device.
+                foreach (var e in _events) if (e.Kind == InputEventKind.Resize) _rt.InputQueue.Push(e);
+                _rt.InputQueue.Push(_o.BenchScript(_rt, benchClock));
+            }
+            else _rt.InputQueue.Push(_events);
+            return true;
+        }
+
+        private void ApplyCursor()
+        {
+            var input = _rt.InputState;
+            if (input.CursorLocked != _cursorLocked)
+            {
+                _cursorLocked = input.CursorLocked;
+                if (_cursorLocked) RL.DisableCursor();
+                else RL.EnableCursor();
+                _cursorHidden = _cursorLocked;
+            }
+            bool hide = !input.CursorVisible || _cursorLocked;
+            if (hide != _cursorHidden)
+            {
+                _cursorHidden = hide;
+                if (hide) RL.HideCursor();
+                else RL.ShowCursor();
+            }
+        }
+
+        private void ApplyScreen()
+        {
+            bool want = _rt.ScreenState.FullScreen;
+            if (want == _fullScreen) return;
+            _fullScreen = want;
+            // Borderless over the monitor: no video mode change, quick to toggle back.
+            if (want != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+        }
+
+        private void ApplyVSync()
+        {
+            // A benchmark measures the frame's cost, not the display's pace.
+            int wanted = _bench ? 0 : _rt.QualityState.VSyncCount;
+            if (wanted == _vsyncApplied) return;
+            _vsyncApplied = wanted;
+            _rt.Log.Info(FramePacing.Apply(wanted) + (_bench ? " for the bench" : "") + ".");
+        }
+
+        /// <summary>
+        /// The screen as the game asks for it: after this frame's drawing (an end-of-frame wait) it is that picture;
+        /// earlier in a frame the current state is drawn into the back buffer first (the frame's own drawing
+        /// overwrites it before the swap).
+        /// </summary>
+        private Picture? CaptureNow()
+        {
+            if (_drawn) return _renderer.Capture();
+            _renderer.Draw(_rt, RL.GetRenderWidth(), RL.GetRenderHeight());
+            return _renderer.Capture();
+        }
+
+        private void Summary()
+        {
+            using var p = Process.GetCurrentProcess();
+            p.Refresh();
+            string shadows = _rt.QualityState.Shadows switch { ShadowQuality.Disable => "off", ShadowQuality.HardOnly => "hard", _ => "soft" };
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench: {_stats.Count} frames in {_stats.TotalSeconds:0.00} s at {RL.GetRenderWidth()}x{RL.GetRenderHeight()}, shadows {shadows}, vertical sync off"));
+            _out.WriteLine("bench: frame time " + _stats.Describe());
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench: start-up {_startupMs:0} ms to the first drawn frame, peak memory {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB"));
+        }
+
+        public void Close()
+        {
+            _rt.QualityState.Changed -= ApplyVSync;
+            _rt.ScreenState.Capturer = _previousCapturer;
+            _recorder?.Dispose();
+            if (_rendererLoaded) _renderer.Unload();
+            // Sounds belong to this device; the runtime goes on (or is disposed) with the silent one.
+            if (_audio != null && ReferenceEquals(_rt.AudioSystem.Device, _audio)) _rt.AudioSystem.UseDevice(new NullAudioDevice());
+            if (_cursorLocked) RL.EnableCursor();
+        }
+    }
+}

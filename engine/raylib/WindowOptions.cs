@@ -1,0 +1,35 @@
+using Varneth.Engine.Input;
+
+namespace Varneth.Engine.Raylib;
+
+/// <summary>How <see cref="WindowHost.Run"/> runs: window, exit conditions, screenshot, benchmark, record and replay.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Start as a borderless window over the whole monitor; F11 toggles it either way.</summary>
+    public bool FullScreen { get; init; }
+    /// <summary>Draw this many frames, then exit (null: until the window closes or the game quits).</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last drawn frame here as a PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Play <see cref="BenchScript"/> for this many seconds and print frame-time figures.</summary>
+    public float? BenchSeconds { get; init; }
+    /// <summary>
+    /// The scripted input of a benchmark: called once a frame before the step with the runtime and the seconds
+    /// of bench clock so far; the events it returns go into the input queue in place of the devices.
+    /// </summary>
+    public Func<Runtime, float, IEnumerable<InputEvent>>? BenchScript { get; init; }
+    /// <summary>off, hard or soft (null keeps the runtime's setting).</summary>
+    public string? Shadows { get; init; }
+    /// <summary>Write the run's input to this file.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Feed the input of this recording instead of the devices; the run ends with the recording.</summary>
+    public string? ReplayPath { get; init; }
+    /// <summary>Open a sound device (off in tests that must stay silent).</summary>
+    public bool Audio { get; init; } = true;
+    /// <summary>Where the bench summary goes (default: standard output).</summary>
+    public TextWriter? Out { get; init; }
+    /// <summary>Where a failure is reported in one line (default: standard error).</summary>
+    public TextWriter? Error { get; init; }
+}

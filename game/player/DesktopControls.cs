@@ -1,0 +1,111 @@
+using System.Numerics;
+using Varneth.Game.Common;
+using Varneth.Platform;
+
+namespace Varneth.Game.Player;
+
+/// <summary>
+/// Keyboard, mouse and gamepad on top of the on-screen controls: they work the joystick knob, the
+/// look and the crouch and prompt buttons the way a finger would, so the game rules stay in one place.
+/// </summary>
+public sealed class DesktopControls : Component
+{
+    public JoyGerak Joystick = null!;
+    /// <summary>The pad look the mouse and the right stick turn; optional.</summary>
+    public RotasiPC? PadLook;
+    public PemainGerak? Body;
+    /// <summary>Pointer-axis units per second at full right-stick tilt (the look sensitivity still applies).</summary>
+    public float StickRate = 40f;
+
+    /// <summary>Esc (or the gamepad's Start) was pressed; the cursor is already unlocked. The pause menu listens here.</summary>
+    public event Action? PausePressed;
+
+    private bool _keysOnKnob;
+
+    protected override void OnFrame()
+    {
+        var input = Input;
+        bool wasLocked = input.CursorLocked;
+
+        Walk(input);
+
+        // Mouse and right stick feed the pad look rather than the touch look: it is the pointer-axis
+        // controller, and it carries the look permission that the car doors switch off.
+        if (PadLook != null)
+        {
+            if (wasLocked) PadLook.Turn(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y"));
+            float lx = input.GetAxis("Look X"), ly = input.GetAxis("Look Y");
+            if (lx != 0f || ly != 0f) PadLook.Turn(lx * StickRate * Time.DeltaTime, ly * StickRate * Time.DeltaTime);
+        }
+
+        if (Body != null && (input.KeyDown(Key.C) || input.GamepadDown(GamepadButton.East))) Body.JongkokBtn();
+
+        bool lockedClick = wasLocked && input.MouseDown(MouseButton.Left);
+        if (lockedClick || input.KeyDown(Key.E) || input.GamepadDown(GamepadButton.South))
+            PromptButtons.Of(SceneObject.Scene).PressFirst();
+
+        // The click that locks the cursor presses nothing; a click on the UI stays with the UI.
+        if (!wasLocked && input.MouseDown(MouseButton.Left) && !OverUi(input.MousePosition))
+            SetLocked(input, true);
+
+        if (input.KeyDown(Key.Escape) || input.GamepadDown(GamepadButton.Start))
+        {
+            SetLocked(input, false);
+            PausePressed?.Invoke();
+        }
+    }
+
+    private void Walk(IInput input)
+    {
+        var axis = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
+        if (axis != Vector2.Zero)
+        {
+            var pad = Joystick.dalam.Transform.Position;
+            float reach = PadKnob.Reach(Joystick.dalam, Joystick.PutaranKecepatan);
+            Joystick.OnDrag(new PointerEvent { PointerId = KeysPointer, Position = new Vector2(pad.X, pad.Y) + axis * reach });
+            _keysOnKnob = true;
+        }
+        else if (_keysOnKnob)
+        {
+            _keysOnKnob = false;
+            Joystick.OnPointerUp(new PointerEvent { PointerId = KeysPointer, Position = Vector2.Zero });
+        }
+    }
+
+    // Not the mouse (−1) and no finger (0..).
+    private const int KeysPointer = -2;
+
+    private static void SetLocked(IInput input, bool locked)
+    {
+        input.CursorLocked = locked;
+        input.CursorVisible = !locked;
+    }
+
+    /// <summary>
+    /// Whether the UI would take a press at the point: an active rect under an active canvas with a
+    /// raycast-target graphic or a pointer handler. Anywhere else is the game view.
+    /// </summary>
+    private bool OverUi(Vector2 screenPoint)
+    {
+        foreach (var canvas in SceneObject.Scene.FindAll<Canvas>(includeInactive: false))
+            if (canvas.Enabled && Hit(canvas.SceneObject, screenPoint)) return true;
+        return false;
+    }
+
+    private static bool Hit(SceneObject o, Vector2 p)
+    {
+        var rect = o.GetComponent<UIRect>();
+        if (rect != null && rect.Contains(p))
+        {
+            foreach (var c in o.Components)
+            {
+                if (!c.Enabled) continue;
+                if (c is Graphic g ? g.RaycastTarget : c is IPointerDownHandler or IDragHandler or IPointerUpHandler or IPointerClickHandler && (c is not Selectable s || s.Interactable))
+                    return true;
+            }
+        }
+        foreach (var child in o.Transform.Children)
+            if (child.SceneObject.ActiveSelf && Hit(child.SceneObject, p)) return true;
+        return false;
+    }
+}

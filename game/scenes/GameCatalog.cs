@@ -1,0 +1,24 @@
+using Varneth.Platform;
+
+namespace Varneth.Game.Scenes;
+
+/// <summary>The scenes of the build, by index.</summary>
+public sealed class GameCatalog : ISceneCatalog
+{
+    public const int Menu = 0, House = 1, Ending = 2, TestRoom = 3;
+
+    private static readonly string[] Names = { "menu", "house", "ending", "testroom" };
+
+    public int Count => Names.Length;
+    public string NameOf(int buildIndex) => Names[buildIndex];
+
+    public void Build(int buildIndex, Scene scene)
+    {
+        switch (buildIndex)
+        {
+            case Menu: TitleScene.Build(scene); break;
+            case TestRoom: TestRoomScene.Build(scene); break;
+            default: TestRoomScene.Build(scene); break;
+        }
+    }
+}

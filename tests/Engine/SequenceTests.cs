@@ -1,0 +1,138 @@
+using Varneth.Platform;
+using Varneth.Tests.Support;
+
+namespace Varneth.Tests.Engine;
+
+public class SequenceTests
+{
+    /// <summary>Runs whatever routine a test hands it.</summary>
+    private sealed class Runner : Component
+    {
+        public void Run(IEnumerator<Wait> r) => StartSequence(r);
+    }
+
+    private static (TestWorld, Runner, SceneObject) World()
+    {
+        Runner r = null!; SceneObject o = null!;
+        var w = new TestWorld(s => { o = s.CreateObject("o"); r = o.AddComponent<Runner>(); });
+        return (w, r, o);
+    }
+
+    private static IEnumerator<Wait> Ticks(List<string> j, string id, float seconds, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            j.Add($"{id}{i}");
+            yield return Wait.Seconds(seconds);
+        }
+        j.Add($"{id}end");
+    }
+
+    [Fact]
+    public void Sequences_run_at_once_to_their_first_wait_and_several_run_together()
+    {
+        var (w, r, _) = World();
+        using var _w = w;
+        var j = new List<string>();
+        r.Run(Ticks(j, "a", 0.5f, 2));
+        r.Run(Ticks(j, "b", 0.25f, 2));
+        Assert.Equal(new[] { "a0", "b0" }, j);
+        w.Seconds(0.3f);
+        Assert.Equal(new[] { "a0", "b0", "b1" }, j);
+        w.Seconds(0.75f);
+        // Both wake at 0.5 s: the earlier-scheduled wait resumes first.
+        Assert.Equal(new[] { "a0", "b0", "b1", "a1", "bend", "aend" }, j);
+    }
+
+    [Fact]
+    public void A_wait_resumes_in_the_first_frame_at_or_after_its_wake_time()
+    {
+        var (w, r, _) = World();
+        using var _w = w;
+        var j = new List<string>();
+        r.Run(Ticks(j, "a", 0.1f, 1));
+        w.Frames(5, 0.02f); // 0.1 s exactly after five frames of 0.02
+        Assert.Contains("aend", j);
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_waits()
+    {
+        var (w, r, _) = World();
+        using var _w = w;
+        var j = new List<string>();
+        r.Run(Ticks(j, "a", 1f, 1));
+        w.Seconds(0.5f);
+        w.Runtime.Time.TimeScale = 0f;
+        w.Seconds(5f);
+        Assert.DoesNotContain("aend", j);
+        w.Runtime.Time.TimeScale = 1f;
+        w.Seconds(0.55f);
+        Assert.Contains("aend", j);
+    }
+
+    private static IEnumerator<Wait> DeactivateSelf(List<string> j, SceneObject o)
+    {
+        j.Add("before");
+        yield return Wait.NextFrame;
+        o.SetActive(false);
+        j.Add("same step after deactivation");
+        yield return Wait.NextFrame;
+        j.Add("never");
+    }
+
+    [Fact]
+    public void A_step_that_deactivates_its_object_runs_to_its_end_then_every_sequence_of_the_object_stops_for_good()
+    {
+        var (w, r, o) = World();
+        using var _w = w;
+        var j = new List<string>();
+        r.Run(DeactivateSelf(j, o));
+        r.Run(Ticks(j, "t", 0.1f, 5));
+        w.Frames(2);
+        o.SetActive(true);
+        w.Seconds(1f);
+        Assert.Equal(new[] { "before", "t0", "same step after deactivation" }, j);
+    }
+
+    private static IEnumerator<Wait> Frames(List<string> j)
+    {
+        j.Add("f0");
+        yield return Wait.NextFrame;
+        j.Add("f1");
+        yield return Wait.EndOfFrame;
+        j.Add("eof");
+    }
+
+    [Fact]
+    public void Frame_and_end_of_frame_waits()
+    {
+        var (w, r, _) = World();
+        using var _w = w;
+        var j = new List<string>();
+        r.Run(Frames(j));
+        w.Runtime.Step(TestWorld.Dt);
+        Assert.Equal(new[] { "f0", "f1" }, j);
+        w.Runtime.EndFrame();
+        Assert.Equal(new[] { "f0", "f1", "eof" }, j);
+    }
+
+    private static IEnumerator<Wait> Boom()
+    {
+        yield return Wait.NextFrame;
+        throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_failing_sequence_is_logged_and_the_frame_goes_on()
+    {
+        var (w, r, _) = World();
+        using var _w = w;
+        var j = new List<string>();
+        r.Run(Boom());
+        r.Run(Ticks(j, "a", 0.05f, 2));
+        w.Seconds(0.3f);
+        Assert.Contains("aend", j);
+        Assert.Contains(w.Log.Lines, l => l.StartsWith("Error:") && l.Contains("boom"));
+    }
+}

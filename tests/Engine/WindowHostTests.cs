@@ -1,0 +1,201 @@
+using System.Numerics;
+using Varneth.Engine;
+using Varneth.Engine.Input;
+using Varneth.Engine.Raylib;
+using Varneth.Platform;
+using Varneth.Tests.Support;
+using RL = Raylib_cs.Raylib;
+
+namespace Varneth.Tests.Engine;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowHostTests : IDisposable
+{
+    private static readonly Color Background = new(0.2f, 0.4f, 0.6f);
+    private static readonly Color Marker = new(1f, 0.5f, 0f);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "varneth-window-tests", Guid.NewGuid().ToString("N"));
+    private readonly MemoryLog _log = new();
+    private readonly StringWriter _out = new(), _err = new();
+
+    public WindowHostTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>A 640x360 screen: background colour, a 100x50 marker image 10 px from the bottom-left corner.</summary>
+    private Runtime World(Action<Scene>? more = null)
+    {
+        var rt = new Runtime(new RuntimeOptions { Log = _log, ScreenWidth = 640, ScreenHeight = 360 });
+        rt.LoadScene(s =>
+        {
+            s.Environment.Background = Background;
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(640, 360);
+            canvas.AddComponent<UIRect>().Size = new Vector2(640, 360);
+            var marker = s.CreateObject("Marker", canvas);
+            marker.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(10, 10), new Vector2(100, 50), pivot: Vector2.Zero);
+            marker.AddComponent<Image>().Color = Marker;
+            more?.Invoke(s);
+        });
+        return rt;
+    }
+
+    private WindowOptions Options(int? frames = 3) => new()
+    {
+        Width = 640, Height = 360, Frames = frames, Audio = false, Out = _out, Error = _err,
+    };
+
+    private static (byte R, byte G, byte B) Rgb(Color c) => ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
+    private static (byte, byte, byte) Rgb(Picture p, int x, int y) { var c = p.GetPixel(x, y); return Rgb(c); }
+
+    [DisplayFact]
+    public void Frames_are_drawn_y_up_and_the_last_one_is_saved_as_png_and_recorded()
+    {
+        var shot = Path.Combine(_dir, "shot.png");
+        var rec = Path.Combine(_dir, "run.rec");
+        Picture? endOfFrame = null;
+        using var rt = World(s => s.CreateObject("Camera man").AddComponent<CaptureAtEndOfFrame>().Taken = p => endOfFrame = p);
+
+        int code = WindowHost.Run(rt, Options() with { ScreenshotPath = shot, RecordPath = rec }, new BasicRenderer());
+
+        Assert.True(code == WindowHost.ExitOk, _err.ToString());
+        Assert.Equal(3, rt.Time.FrameCount);
+        Assert.Equal(3, InputRecording.Load(rec).FrameCount);
+        var img = RL.LoadImage(shot);
+        try
+        {
+            Assert.Equal((640, 360), (img.Width, img.Height));
+            // The marker sits at the bottom: rows count from the top in the file.
+            var inside = RL.GetImageColor(img, 50, 360 - 30);
+            var above = RL.GetImageColor(img, 50, 30);
+            Assert.Equal(Rgb(Marker), (inside.R, inside.G, inside.B));
+            Assert.Equal(Rgb(Background), (above.R, above.G, above.B));
+        }
+        finally { RL.UnloadImage(img); }
+
+        // A capture from an end-of-frame wait is that frame's finished picture.
+        Assert.NotNull(endOfFrame);
+        Assert.Equal(Rgb(Marker), Rgb(endOfFrame!, 50, 360 - 30));
+        Assert.Equal(Rgb(Background), Rgb(endOfFrame!, 600, 20));
+        Assert.Null(rt.ScreenState.Capturer); // nothing to capture once the window is gone
+    }
+
+    [DisplayFact]
+    public void The_run_ends_when_the_game_quits()
+    {
+        using var rt = World(s => s.CreateObject("Quitter").AddComponent<QuitOnFrame>().Frame = 2);
+        Assert.Equal(WindowHost.ExitOk, WindowHost.Run(rt, Options(frames: 50), new BasicRenderer()));
+        Assert.Equal(2, rt.Time.FrameCount);
+    }
+
+    [DisplayFact]
+    public void A_replay_drives_a_window_run_on_its_own_clock_and_ends_with_it()
+    {
+        var path = Path.Combine(_dir, "walk.rec");
+        File.WriteAllText(path, "varneth-input 1 0.25\n2 KeyDown 1 0 0\n3 KeyUp 1 0 0\n4 dt 0.5\n");
+        var seen = new List<(float Dt, bool E)>();
+        using var rt = World(s => s.CreateObject("Watcher").AddComponent<Watch>().Seen = seen);
+
+        Assert.Equal(WindowHost.ExitOk, WindowHost.Run(rt, Options(frames: null) with { ReplayPath = path }, new BasicRenderer()));
+        Assert.Equal(new[] { (0.25f, false), (0.25f, true), (0.25f, false), (0.5f, false) }, seen);
+    }
+
+    [DisplayFact]
+    public void A_bench_feeds_the_script_and_prints_frame_times_start_up_and_memory()
+    {
+        var times = new List<float>();
+        using var rt = World();
+        var o = Options(frames: null) with
+        {
+            BenchSeconds = 0.3f,
+            Shadows = "hard",
+            BenchScript = (r, t) => { times.Add(t); return new[] { InputEvent.MouseAt(new Vector2(123, 45)) }; },
+        };
+
+        Assert.Equal(WindowHost.ExitOk, WindowHost.Run(rt, o, new BasicRenderer()));
+
+        Assert.Equal(ShadowQuality.HardOnly, rt.QualityState.Shadows);
+        Assert.Equal(new Vector2(123, 45), rt.InputState.MousePosition);
+        Assert.True(times.Count > 2);
+        Assert.Equal(0f, times[0]);
+        Assert.True(times.Zip(times.Skip(1)).All(p => p.Second > p.First), "the script's clock must advance");
+        var lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^bench: \d+ frames in [\d.]+ s at 640x360, shadows hard", lines[0]);
+        Assert.Matches(@"^bench: frame time median [\d.]+ ms \([\d.]+ fps\), 95th percentile [\d.]+ ms \([\d.]+ fps\)", lines[1]);
+        Assert.Matches(@"^bench: start-up \d+ ms to the first drawn frame, peak memory [\d.]+ MB", lines[2]);
+    }
+
+    [Theory]
+    [InlineData("varneth-input 1 0.02\n1 dt 0.02\n2 Hop 0 0 0\n", ":3: unknown event kind 'Hop'")]
+    [InlineData("hello\n", ":1: expected the header")]
+    public void A_malformed_replay_stops_the_run_before_a_window_opens(string text, string problem)
+    {
+        var path = Path.Combine(_dir, "bad.rec");
+        File.WriteAllText(path, text);
+        using var rt = World();
+
+        int code = WindowHost.Run(rt, Options() with { ReplayPath = path }, new BasicRenderer());
+
+        Assert.Equal(WindowHost.ExitBadInput, code);
+        var line = Assert.Single(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"varneth: replay {path}{problem}", line);
+        Assert.Equal(0, rt.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Bad_options_are_refused_in_one_line()
+    {
+        using var rt = World();
+        Assert.Equal(WindowHost.ExitBadInput, WindowHost.Run(rt, Options() with { Shadows = "blurry" }, new BasicRenderer()));
+        Assert.Equal("varneth: shadows must be off, hard or soft, not 'blurry'.", _err.ToString().Trim());
+    }
+
+    [Theory]
+    [InlineData(null, null, "no display (DISPLAY is not set)")]
+    [InlineData("", "wayland-0", "no X display")]
+    [InlineData(":4077", null, "cannot open the display :4077")]
+    public void A_missing_display_is_named_before_raylib_is_asked(string? display, string? wayland, string reason)
+    {
+        Assert.StartsWith(reason, Native.WhyNoDisplay(display, wayland));
+    }
+
+    [Fact]
+    public void Frame_stats_use_nearest_rank_percentiles()
+    {
+        var stats = new FrameStats();
+        Assert.True(double.IsNaN(stats.Median));
+        foreach (var ms in new[] { 9, 1, 20, 5, 13, 2, 17, 4, 11, 3, 15, 6, 18, 8, 12, 7, 19, 10, 16, 14 }) stats.Add(ms / 1000.0);
+        Assert.Equal(0.010, stats.Median, 9);
+        Assert.Equal(0.019, stats.Percentile(95), 9);
+        Assert.Equal(0.020, stats.Percentile(100), 9);
+        Assert.Equal(0.001, stats.Percentile(0), 9);
+        Assert.Equal(0.210, stats.TotalSeconds, 9);
+    }
+
+    private sealed class CaptureAtEndOfFrame : Component
+    {
+        public Action<Picture?>? Taken;
+        protected internal override void OnStart() => StartSequence(Shoot());
+        private IEnumerator<Wait> Shoot()
+        {
+            yield return Wait.NextFrame;
+            yield return Wait.EndOfFrame;
+            Taken?.Invoke(((Runtime)Runtime).ScreenState.Capture());
+        }
+    }
+
+    private sealed class QuitOnFrame : Component
+    {
+        public long Frame;
+        protected internal override void OnFrame() { if (Time.FrameCount == Frame) Runtime.Application.Quit(); }
+    }
+
+    private sealed class Watch : Component
+    {
+        public List<(float, bool)>? Seen;
+        protected internal override void OnFrame() => Seen?.Add((Time.UnscaledDeltaTime, Input.KeyDown(Key.E)));
+    }
+}

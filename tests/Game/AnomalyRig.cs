@@ -1,0 +1,276 @@
+using System.Numerics;
+using Varneth.Engine;
+using Varneth.Game.Anomaly;
+using Varneth.Game.Player;
+using Varneth.Platform;
+
+namespace Varneth.Tests.Game;
+
+/// <summary>Hands out the draws a test asks for, in order; 0 once they run out.</summary>
+internal sealed class Draws : Random
+{
+    private readonly Queue<int> _next = new();
+    public readonly List<int> Ranges = new();
+
+    public Draws(params int[] values) => Add(values);
+
+    public void Add(params int[] values)
+    {
+        foreach (var v in values) _next.Enqueue(v);
+    }
+
+    public override int Next(int maxValue)
+    {
+        Ranges.Add(maxValue);
+        int v = _next.Count > 0 ? _next.Dequeue() : 0;
+        Assert.InRange(v, 0, maxValue - 1);
+        return v;
+    }
+}
+
+/// <summary>
+/// A small game scene around the anomaly cycle: player joystick and animator, volume, ring, backdrop,
+/// death screen, gate, sounds, three triggers, three scare objects, three ghosts, two objects each
+/// hidden and shown by dying, and optionally anomaly objects with their dispatcher. The camera sits at
+/// the origin looking along +z at painting 0; a wall stands to its right (+x), nothing behind it.
+/// </summary>
+internal sealed class AnomalyRig : IDisposable
+{
+    /// <summary>Exact in binary, so times add up without rounding.</summary>
+    public const float Dt = 0.25f;
+
+    public readonly Runtime Runtime;
+    public readonly MemoryLog Log = new();
+    public Scene Scene = null!;
+    public SceneObject Cycle = null!, Gate = null!, BGMati = null!, UIMati = null!, Knob = null!, Cam = null!, Wall = null!;
+    public AnomRandom Anom = null!;
+    public JoyGerak Joy = null!;
+    public Animator Anim = null!;
+    public PostProcessVolume Volume = null!;
+    public Image Ring = null!;
+    public AudioSource Pendulum = null!, PendulumEnd = null!, Heart = null!, Laugh = null!, Music = null!;
+    public SceneObject[] Triggers = null!, Scares = null!, Ghosts = null!, ObjFalse = null!, ObjTrue = null!;
+    public readonly Draws CycleDraws = new();
+    public readonly Draws DispatchDraws = new();
+
+    public AnomTerbang? Dispatcher;
+    public SceneObject CekObjek = null!, CekLukisan = null!, CekPindah = null!;
+    public readonly List<LukisanRubah> Paintings = new();
+    public readonly List<BendaGerak> Floaters = new();
+    public readonly List<AnomPindah> Movers = new();
+    public readonly Picture Normal = new("normal", 1, 1), Wrong = new("wrong", 1, 1);
+
+    /// <param name="markersAsTriggers">The cycle's triggers are the dispatcher's three markers, as in the house.</param>
+    /// <param name="tweak">Runs inside the scene build, before any lifecycle call.</param>
+    public AnomalyRig(int paintings = 0, int floaters = 0, int movers = 0, float aktif = 3f, float waktuHitung = 35f,
+        bool markersAsTriggers = false, ISettingsStore? settings = null, Action<AnomalyRig>? tweak = null)
+    {
+        Runtime = new Runtime(new RuntimeOptions { Log = Log, Settings = settings });
+        Runtime.LoadScene(s =>
+        {
+            Scene = s;
+            BuildCycle(s, aktif, waktuHitung);
+            if (paintings + floaters + movers > 0 || markersAsTriggers) BuildAnomalies(s, paintings, floaters, movers);
+            if (markersAsTriggers)
+            {
+                Anom.objectList.Clear();
+                Anom.objectList.AddRange(new[] { CekObjek, CekLukisan, CekPindah });
+                foreach (var t in Triggers) t.SetActive(false);
+            }
+            tweak?.Invoke(this);
+        });
+    }
+
+    private static SceneObject Make(Scene s, string name, bool active, SceneObject? parent = null)
+    {
+        var o = s.CreateObject(name, parent);
+        o.SetActive(active);
+        return o;
+    }
+
+    private static SceneObject[] Many(Scene s, string name, int n, bool active)
+        => Enumerable.Range(0, n).Select(i => Make(s, name + i, active)).ToArray();
+
+    private AudioSource Sound(SceneObject on, string name)
+    {
+        var a = on.AddComponent<AudioSource>();
+        a.Clip = new SoundClip(name, new float[1000], sampleRate: 1); // long enough never to end in a test
+        return a;
+    }
+
+    private void BuildCycle(Scene s, float aktif, float waktuHitung)
+    {
+        var player = s.CreateObject("Player");
+        Anim = player.AddComponent<Animator>();
+        Anim.RecordHistory = true;
+        Knob = s.CreateObject("JoyKnob");
+        Joy = Knob.AddComponent<JoyGerak>();
+        Joy.plyr = player;
+        Joy.anim = Anim;
+        Cam = s.CreateObject("FPSCam");
+
+        Volume = s.CreateObject("Volume").AddComponent<PostProcessVolume>();
+        Ring = s.CreateObject("Cooldown").AddComponent<Image>();
+        BGMati = Make(s, "BGMati", false);
+        UIMati = Make(s, "UIMati", false);
+        Gate = s.CreateObject("CekAllAnom");
+        // The sounds live apart from the cycle: switching the cycle off must not silence them.
+        var audio = s.CreateObject("Audio");
+        Pendulum = Sound(audio, "pendulum");
+        PendulumEnd = Sound(audio, "pendulum end");
+        Heart = Sound(audio, "heart");
+        Laugh = Sound(audio, "laugh");
+        Music = Sound(audio, "music");
+        Triggers = Many(s, "Trigger", 3, false);
+        Scares = Many(s, "Nakut", 3, false);
+        Ghosts = Many(s, "Hantu", 3, false);
+        ObjFalse = Many(s, "ObjFalse", 2, true);
+        ObjTrue = Many(s, "ObjTrue", 2, false);
+
+        Cycle = s.CreateObject("AnomSpawn");
+        Anom = Cycle.AddComponent<AnomRandom>();
+        Anom.Random = CycleDraws;
+        Anom.anim = Anim;
+        Anom.volume = Volume;
+        Anom.BGMati = BGMati;
+        Anom.PlayerObj = Knob;
+        Anom.UIMati = UIMati;
+        Anom.Cooldown = Ring;
+        Anom.WaktuHitung = waktuHitung;
+        Anom.CekAllAnom = Gate;
+        Anom.Aktif = aktif;
+        Anom.PendulumFX = Pendulum;
+        Anom.PendulumSelesaiFX = PendulumEnd;
+        Anom.JantungFX = Heart;
+        Anom.KetawaFX = Laugh;
+        Anom.MusikCafeFX = Music;
+        Anom.objectList.AddRange(Triggers);
+        Anom.NakutList.AddRange(Scares);
+        Anom.HantuList.AddRange(Ghosts);
+        Anom.ObjFalse = ObjFalse;
+        Anom.ObjTrue = ObjTrue;
+    }
+
+    private void BuildAnomalies(Scene s, int paintings, int floaters, int movers)
+    {
+        Wall = s.CreateObject("Dinding");
+        Wall.Transform.Position = new Vector3(5, 0, 0);
+        Wall.AddComponent<BoxCollider>();
+
+        CekObjek = Make(s, "CekObjek", false);
+        CekLukisan = Make(s, "CekLukisan", false);
+        CekPindah = Make(s, "CekPindah", false);
+        Dispatcher = s.CreateObject("Dispatcher").AddComponent<AnomTerbang>();
+        Dispatcher.Random = DispatchDraws;
+        Dispatcher.CekObjek = CekObjek;
+        Dispatcher.CekLukisan = CekLukisan;
+        Dispatcher.CekPindah = CekPindah;
+
+        for (int i = 0; i < paintings; i++)
+        {
+            var o = s.CreateObject("Lukisan" + i);
+            o.Transform.Position = new Vector3(3 * i, 0, 5);
+            o.AddComponent<BoxCollider>();
+            var p = o.AddComponent<LukisanRubah>();
+            p.FPSCam = Cam;
+            p.ObjekUtama = o;
+            p.AnomSpawn = Cycle;
+            p.LukisanCek = s.CreateObject("LukisanCek" + i);
+            p.range = 10f;
+            p.Text1 = Normal;
+            p.Text2 = Wrong;
+            p.m_Renderer = new Material("lukisan" + i);
+            p.UI = new[] { Prompt(s, "PromptLukisan" + i, p.GantiLukisan) };
+            Paintings.Add(p);
+            Dispatcher.LukisanList.Add(o);
+        }
+
+        for (int i = 0; i < floaters; i++)
+        {
+            var home = s.CreateObject("TerbangAwal" + i);
+            home.Transform.Position = new Vector3(-10, 0, 10 * i);
+            var away = s.CreateObject("TerbangPindah" + i);
+            away.Transform.Position = new Vector3(-20, 2, 10 * i);
+            var carrier = s.CreateObject("Terbang" + i, home);
+            carrier.Transform.LocalPosition = new Vector3(0, 1, 0);
+            var body = s.CreateObject("TerbangBadan" + i, carrier);
+            var f = carrier.AddComponent<BendaGerak>();
+            f.AnomSpawn = Cycle;
+            f.FPSCam = Cam;
+            f.ObjekUtama = body;
+            f.ObjectRenderer = body;
+            f.TerbangCek = s.CreateObject("TerbangCek" + i);
+            f.objekTransform = carrier.Transform;
+            f.FormAwal = home.Transform;
+            f.FormPindah = away.Transform;
+            f.targetPosition = new Vector3(0, 1, 0);
+            f.range = 10f;
+            f.Jarak = 2f;
+            f.X = 10f; f.Y = 20f; f.Z = 30f;
+            f.UI = new[] { Prompt(s, "PromptTerbang" + i, f.PerbaikiTerbang) };
+            Floaters.Add(f);
+            Dispatcher.TerbangList.Add(carrier);
+        }
+
+        for (int i = 0; i < movers; i++)
+        {
+            var home = s.CreateObject("PindahAwal" + i);
+            home.Transform.Position = new Vector3(10, 0, 10 * i);
+            var away = s.CreateObject("PindahTujuan" + i);
+            away.Transform.Position = new Vector3(20, 0, 10 * i + 4);
+            away.Transform.Rotation = MathX.Euler(0, 90, 0);
+            var obj = s.CreateObject("Pindah" + i, home);
+            obj.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+            var m = obj.AddComponent<AnomPindah>();
+            m.AnomSpawn = Cycle;
+            m.FPSCam = Cam;
+            m.ObjekUtama = obj;
+            m.PindahCek = s.CreateObject("PindahCek" + i);
+            m.objekTransform = obj.Transform;
+            m.FormAwal = home.Transform;
+            m.FormPindah = away.Transform;
+            m.targetPosition = new Vector3(0, 0.5f, 0);
+            m.range = 10f;
+            m.Jarak = 2f;
+            m.X = 0f; m.Y = 45f; m.Z = 15f;
+            m.UI = new[] { Prompt(s, "PromptPindah" + i, m.PerbaikiPindah) };
+            Movers.Add(m);
+            Dispatcher.PindahList.Add(obj);
+        }
+
+        Anom.AnoLukisan = Paintings.Select(p => p.SceneObject).ToArray();
+        Anom.AnoTerbang = Floaters.Select(f => f.SceneObject).ToArray();
+        Anom.AnoPindah = Movers.Select(m => m.SceneObject).ToArray();
+    }
+
+    /// <summary>A hidden prompt holding a repair button bound to <paramref name="repair"/>.</summary>
+    private static SceneObject Prompt(Scene s, string name, Action repair)
+    {
+        var prompt = Make(s, name, false);
+        var button = s.CreateObject("Perbaiki", prompt).AddComponent<Button>();
+        button.OnClick.AddListener(repair);
+        return prompt;
+    }
+
+    public Button RepairButton(SceneObject prompt) => prompt.Transform.GetChild(0).SceneObject.GetComponent<Button>()!;
+
+    public void Frames(int n = 1, float dt = Dt)
+    {
+        for (int i = 0; i < n; i++) Runtime.Frame(dt);
+    }
+
+    /// <summary>Frames until <paramref name="seconds"/> of game time have passed since the scene began.</summary>
+    public void Until(float seconds)
+    {
+        if (Runtime.Time.TimeScale == 0f) throw new InvalidOperationException("Game time is paused.");
+        while (Runtime.Time.Time < seconds - 1e-4f) Runtime.Frame(Dt);
+    }
+
+    /// <summary>Frames up to and including the appearance step of the first wait.</summary>
+    public void ToFirstAppearance() => Until(Anom.Aktif);
+
+    public static int[] ActiveIndices(IEnumerable<SceneObject> list)
+        => list.Select((o, i) => (o, i)).Where(p => p.o.ActiveSelf).Select(p => p.i).ToArray();
+
+    public void Dispose() => Runtime.Dispose();
+}
