@@ -411,7 +411,12 @@ public static class PropMeshes
             }
             outV[i] = p;
         }
-        var m = new Mesh("RubbishPile") { Vertices = outV, UV = sphere.UV.Select(uv => uv * new Vector2(2f, 1f)).ToArray(), Indices = sphere.Indices };
+        // Only the upper half: the lower one would fold flat onto the floor, inside out.
+        var idx = new List<int>();
+        for (int k = 0; k + 2 < sphere.Indices.Length; k += 3)
+            if (v[sphere.Indices[k]].Y + v[sphere.Indices[k + 1]].Y + v[sphere.Indices[k + 2]].Y > 0f)
+                idx.AddRange(new[] { sphere.Indices[k], sphere.Indices[k + 1], sphere.Indices[k + 2] });
+        var m = new Mesh("RubbishPile") { Vertices = outV, UV = sphere.UV.Select(uv => uv * new Vector2(2f, 1f)).ToArray(), Indices = idx.ToArray() };
         m.Normals = FaceAveragedNormals(outV, m.Indices);
         m.UV3 = MeshFactory.SmoothNormals(outV, m.Normals);
         return m;
