@@ -31,7 +31,7 @@ public sealed class Canvas
     {
         int w = Width;
         var px = Px;
-        Parallel.For(0, Height, y =>
+        Parallel.For(0, Height, [MethodImpl(Noise.Hot)] (y) =>
         {
             int row = y * w;
             for (int x = 0; x < w; x++) px[row + x] = f(x, y, px[row + x]);
@@ -63,6 +63,7 @@ public sealed class Canvas
     /// inside the box [x0, x1] × [y0, y1], with a colour that may vary over the shape.
     /// <paramref name="soft"/> widens the edge for blur.
     /// </summary>
+    [MethodImpl(Noise.Hot)]
     public void Shape(float x0, float y0, float x1, float y1, Func<float, float, float> sdf, Func<float, float, Vector4> color, float soft = 1f)
     {
         int ix0 = Math.Max(0, (int)MathF.Floor(x0 - soft - 1)), iy0 = Math.Max(0, (int)MathF.Floor(y0 - soft - 1));
@@ -139,7 +140,7 @@ public sealed class Canvas
         var tmp = new Vector4[Px.Length];
         var src = Px;
         float inv = 1f / (2 * r + 1);
-        Parallel.For(0, h, y =>
+        Parallel.For(0, h, [MethodImpl(Noise.Hot)] (y) =>
         {
             int row = y * w;
             var acc = Vector4.Zero;
@@ -150,7 +151,7 @@ public sealed class Canvas
                 acc += src[row + Math.Min(x + r + 1, w - 1)] - src[row + Math.Max(x - r, 0)];
             }
         });
-        Parallel.For(0, w, x =>
+        Parallel.For(0, w, [MethodImpl(Noise.Hot)] (x) =>
         {
             var acc = Vector4.Zero;
             for (int i = -r; i <= r; i++) acc += tmp[Math.Clamp(i, 0, h - 1) * w + x];
@@ -174,7 +175,7 @@ public sealed class Canvas
         var bytes = new byte[Width * Height * 4];
         var px = Px;
         int w = Width;
-        Parallel.For(0, Height, y =>
+        Parallel.For(0, Height, [MethodImpl(Noise.Hot)] (y) =>
         {
             for (int x = 0; x < w; x++)
             {
@@ -200,7 +201,7 @@ public sealed class Canvas
     {
         var bytes = new byte[width * height * 4];
         float iw = 1f / width, ih = 1f / height;
-        Parallel.For(0, height, y =>
+        Parallel.For(0, height, [MethodImpl(Noise.Hot)] (y) =>
         {
             float v = (y + 0.5f) * ih;
             for (int x = 0; x < width; x++)
@@ -215,7 +216,7 @@ public sealed class Canvas
         var c = new Canvas(width, height, Vector4.Zero);
         float iw = 1f / width, ih = 1f / height;
         var px = c.Px;
-        Parallel.For(0, height, y =>
+        Parallel.For(0, height, [MethodImpl(Noise.Hot)] (y) =>
         {
             float v = (y + 0.5f) * ih;
             for (int x = 0; x < width; x++) px[y * width + x] = f((x + 0.5f) * iw, v);

@@ -302,6 +302,23 @@ public static class MeshFactory
         return list.ToArray();
     }
 
+    /// <summary>The same surface seen from inside (a sky dome, a room's shell): winding and normals flipped.</summary>
+    public static Mesh Inverted(Mesh mesh, string? name = null)
+    {
+        var idx = (int[])mesh.Indices.Clone();
+        for (int k = 0; k + 2 < idx.Length; k += 3) (idx[k + 1], idx[k + 2]) = (idx[k + 2], idx[k + 1]);
+        var normals = mesh.Normals.Select(n => -n).ToArray();
+        return new Mesh(name ?? mesh.Name + "Inside")
+        {
+            Vertices = (Vector3[])mesh.Vertices.Clone(),
+            Normals = normals,
+            UV = (Vector2[])mesh.UV.Clone(),
+            Colors = (Color[])mesh.Colors.Clone(),
+            Indices = idx,
+            UV3 = SmoothNormals(mesh.Vertices, normals),
+        };
+    }
+
     /// <summary>
     /// The outline pass's normals: vertices at exactly the same position share the normalised
     /// sum of their normals; a lone vertex keeps its own.

@@ -30,6 +30,12 @@ public sealed class Rng
 /// <summary>Hash-based value noise that tiles with a given period, so textures repeat without seams.</summary>
 public static class Noise
 {
+    /// <summary>
+    /// For generator code that runs once at start-up: compile it optimised straight away instead of
+    /// running the unoptimised first tier through millions of pixels or samples.
+    /// </summary>
+    public const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static uint Hash(int x, int y, int seed)
     {
@@ -45,9 +51,15 @@ public static class Noise
     public static float Hash01(int x, int y, int seed) => (Hash(x, y, seed) >> 8) * (1f / (1 << 24));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Wrap(int v, int p) { v %= p; return v < 0 ? v + p : v; }
+    private static int Wrap(int v, int p)
+    {
+        if ((uint)v < (uint)p) return v; // the usual case: no division
+        v %= p;
+        return v < 0 ? v + p : v;
+    }
 
     /// <summary>Value noise in [0, 1) with lattice period (px, py) cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float y, int px, int py, int seed)
     {
         int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
@@ -65,6 +77,7 @@ public static class Noise
     /// Tiling fractal noise over the unit square: u, v in [0, 1) map to one full period.
     /// <paramref name="cells"/> lattice cells across at the first octave; result in about [0, 1).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fbm(float u, float v, int cellsX, int cellsY, int octaves, int seed, float gain = 0.5f)
     {
         float sum = 0f, amp = 1f, norm = 0f;
@@ -87,6 +100,7 @@ public static class Noise
     /// Tiling cellular noise: distance to the nearest feature point (in cell units, about 0..1.2)
     /// and the id of that cell.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (float Distance, uint Id) Cells(float u, float v, int cells, int seed)
     {
         float x = u * cells, y = v * cells;
@@ -104,5 +118,48 @@ public static class Noise
                 if (d < best) { best = d; id = h; }
             }
         return (MathF.Sqrt(best), id);
+    }
+}
+
+/// <summary>
+/// Tiling fractal noise computed once on a grid four samples per finest cell and read back with
+/// bilinear filtering: the same picture as <see cref="Noise.Fbm(float, float, int, int, int, int, float)"/>
+/// at a fraction of the cost when a texture reads it at every pixel.
+/// </summary>
+public sealed class NoiseField
+{
+    private readonly float[] _g;
+    private readonly int _w, _h;
+
+    public NoiseField(int cellsX, int cellsY, int octaves, int seed, float gain = 0.5f, int maxSize = 512)
+    {
+        _w = Math.Min(maxSize, (cellsX << (octaves - 1)) * 4);
+        _h = Math.Min(maxSize, (cellsY << (octaves - 1)) * 4);
+        var g = _g = new float[_w * _h];
+        int w = _w, h = _h;
+        Parallel.For(0, h, [MethodImpl(Noise.Hot)] (j) =>
+        {
+            for (int i = 0; i < w; i++) g[j * w + i] = Noise.Fbm(i / (float)w, j / (float)h, cellsX, cellsY, octaves, seed, gain);
+        });
+    }
+
+    public NoiseField(int cells, int octaves, int seed, float gain = 0.5f, int maxSize = 512) : this(cells, cells, octaves, seed, gain, maxSize) { }
+
+    /// <summary>The noise at (u, v), wrapping at 1.</summary>
+    public float this[float u, float v]
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
+        get
+        {
+            float x = u * _w, y = v * _h;
+            int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
+            float fx = x - xi, fy = y - yi;
+            xi %= _w; if (xi < 0) xi += _w;
+            yi %= _h; if (yi < 0) yi += _h;
+            int x1 = xi + 1 == _w ? 0 : xi + 1, y1 = yi + 1 == _h ? 0 : yi + 1;
+            float a = _g[yi * _w + xi], b = _g[yi * _w + x1], c = _g[y1 * _w + xi], d = _g[y1 * _w + x1];
+            float top = a + (b - a) * fx, bottom = c + (d - c) * fx;
+            return top + (bottom - top) * fy;
+        }
     }
 }

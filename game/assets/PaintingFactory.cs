@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Varneth.Platform;
 using static Varneth.Game.Assets.Col;
 
@@ -27,7 +28,7 @@ public static class PaintingFactory
     {
         var c = new Canvas(Width, Height, Vector4.Zero);
         // Dark studio background, a little light behind the head.
-        c.Apply((x, y, _) =>
+        c.Apply([MethodImpl(Noise.Hot)] (x, y, _) =>
         {
             float d = Vector2.Distance(new Vector2(x, y), new Vector2(120, 120)) / 220f;
             return Mix(Rgb(0.27f, 0.24f, 0.16f), Rgb(0.07f, 0.06f, 0.04f), d);
@@ -89,11 +90,12 @@ public static class PaintingFactory
     {
         var c = new Canvas(Width, Height, Vector4.Zero);
         // Dusk sky over a volcano, rice terraces below.
-        c.Apply((x, y, _) =>
+        var clouds = new NoiseField(2, 6, 4, seed, maxSize: 256);
+        c.Apply([MethodImpl(Noise.Hot)] (x, y, _) =>
         {
             float t = y / 170f;
             var sky = Mix(Rgb(0.22f, 0.26f, 0.36f), Rgb(0.78f, 0.52f, 0.30f), t * t);
-            float cloud = Noise.Fbm(x / 256f, y / 320f, 4, 2, 4, seed);
+            float cloud = clouds[x / 256f, y / 320f];
             return Mix(sky, Rgb(0.85f, 0.66f, 0.50f), Smooth(0.55f, 0.75f, cloud) * (1 - t) * 0.6f);
         });
         c.Circle(70, 150, 16, Rgb(0.95f, 0.80f, 0.55f), 3f);
@@ -101,16 +103,25 @@ public static class PaintingFactory
             (x, y) => Mix(Rgb(0.30f, 0.33f, 0.42f), Rgb(0.42f, 0.44f, 0.50f), (x - 100) / 120f));
         c.Polygon(new[] { new Vector2(-10, 200), new Vector2(60, 170), new Vector2(140, 182), new Vector2(220, 160), new Vector2(266, 176), new Vector2(266, 210), new Vector2(-10, 210) },
             Rgb(0.20f, 0.28f, 0.20f));
-        // Terraces: stacked bands, each lit on its top edge.
-        for (int i = 0; i < 8; i++)
+        // Terraces: stacked bands, each lit on its top edge. Band tops wave with x; found per column.
+        const int bands = 8;
+        var top = new float[bands, Width];
+        for (int i = 0; i < bands; i++)
+            for (int x = 0; x < Width; x++)
+                top[i, x] = 196 + i * 16 + i * i * 0.8f + 5 * MathF.Sin((x + 0.5f) / 40f + i * 1.7f);
+        c.Apply([MethodImpl(Noise.Hot)] (x, y, p) =>
         {
-            float y0 = 196 + i * 16 + i * i * 0.8f;
-            float wob = i * 1.7f;
+            float fy = y + 0.5f;
+            if (fy < top[0, x] - 1) return p;
+            int i = bands - 1;
+            while (i > 0 && fy < top[i, x]) i--;
             var band = Mix(Rgb(0.30f, 0.42f, 0.18f), Rgb(0.42f, 0.52f, 0.20f), (i % 3) / 2f);
-            c.Shape(0, y0 - 10, Width, Height, (x, y) => y0 + 5 * MathF.Sin(x / 40f + wob) - y,
-                (x, y) => Scale(band, 1.15f - 0.3f * Smooth(0, 14, y - y0 - 5 * MathF.Sin(x / 40f + wob))));
-            c.Shape(0, y0 - 10, Width, y0 + 10, (x, y) => MathF.Abs(y0 + 5 * MathF.Sin(x / 40f + wob) - y) - 0.8f, Rgb(0.55f, 0.62f, 0.35f, 0.7f));
-        }
+            float below = fy - top[i, x];
+            var col = Scale(band, 1.15f - 0.3f * Smooth(0, 14, below));
+            col = Mix(col, Rgb(0.55f, 0.62f, 0.35f), 0.7f * Math.Clamp(1.3f - MathF.Abs(below), 0f, 1f));
+            // Soft edge against the hills above the first band.
+            return i == 0 ? Mix(p, col, Math.Clamp(below + 0.5f, 0f, 1f)) : col;
+        });
         // Palms at the left, a hut at the right.
         DrawPalm(c, new Vector2(34, 300), new Vector2(48, 178));
         DrawPalm(c, new Vector2(62, 310), new Vector2(70, 206));
@@ -151,9 +162,10 @@ public static class PaintingFactory
     {
         var c = new Canvas(Width, Height, Vector4.Zero);
         // An old studio photograph: sepia, a painted backdrop, an oval vignette.
-        c.Apply((x, y, _) =>
+        var paper = new NoiseField(3, 3, seed);
+        c.Apply([MethodImpl(Noise.Hot)] (x, y, _) =>
         {
-            float n = Noise.Fbm(x / 256f, y / 320f, 3, 3, seed);
+            float n = paper[x / 256f, y / 320f];
             return Scale(Rgb(0.55f, 0.46f, 0.34f), 0.8f + 0.3f * n);
         });
         c.Rect(0, 236, Width, Height, Rgb(0.42f, 0.34f, 0.24f));
@@ -198,7 +210,7 @@ public static class PaintingFactory
     public static PaintingPair StillLife(int seed = 304)
     {
         var c = new Canvas(Width, Height, Vector4.Zero);
-        c.Apply((x, y, _) => Mix(Rgb(0.20f, 0.16f, 0.10f), Rgb(0.08f, 0.06f, 0.04f), Vector2.Distance(new Vector2(x, y), new Vector2(90, 100)) / 260f));
+        c.Apply([MethodImpl(Noise.Hot)] (x, y, _) => Mix(Rgb(0.20f, 0.16f, 0.10f), Rgb(0.08f, 0.06f, 0.04f), Vector2.Distance(new Vector2(x, y), new Vector2(90, 100)) / 260f));
         // Table with a white cloth.
         c.Rect(0, 210, Width, Height, (x, y) => Scale(Rgb(0.80f, 0.77f, 0.68f), 1.05f - (y - 210) / 300f));
         c.Rect(0, 206, Width, 214, Rgb(0.66f, 0.62f, 0.54f));
@@ -244,7 +256,7 @@ public static class PaintingFactory
     public static PaintingPair Grandfather(int seed = 305)
     {
         var c = new Canvas(Width, Height, Vector4.Zero);
-        c.Apply((x, y, _) => Mix(Rgb(0.18f, 0.20f, 0.16f), Rgb(0.05f, 0.05f, 0.04f), Vector2.Distance(new Vector2(x, y), new Vector2(128, 130)) / 230f));
+        c.Apply([MethodImpl(Noise.Hot)] (x, y, _) => Mix(Rgb(0.18f, 0.20f, 0.16f), Rgb(0.05f, 0.05f, 0.04f), Vector2.Distance(new Vector2(x, y), new Vector2(128, 130)) / 230f));
         // A beskap jacket and a batik blangkon.
         c.Polygon(new[] { new Vector2(14, 320), new Vector2(36, 256), new Vector2(100, 226), new Vector2(156, 226), new Vector2(220, 256), new Vector2(242, 320) },
             (x, y) => Scale(Rgb(0.14f, 0.14f, 0.16f), 1.3f - (x - 36) / 250f));
@@ -296,16 +308,26 @@ public static class PaintingFactory
     /// </summary>
     private static PaintingPair Finish(string name, Canvas normal, Canvas wrong, PixelRect changed, int seed)
     {
-        Func<int, int, Vector4, Vector4> finish = (x, y, p) =>
+        // One gain per pixel (brush, weave, dark edges), used on both pictures.
+        var gain = new float[Width * Height];
+        var brush = new NoiseField(6, 24, 2, seed, maxSize: 256);
+        Parallel.For(0, Height, [MethodImpl(Noise.Hot)] (y) =>
         {
-            float u = x / (float)Width, v = y / (float)Height;
-            float stroke = Noise.Fbm(u + v * 0.3f, v, 24, 6, 3, seed);
-            float weave = 0.5f + 0.25f * (MathF.Sin(x * 1.9f) + MathF.Sin(y * 1.9f));
-            float edge = MathF.Min(MathF.Min(u, 1 - u), MathF.Min(v, 1 - v));
-            var c = new Vector4(p.X, p.Y, p.Z, 1f);
-            c = Scale(c, 0.9f + 0.16f * (stroke - 0.5f) + 0.05f * (weave - 0.5f));
-            c = Mix(c, c * new Vector4(1.0f, 0.92f, 0.7f, 1f), 0.35f);
-            c = Scale(c, 0.7f + 0.3f * Smooth(0f, 0.12f, edge));
+            float v = y / (float)Height;
+            for (int x = 0; x < Width; x++)
+            {
+                float u = x / (float)Width;
+                float stroke = brush[u + v * 0.3f, v];
+                float weave = 0.5f + 0.25f * (Weave[x & 63] + Weave[y & 63]);
+                float edge = MathF.Min(MathF.Min(u, 1 - u), MathF.Min(v, 1 - v));
+                gain[y * Width + x] = (0.9f + 0.16f * (stroke - 0.5f) + 0.05f * (weave - 0.5f)) * (0.7f + 0.3f * Smooth(0f, 0.12f, edge));
+            }
+        });
+        // Yellowed varnish: a warm filter, part way.
+        var varnish = Vector4.Lerp(Vector4.One, new Vector4(1.0f, 0.92f, 0.7f, 1f), 0.35f);
+        Func<int, int, Vector4, Vector4> finish = [MethodImpl(Noise.Hot)] (x, y, p) =>
+        {
+            var c = new Vector4(p.X, p.Y, p.Z, 1f) * varnish * gain[y * Width + x];
             c.W = 1f;
             return c;
         };
@@ -313,4 +335,7 @@ public static class PaintingFactory
         wrong.Apply(finish);
         return new PaintingPair(name, normal.ToPicture(name, repeat: false), wrong.ToPicture(name + "Wrong", repeat: false), changed);
     }
+
+    /// <summary>Canvas weave: sin(1.9 x) sampled once; 1.9 × 64 ≈ 39 π... close enough to repeat unseen at 64.</summary>
+    private static readonly float[] Weave = Enumerable.Range(0, 64).Select(i => MathF.Sin(i * 1.9f)).ToArray();
 }

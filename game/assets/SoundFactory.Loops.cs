@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Varneth.Platform;
 using static Varneth.Game.Assets.Synth;
 
@@ -12,6 +13,7 @@ public static partial class SoundFactory
     /// warm-up stretch, <paramref name="post"/> adds noise and effects over the whole, and the loop
     /// is cut after the warm-up.
     /// </summary>
+    [MethodImpl(Noise.Hot)]
     private static float[] RenderLoop(float seconds, float fadeSeconds, Action<float[]>? events, Action<float[]>? post, bool equalPower, float warmSeconds = 3f)
     {
         int period = Samples(seconds), fade = Samples(fadeSeconds), warm = Math.Min(period, Samples(warmSeconds));
@@ -197,6 +199,7 @@ public static partial class SoundFactory
     /// Adds a soft pad voice (two detuned saws, low-passed) into the buffer. Nothing is left above
     /// 1 kHz, so it is made at a quarter of the rate and drawn out again.
     /// </summary>
+    [MethodImpl(Noise.Hot)]
     private static void Pad(float[] b, int start, float seconds, float hz, float amp, float attack, float release)
     {
         const int k = 4;
@@ -223,9 +226,11 @@ public static partial class SoundFactory
     }
 
     /// <summary>A pad held through the whole render, so its phase never restarts at a repeat.</summary>
+    [MethodImpl(Noise.Hot)]
     private static void Drone(float[] b, float hz, float amp) => Pad(b, 0, b.Length * Dt + 1f, hz, amp, 0.5f, 0.5f);
 
     /// <summary>An old music box tine, slightly out of tune (unit level).</summary>
+    [MethodImpl(Noise.Hot)]
     private static float[] Tine(float hz)
     {
         var b = new float[Samples(6f)];
@@ -268,6 +273,7 @@ public static partial class SoundFactory
     }
 
     /// <summary>A metallophone note with its beating twin, the gamelan's shimmer (unit level).</summary>
+    [MethodImpl(Noise.Hot)]
     private static float[] Saron(float hz)
     {
         var b = new float[Samples(4f)];
@@ -278,6 +284,7 @@ public static partial class SoundFactory
         return b;
     }
 
+    [MethodImpl(Noise.Hot)]
     private static void Gong(float[] b, int start, float hz, float amp)
     {
         Mode(b, start, hz, amp, 4.5f, 0.01f);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Varneth.Platform;
 using static Varneth.Game.Assets.Synth;
 
@@ -15,6 +16,7 @@ public static partial class SoundFactory
     // ---- shared pieces -------------------------------------------------------------------
 
     /// <summary>A sine thump whose pitch falls from 1.6 × hz to hz (a heel, a heartbeat, a slam).</summary>
+    [MethodImpl(Noise.Hot)]
     private static void Thump(float[] buf, int start, float hz, float amp, float decay)
     {
         float phase = 0f;
@@ -28,6 +30,7 @@ public static partial class SoundFactory
     }
 
     /// <summary>A burst of filtered noise.</summary>
+    [MethodImpl(Noise.Hot)]
     private static void Burst(float[] buf, int start, Rng rng, float lowHz, float highHz, float amp, float decay, float attack = 0.0005f)
     {
         var hp = Biquad.HighPass(lowHz);
@@ -56,6 +59,7 @@ public static partial class SoundFactory
     /// Stick-slip friction (a hinge, a tap): an impulse train whose rate wanders, rung
     /// through a few narrow wood resonances.
     /// </summary>
+    [MethodImpl(Noise.Hot)]
     private static void Creak(float[] buf, int start, float seconds, Rng rng, float baseRate, float amp, float[] resonances)
     {
         int n = Math.Min(buf.Length - start, Samples(seconds));
@@ -98,6 +102,7 @@ public static partial class SoundFactory
         return Clip("FootstepWood" + variant, Edges(Normalize(buf, 0.7f), 0.001f, 0.04f));
     }
 
+    [MethodImpl(Noise.Hot)]
     private static void ClockClick(float[] buf, int start, Rng rng, float pitch)
     {
         Burst(buf, start, rng, 1500f, 8000f, 0.5f, 0.0025f);
@@ -333,6 +338,7 @@ public static partial class SoundFactory
     }
 
     /// <summary>A water drop or bubble: a sine whose pitch rises as it fades.</summary>
+    [MethodImpl(Noise.Hot)]
     private static void Drop(float[] buf, int start, float hz, float amp, float length)
     {
         int n = Math.Min(buf.Length - start, Samples(length * 3f));

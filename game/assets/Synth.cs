@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Varneth.Game.Assets;
 
 /// <summary>Building blocks for the synthesised sounds: filters, noise, envelopes, reverb, loops.</summary>
@@ -95,6 +97,7 @@ public static class Synth
     public static float Midi(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 
     /// <summary>Adds a damped sine (a struck mode) into the buffer.</summary>
+    [MethodImpl(Noise.Hot)]
     public static void Mode(float[] buf, int start, float hz, float amp, float decay, float attack = 0.001f)
     {
         // Stop once the tail is 50 dB under full scale.
@@ -113,6 +116,7 @@ public static class Synth
     }
 
     /// <summary>Karplus-Strong plucked string added into the buffer.</summary>
+    [MethodImpl(Noise.Hot)]
     public static void Pluck(float[] buf, int start, float hz, float amp, float decay, Rng rng, float brightness = 0.5f)
     {
         int period = Math.Max(2, (int)MathF.Round(Rate / hz));
@@ -120,7 +124,8 @@ public static class Synth
         // A filtered burst sounds softer than raw noise (a finger, not a pick).
         float lp = 0f;
         for (int i = 0; i < period; i++) { lp += (White(rng) - lp) * brightness; line[i] = lp; }
-        int n = Math.Min(buf.Length - start, Samples(decay * 5f));
+        // The loop loses 60 dB in `decay` seconds; nothing is left to hear after that.
+        int n = Math.Min(buf.Length - start, Samples(decay));
         float loss = MathF.Pow(0.001f, 1f / (decay * hz));
         int p = 0; float prev = 0f;
         for (int i = 0; i < n; i++)
@@ -138,6 +143,7 @@ public static class Synth
     /// Mono Schroeder reverb (four combs, two all-passes), mixed in place.
     /// Run it over several repeats of a loop so the tail carries across the seam.
     /// </summary>
+    [MethodImpl(Noise.Hot)]
     public static void Reverb(float[] buf, float wet, float roomSize = 0.8f, float damping = 0.4f)
     {
         int[] combLen = { 1116, 1188, 1277, 1356 };
@@ -205,6 +211,7 @@ public static class Synth
     /// last sample runs on into the first.
     /// </summary>
     /// <remarks>Equal-power fades suit noise; music that truly repeats wants a linear fade (no bump).</remarks>
+    [MethodImpl(Noise.Hot)]
     public static float[] LoopFrom(float[] render, int start, int period, int fade, bool equalPower = true)
     {
         if (render.Length < start + period + fade) throw new ArgumentException("Render too short for the loop.", nameof(render));
@@ -220,6 +227,7 @@ public static class Synth
     }
 
     /// <summary>Adds a pre-rendered sound into the buffer (clipped at its end).</summary>
+    [MethodImpl(Noise.Hot)]
     public static void AddInto(float[] buf, int start, float[] sound, float gain)
     {
         int n = Math.Min(sound.Length, buf.Length - start);

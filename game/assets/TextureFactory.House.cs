@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Varneth.Platform;
 using static Varneth.Game.Assets.Col;
 
@@ -15,7 +16,9 @@ public static partial class TextureFactory
     {
         const int rows = 6;
         float px = 1f / size;
-        return Canvas.Generate("WoodFloor", size, size, (u, v) =>
+        var grainField = new NoiseField(3, 28, 4, seed, maxSize: size);
+        var fineField = new NoiseField(16, 160, 2, seed + 99, maxSize: size);
+        return Canvas.Generate("WoodFloor", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             float fr = v * rows;
             int j = (int)fr;
@@ -27,9 +30,9 @@ public static partial class TextureFactory
             uint h = Noise.Hash(i + j * 3, j, seed + 5);
             float tone = (h & 255) / 255f, warm = ((h >> 8) & 255) / 255f, phase = ((h >> 16) & 255) / 40f;
             // Grain runs along the plank: noise stretched along u, rings across it.
-            float n = Noise.Fbm(u + phase, v, 3, 28, 4, seed + j);
+            float n = grainField[u + phase, v + phase * 0.37f];
             float rings = MathF.Sin((fv * 9f + n * 7f + phase) * MathF.Tau);
-            float fine = Noise.Fbm(u, v, 16, 160, 2, seed + 99);
+            float fine = fineField[u, v];
             var light = Rgb(0.50f, 0.31f, 0.17f);
             var dark = Rgb(0.29f, 0.16f, 0.08f);
             var c = Mix(dark, light, 0.25f + 0.55f * tone);
@@ -48,21 +51,40 @@ public static partial class TextureFactory
 
     /// <summary>Dark varnished wood for furniture, grain along u.</summary>
     public static Picture DarkWood(int size = 256, int seed = 12)
-        => Canvas.Generate("DarkWood", size, size, (u, v) => WoodGrain(u, v, seed, Rgb(0.17f, 0.09f, 0.05f), Rgb(0.33f, 0.18f, 0.09f)));
+    {
+        var g = new Grain(seed, size);
+        return Canvas.Generate("DarkWood", size, size, [MethodImpl(Noise.Hot)] (u, v) => g.At(u, v, Rgb(0.17f, 0.09f, 0.05f), Rgb(0.33f, 0.18f, 0.09f)));
+    }
 
     /// <summary>Lighter wood (skirting, frames, the clothesline poles).</summary>
     public static Picture LightWood(int size = 256, int seed = 13)
-        => Canvas.Generate("LightWood", size, size, (u, v) => WoodGrain(u, v, seed, Rgb(0.36f, 0.22f, 0.12f), Rgb(0.56f, 0.38f, 0.22f)));
-
-    private static Vector4 WoodGrain(float u, float v, int seed, Vector4 dark, Vector4 light)
     {
-        float n = Noise.Fbm(u, v, 2, 12, 4, seed);
-        float rings = 0.5f + 0.5f * MathF.Sin((v * 14f + n * 6f) * MathF.Tau);
-        rings = MathF.Pow(rings, 3f);
-        float fine = Noise.Fbm(u, v, 8, 128, 2, seed + 3);
-        float blotch = Noise.Fbm(u, v, 3, 3, seed + 9);
-        var c = Mix(light, dark, 0.35f + 0.4f * rings + 0.25f * (blotch - 0.5f));
-        return Scale(c, 0.9f + 0.2f * (fine - 0.5f));
+        var g = new Grain(seed, size);
+        return Canvas.Generate("LightWood", size, size, [MethodImpl(Noise.Hot)] (u, v) => g.At(u, v, Rgb(0.36f, 0.22f, 0.12f), Rgb(0.56f, 0.38f, 0.22f)));
+    }
+
+    /// <summary>Wood grain: rings bent by noise stretched along u, fine fibres, broad blotches.</summary>
+    private sealed class Grain
+    {
+        private readonly NoiseField _bend, _fibre, _blotch;
+        public Grain(int seed, int size)
+        {
+            _bend = new NoiseField(2, 12, 4, seed, maxSize: size);
+            _fibre = new NoiseField(8, 128, 2, seed + 3, maxSize: size);
+            _blotch = new NoiseField(3, 3, seed + 9);
+        }
+
+        [MethodImpl(Noise.Hot)]
+        public Vector4 At(float u, float v, Vector4 dark, Vector4 light)
+        {
+            float n = _bend[u, v];
+            float rings = 0.5f + 0.5f * MathF.Sin((v * 14f + n * 6f) * MathF.Tau);
+            rings = rings * rings * rings;
+            float fine = _fibre[u, v];
+            float blotch = _blotch[u, v];
+            var c = Mix(light, dark, 0.35f + 0.4f * rings + 0.25f * (blotch - 0.5f));
+            return Scale(c, 0.9f + 0.2f * (fine - 0.5f));
+        }
     }
 
     /// <summary>
@@ -78,15 +100,19 @@ public static partial class TextureFactory
             (0.16f, 0.55f, 0.46f, 0.92f), (0.54f, 0.55f, 0.84f, 0.92f),
         };
         float bevelPx = width * 0.035f;
-        return Canvas.Generate("DoorWood", width, height, (u, v) =>
+        var stileGrain = new Grain(seed, height);
+        var railGrain = new Grain(seed + 1, height);
+        var panelGrain = new Grain(seed + 7, height);
+        var grimeField = new NoiseField(4, 3, seed + 20);
+        return Canvas.Generate("DoorWood", width, height, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             var baseDark = Rgb(0.20f, 0.10f, 0.05f);
             var baseLight = Rgb(0.38f, 0.20f, 0.10f);
             // Stiles run vertically, rails horizontally: pick the grain direction by region.
             bool stile = u < 0.16f || u > 0.84f || (u > 0.46f && u < 0.54f);
             var c = stile
-                ? WoodGrain(v * 2f, u, seed, baseDark, baseLight)
-                : WoodGrain(u, v * 2f, seed + 1, baseDark, baseLight);
+                ? stileGrain.At(v * 2f, u, baseDark, baseLight)
+                : railGrain.At(u, v * 2f, baseDark, baseLight);
             float shade = 1f;
             foreach (var p in panels)
             {
@@ -102,11 +128,11 @@ public static partial class TextureFactory
                 else
                 {
                     shade = 0.82f; // the sunken field sits in the frame's shadow
-                    c = WoodGrain(v * 1.3f + p.X0, u, seed + 7, baseDark, baseLight);
+                    c = panelGrain.At(v * 1.3f + p.X0, u, baseDark, baseLight);
                 }
                 break;
             }
-            var grime = Noise.Fbm(u, v, 4, 3, seed + 20);
+            var grime = grimeField[u, v];
             c = Scale(c, shade * (0.9f + 0.2f * grime));
             // Darker where hands push, beside the handle.
             float hand = MathF.Exp(-(Sq((u - 0.8f) * 5f) + Sq((v - 0.5f) * 6f)));
@@ -125,7 +151,8 @@ public static partial class TextureFactory
         var ink = Rgb(0.36f, 0.26f, 0.17f);
         var petal = Rgb(0.57f, 0.55f, 0.42f);
         var dot = Rgb(0.45f, 0.22f, 0.14f);
-        return Canvas.Generate("WallpaperKawung", size, size, (u, v) =>
+        var paperAge = new Paper(seed);
+        return Canvas.Generate("WallpaperKawung", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             float x = u * cells, y = v * cells;
             float lx = Fract(x) - 0.5f, ly = Fract(y) - 0.5f;
@@ -153,7 +180,7 @@ public static partial class TextureFactory
             c = Mix(c, ink, Smooth(1f, -1f, cross * cellPx));
             float cornerX = 0.5f - MathF.Abs(lx), cornerY = 0.5f - MathF.Abs(ly);
             c = Mix(c, ink, Smooth(1f, -1f, (MathF.Sqrt(cornerX * cornerX + cornerY * cornerY) - 0.05f) * cellPx));
-            return AgePaper(c, u, v, seed);
+            return paperAge.Age(c, u, v);
         });
     }
 
@@ -168,7 +195,8 @@ public static partial class TextureFactory
         var line = Rgb(0.40f, 0.28f, 0.25f);
         var flower = Rgb(0.66f, 0.50f, 0.42f);
         var leaf = Rgb(0.39f, 0.42f, 0.30f);
-        return Canvas.Generate("WallpaperFloral", size, size, (u, v) =>
+        var paperAge = new Paper(seed);
+        return Canvas.Generate("WallpaperFloral", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             float s = u * stripes;
             float fs = Fract(s);
@@ -201,50 +229,76 @@ public static partial class TextureFactory
                 float lx2 = (fs - 0.81f) * stripePx / cell, ly2 = Fract(fy + 0.5f) - 0.5f;
                 c = Mix(c, leaf, Smooth(1f, -1f, (MathF.Sqrt(lx2 * lx2 + ly2 * ly2) - 0.04f) * cell));
             }
-            return AgePaper(c, u, v, seed);
+            return paperAge.Age(c, u, v);
         });
     }
 
     /// <summary>Old paper: yellowed blotches, a faint seam between strips, fine grain.</summary>
-    private static Vector4 AgePaper(Vector4 c, float u, float v, int seed)
+    private sealed class Paper
     {
-        float stain = Noise.Fbm(u, v, 3, 5, seed + 40);
-        float stain2 = Noise.Fbm(u, v, 6, 3, seed + 41);
-        float grain = Noise.Fbm(u, v, 64, 2, seed + 42);
-        c = Mix(c, Col.Rgb(0.42f, 0.33f, 0.18f), Smooth(0.55f, 0.8f, stain) * 0.45f);
-        c = Scale(c, 0.9f + 0.12f * stain2 + 0.08f * (grain - 0.5f));
-        // Strip seams every half repeat.
-        float seam = MathF.Min(WrapDist(u, 0f), WrapDist(u, 0.5f));
-        c = Scale(c, 1f - 0.18f * Smooth(0.003f, 0f, seam));
-        // Grime creeping down from the ceiling and up from the floor is left to the mesh; here only dust.
-        return c;
+        private readonly NoiseField _stain, _shade;
+        private readonly int _seed;
+        public Paper(int seed)
+        {
+            _seed = seed;
+            _stain = new NoiseField(3, 4, seed + 40);
+            _shade = new NoiseField(6, 1, seed + 41);
+        }
+
+        [MethodImpl(Noise.Hot)]
+        public Vector4 Age(Vector4 c, float u, float v)
+        {
+            float stain = _stain[u, v];
+            float grain = Noise.Hash01((int)(u * 4096), (int)(v * 4096), _seed + 42);
+            c = Mix(c, Rgb(0.42f, 0.33f, 0.18f), Smooth(0.55f, 0.8f, stain) * 0.45f);
+            c = Scale(c, 0.9f + 0.12f * _shade[u, v] + 0.08f * (grain - 0.5f));
+            // Strip seams every half repeat.
+            float seam = MathF.Min(WrapDist(u, 0f), WrapDist(u, 0.5f));
+            return Scale(c, 1f - 0.18f * Smooth(0.003f, 0f, seam));
+        }
     }
 
     /// <summary>Cream lime plaster with damp stains and a web of hairline cracks.</summary>
     public static Picture Plaster(int size = 256, int seed = 31)
-        => Canvas.Generate("Plaster", size, size, (u, v) => PlasterAt(u, v, seed, Rgb(0.76f, 0.72f, 0.63f), 0.35f));
+    {
+        var n = new PlasterNoise(seed, size);
+        return Canvas.Generate("Plaster", size, size, [MethodImpl(Noise.Hot)] (u, v) => n.At(u, v, Rgb(0.76f, 0.72f, 0.63f), 0.35f));
+    }
 
     /// <summary>Weathered outside plaster: greyer, more stains, moss at the bottom of a repeat.</summary>
     public static Picture PlasterOutside(int size = 256, int seed = 32)
-        => Canvas.Generate("PlasterOutside", size, size, (u, v) =>
-        {
-            var c = PlasterAt(u, v, seed, Rgb(0.64f, 0.62f, 0.57f), 0.4f);
-            float moss = Noise.Fbm(u, v, 6, 4, seed + 7);
-            return Mix(c, Rgb(0.36f, 0.37f, 0.28f), Smooth(0.6f, 0.85f, moss) * 0.4f);
-        });
-
-    private static Vector4 PlasterAt(float u, float v, int seed, Vector4 baseColor, float stains)
     {
-        float low = Noise.Fbm(u, v, 4, 4, seed);
-        float grain = Noise.Fbm(u, v, 48, 2, seed + 1);
-        float damp = Noise.Fbm(u, v, 3, 5, seed + 2);
-        var c = Scale(baseColor, 0.92f + 0.12f * low + 0.1f * (grain - 0.5f));
-        c = Mix(c, Rgb(0.50f, 0.45f, 0.33f), Smooth(0.6f, 0.82f, damp) * stains);
-        // Ridged noise close to zero draws a hairline crack web.
-        float crack = MathF.Abs(Noise.Fbm(u, v, 6, 3, seed + 3) - 0.5f);
-        float crackMask = Smooth(0.55f, 0.7f, Noise.Fbm(u, v, 2, 2, seed + 4));
-        c = Scale(c, 1f - 0.35f * crackMask * Smooth(0.012f, 0.002f, crack));
-        return c;
+        var n = new PlasterNoise(seed, size);
+        var mossField = new NoiseField(6, 4, seed + 7);
+        return Canvas.Generate("PlasterOutside", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
+        {
+            var c = n.At(u, v, Rgb(0.64f, 0.62f, 0.57f), 0.4f);
+            return Mix(c, Rgb(0.36f, 0.37f, 0.28f), Smooth(0.6f, 0.85f, mossField[u, v]) * 0.4f);
+        });
+    }
+
+    private sealed class PlasterNoise
+    {
+        private readonly NoiseField _low, _grain, _damp, _crack, _crackMask;
+        public PlasterNoise(int seed, int size)
+        {
+            _low = new NoiseField(4, 4, seed);
+            _grain = new NoiseField(48, 48, 2, seed + 1, maxSize: size);
+            _damp = new NoiseField(3, 5, seed + 2);
+            _crack = new NoiseField(6, 6, 3, seed + 3, maxSize: size);
+            _crackMask = new NoiseField(2, 2, seed + 4);
+        }
+
+        [MethodImpl(Noise.Hot)]
+        public Vector4 At(float u, float v, Vector4 baseColor, float stains)
+        {
+            var c = Scale(baseColor, 0.92f + 0.12f * _low[u, v] + 0.1f * (_grain[u, v] - 0.5f));
+            c = Mix(c, Rgb(0.50f, 0.45f, 0.33f), Smooth(0.6f, 0.82f, _damp[u, v]) * stains);
+            // Ridged noise close to zero draws a hairline crack web.
+            float crack = MathF.Abs(_crack[u, v] - 0.5f);
+            float crackMask = Smooth(0.55f, 0.7f, _crackMask[u, v]);
+            return Scale(c, 1f - 0.35f * crackMask * Smooth(0.012f, 0.002f, crack));
+        }
     }
 
     /// <summary>Glazed wall tiles, four by four per repeat, an odd pale green one now and then.</summary>
@@ -252,7 +306,9 @@ public static partial class TextureFactory
     {
         const int n = 4;
         float cell = size / (float)n;
-        return Canvas.Generate("KitchenTiles", size, size, (u, v) =>
+        var mottleField = new NoiseField(8, 3, seed + 1);
+        var dirtField = new NoiseField(10, 10, 2, seed + 2, maxSize: size);
+        return Canvas.Generate("KitchenTiles", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             float x = u * n, y = v * n;
             int ix = (int)x, iy = (int)y;
@@ -260,7 +316,7 @@ public static partial class TextureFactory
             uint h = Noise.Hash(ix, iy, seed);
             var glaze = (h & 15) == 3 ? Rgb(0.62f, 0.72f, 0.64f) : Rgb(0.80f, 0.79f, 0.73f);
             glaze = Scale(glaze, 0.94f + 0.08f * ((h >> 8 & 255) / 255f));
-            float mottle = Noise.Fbm(u, v, 8, 3, seed + 1);
+            float mottle = mottleField[u, v];
             var c = Scale(glaze, 0.95f + 0.1f * mottle);
             // Bevel: lighter along the top-left, darker bottom-right, in pixels.
             float ex = MathF.Min(fx, 1 - fx) * cell, ey = MathF.Min(fy, 1 - fy) * cell;
@@ -270,7 +326,7 @@ public static partial class TextureFactory
             // A soft highlight across every tile, as if from the lamp.
             c = Scale(c, 1f + 0.06f * MathF.Exp(-Sq((fx - 0.3f) * 3f) - Sq((fy - 0.3f) * 3f)));
             // Grout, with dirt that comes and goes along it.
-            float dirt = Noise.Fbm(u, v, 10, 2, seed + 2);
+            float dirt = dirtField[u, v];
             var grout = Scale(Rgb(0.52f, 0.50f, 0.45f), 0.7f + 0.4f * dirt);
             return Mix(grout, c, Smooth(1.2f, 2.4f, e));
         });
@@ -285,7 +341,8 @@ public static partial class TextureFactory
         var red = Rgb(0.45f, 0.20f, 0.15f);
         var black = Rgb(0.13f, 0.12f, 0.11f);
         var cream = Rgb(0.70f, 0.65f, 0.54f);
-        return Canvas.Generate("TegelFloor", size, size, (u, v) =>
+        var wearField = new NoiseField(8, 4, seed);
+        return Canvas.Generate("TegelFloor", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             float x = u * n, y = v * n;
             int ix = (int)x, iy = (int)y;
@@ -300,8 +357,8 @@ public static partial class TextureFactory
             c = Mix(c, cream, Smooth(0.01f, -0.01f, dc - 0.16f));
             c = Mix(c, black, Smooth(0.01f, -0.01f, MathF.Abs(fx - 0.5f) + MathF.Abs(fy - 0.5f) - 0.14f));
             c = Mix(c, red, Smooth(0.01f, -0.01f, dm - 0.05f));
-            float wear = Noise.Fbm(u, v, 8, 4, seed);
-            float grain = Noise.Fbm(u, v, 64, 2, seed + 1);
+            float wear = wearField[u, v];
+            float grain = Noise.Hash01((int)(u * size), (int)(v * size), seed + 1);
             c = Scale(c, 0.85f + 0.2f * wear + 0.1f * (grain - 0.5f));
             float e = MathF.Min(MathF.Min(fx, 1 - fx), MathF.Min(fy, 1 - fy)) * cell;
             return Mix(Scale(grey, 0.55f), c, Smooth(0.5f, 1.5f, e));
@@ -313,18 +370,20 @@ public static partial class TextureFactory
     {
         const int n = 2;
         float cell = size / (float)n;
-        return Canvas.Generate("CeilingBoards", size, size, (u, v) =>
+        var lowField = new NoiseField(3, 4, seed);
+        var stainField = new NoiseField(2, 5, seed + 1);
+        var batten = new Grain(seed + 2, size);
+        return Canvas.Generate("CeilingBoards", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             float fx = Fract(u * n), fy = Fract(v * n);
-            float low = Noise.Fbm(u, v, 3, 4, seed);
+            float low = lowField[u, v];
             var c = Scale(Rgb(0.72f, 0.70f, 0.63f), 0.92f + 0.12f * low);
-            float stain = Noise.Fbm(u, v, 2, 5, seed + 1);
+            float stain = stainField[u, v];
             c = Mix(c, Rgb(0.55f, 0.48f, 0.34f), Smooth(0.64f, 0.8f, stain) * 0.35f);
             // Ring at the rim of a stain, where the water dried.
             c = Scale(c, 1f - 0.1f * Smooth(0.01f, 0f, MathF.Abs(stain - 0.64f)));
             float e = MathF.Min(MathF.Min(fx, 1 - fx), MathF.Min(fy, 1 - fy)) * cell;
-            var batten = WoodGrain(u * 2, v * 2, seed + 2, Rgb(0.20f, 0.11f, 0.06f), Rgb(0.33f, 0.19f, 0.10f));
-            c = Mix(batten, c, Smooth(5f, 6.5f, e));
+            if (e < 6.5f) c = Mix(batten.At(u * 2, v * 2, Rgb(0.20f, 0.11f, 0.06f), Rgb(0.33f, 0.19f, 0.10f)), c, Smooth(5f, 6.5f, e));
             return Scale(c, e > 5.5f && e < 9f ? 0.85f : 1f); // shadow beside the batten
         });
     }
@@ -336,7 +395,9 @@ public static partial class TextureFactory
     public static Picture FabricOf(string name, int size, int seed, Vector4 a, Vector4 b)
     {
         const int threads = 64;
-        return Canvas.Generate(name, size, size, (u, v) =>
+        var slubField = new NoiseField(4, 64, 2, seed, maxSize: size);
+        var wearField = new NoiseField(4, 3, seed + 1);
+        return Canvas.Generate(name, size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             float tx = u * threads, ty = v * threads;
             bool over = (((int)tx + (int)ty) & 1) == 0;
@@ -345,25 +406,25 @@ public static partial class TextureFactory
             float dx = WrapDist(u * 4f % 1f, 0.5f), dy = WrapDist(v * 4f % 1f, 0.5f);
             float diamond = Smooth(0.02f, -0.02f, MathF.Abs(dx + dy - 0.3f) - 0.04f);
             var c = Mix(a, b, diamond * 0.6f);
-            float slub = Noise.Fbm(u, v, 4, 64, 2, seed);
+            float slub = slubField[u, v];
             c = Scale(c, 0.75f + 0.3f * bump + 0.12f * (slub - 0.5f));
-            float wear = Noise.Fbm(u, v, 4, 3, seed + 1);
-            return Mix(c, Scale(b, 1.2f), Smooth(0.6f, 0.8f, wear) * 0.3f);
+            return Mix(c, Scale(b, 1.2f), Smooth(0.6f, 0.8f, wearField[u, v]) * 0.3f);
         });
     }
 
     /// <summary>Bright laundry pieces: 0 striped shirt, 1 parang batik, 2 plaid sarong, 3 dotted dress.</summary>
     public static Picture Clothes(int kind, int size = 128, int seed = 71)
     {
+        var crease = new NoiseField(2, 4, 3, seed + kind);
         return kind switch
         {
-            0 => Canvas.Generate("ClothStripes", size, size, (u, v) =>
+            0 => Canvas.Generate("ClothStripes", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
             {
                 float s = Fract(u * 8f);
                 var c = s < 0.3f ? Rgb(0.85f, 0.86f, 0.84f) : Rgb(0.20f, 0.36f, 0.62f);
-                return Cloth(c, u, v, seed);
+                return Cloth(c, u, v, crease);
             }),
-            1 => Canvas.Generate("ClothBatik", size, size, (u, v) =>
+            1 => Canvas.Generate("ClothBatik", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
             {
                 // Parang: diagonal bands with a wavy blade motif.
                 float d = Fract((u + v) * 3f);
@@ -372,9 +433,9 @@ public static partial class TextureFactory
                 if (MathF.Abs(d - wave) < 0.16f) c = Rgb(0.40f, 0.20f, 0.10f);
                 if (MathF.Abs(d - wave) < 0.05f) c = Rgb(0.14f, 0.13f, 0.25f);
                 if (d < 0.06f) c = Rgb(0.30f, 0.15f, 0.08f);
-                return Cloth(c, u, v, seed + 1);
+                return Cloth(c, u, v, crease);
             }),
-            2 => Canvas.Generate("ClothPlaid", size, size, (u, v) =>
+            2 => Canvas.Generate("ClothPlaid", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
             {
                 float a = Fract(u * 4f), b = Fract(v * 4f);
                 float bandA = a < 0.35f ? 1f : a > 0.45f && a < 0.5f ? 0.5f : 0f;
@@ -382,34 +443,35 @@ public static partial class TextureFactory
                 var c = Rgb(0.62f, 0.12f, 0.12f);
                 c = Mix(c, Rgb(0.12f, 0.10f, 0.20f), (bandA + bandB) * 0.45f);
                 if ((a > 0.7f && a < 0.72f) || (b > 0.7f && b < 0.72f)) c = Rgb(0.85f, 0.75f, 0.30f);
-                return Cloth(c, u, v, seed + 2);
+                return Cloth(c, u, v, crease);
             }),
-            _ => Canvas.Generate("ClothDots", size, size, (u, v) =>
+            _ => Canvas.Generate("ClothDots", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
             {
                 float x = u * 6f, y = v * 6f;
                 float ox = ((int)y & 1) == 0 ? 0f : 0.5f;
                 float dx = Fract(x + ox) - 0.5f, dy = Fract(y) - 0.5f;
                 var c = Rgb(0.86f, 0.52f, 0.58f);
                 c = Mix(c, Rgb(0.92f, 0.90f, 0.84f), Smooth(0.2f, 0.17f, MathF.Sqrt(dx * dx + dy * dy)));
-                return Cloth(c, u, v, seed + 3);
+                return Cloth(c, u, v, crease);
             }),
         };
     }
 
-    private static Vector4 Cloth(Vector4 c, float u, float v, int seed)
+    [MethodImpl(Noise.Hot)]
+    private static Vector4 Cloth(Vector4 c, float u, float v, NoiseField crease)
     {
         float weave = (MathF.Sin(u * 128f * MathF.PI) * MathF.Sin(v * 128f * MathF.PI)) * 0.5f + 0.5f;
-        float crease = Noise.Fbm(u, v, 2, 4, 3, seed);
-        return Scale(c, 0.85f + 0.08f * weave + 0.25f * (crease - 0.5f));
+        return Scale(c, 0.85f + 0.08f * weave + 0.25f * (crease[u, v] - 0.5f));
     }
 
     /// <summary>Dust, dry leaves and paper scraps for the rubbish piles.</summary>
     public static Picture Rubbish(int size = 256, int seed = 81)
     {
         var rng = new Rng(seed);
-        var c = Canvas.From(size, size, (u, v) =>
+        var dust = new NoiseField(8, 4, seed);
+        var c = Canvas.From(size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
-            float n = Noise.Fbm(u, v, 8, 4, seed);
+            float n = dust[u, v];
             return Scale(Rgb(0.28f, 0.23f, 0.17f), 0.7f + 0.5f * n);
         });
         var leafColors = new[] { Rgb(0.42f, 0.30f, 0.14f), Rgb(0.33f, 0.20f, 0.10f), Rgb(0.50f, 0.40f, 0.18f), Rgb(0.26f, 0.26f, 0.12f) };
@@ -451,10 +513,12 @@ public static partial class TextureFactory
     public static Picture Metal(int size = 256, int seed = 91)
     {
         var rng = new Rng(seed);
-        var c = Canvas.From(size, size, (u, v) =>
+        var brushField = new NoiseField(2, 96, 3, seed, maxSize: size);
+        var lowField = new NoiseField(3, 3, seed + 1);
+        var c = Canvas.From(size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
-            float brush = Noise.Fbm(u, v, 2, 96, 3, seed);
-            float low = Noise.Fbm(u, v, 3, 3, seed + 1);
+            float brush = brushField[u, v];
+            float low = lowField[u, v];
             return Scale(Rgb(0.55f, 0.56f, 0.57f), 0.8f + 0.25f * brush + 0.15f * (low - 0.5f));
         });
         for (int k = 0; k < 30; k++)
@@ -468,29 +532,37 @@ public static partial class TextureFactory
 
     /// <summary>Window glass: a cool tint, mostly transparent, with smudges.</summary>
     public static Picture GlassTint(int size = 128, int seed = 95)
-        => Canvas.Generate("GlassTint", size, size, (u, v) =>
+    {
+        var smudgeField = new NoiseField(3, 4, seed);
+        var streakField = new NoiseField(12, 2, 3, seed + 1, maxSize: size);
+        return Canvas.Generate("GlassTint", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
-            float smudge = Noise.Fbm(u, v, 3, 4, seed);
-            float streak = Noise.Fbm(u, v, 12, 2, 3, seed + 1);
+            float smudge = smudgeField[u, v];
+            float streak = streakField[u, v];
             float a = 0.22f + 0.18f * Smooth(0.5f, 0.8f, smudge) + 0.06f * streak;
             return Rgb(0.62f, 0.72f, 0.74f, a);
         });
+    }
 
     /// <summary>Old car paint in a given colour: slight flake and a dusty bloom.</summary>
     public static Picture CarPaint(Vector4 color, int size = 128, int seed = 101, string name = "CarPaint")
-        => Canvas.Generate(name, size, size, (u, v) =>
+    {
+        var dustField = new NoiseField(3, 4, seed + 1);
+        return Canvas.Generate(name, size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             float flake = Noise.Hash01((int)(u * size), (int)(v * size), seed);
-            float dust = Noise.Fbm(u, v, 3, 4, seed + 1);
+            float dust = dustField[u, v];
             var c = Scale(color, 0.92f + 0.12f * flake);
             return Mix(c, Rgb(0.45f, 0.42f, 0.38f), Smooth(0.55f, 0.85f, dust) * 0.25f);
         });
+    }
 
     /// <summary>Terracotta roof tiles (genteng) in overlapping rows.</summary>
     public static Picture RoofTiles(int size = 256, int seed = 111)
     {
         const int rows = 6, cols = 5;
-        return Canvas.Generate("RoofTiles", size, size, (u, v) =>
+        var mossField = new NoiseField(5, 4, seed + 1);
+        return Canvas.Generate("RoofTiles", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             float fy = Fract(v * rows);
             float fx = Fract(u * cols);
@@ -501,7 +573,7 @@ public static partial class TextureFactory
             var c = Scale(Rgb(0.42f, 0.20f, 0.12f), 0.8f + 0.25f * ((h & 255) / 255f));
             c = Scale(c, 0.6f + 0.5f * curve);
             c = Scale(c, 0.55f + 0.45f * Smooth(0f, 0.25f, fy));
-            float moss = Noise.Fbm(u, v, 5, 4, seed + 1);
+            float moss = mossField[u, v];
             c = Mix(c, Rgb(0.16f, 0.18f, 0.10f), Smooth(0.55f, 0.8f, moss) * 0.7f);
             float edge = MathF.Min(fx, 1 - fx);
             return Scale(c, Smooth(0f, 0.04f, edge) * 0.5f + 0.5f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Varneth.Platform;
 using static Varneth.Game.Assets.Col;
 
@@ -10,14 +11,16 @@ public static partial class TextureFactory
     public static Picture Grass(int size = 256, int seed = 201)
     {
         var rng = new Rng(seed);
-        var c = Canvas.From(size, size, (u, v) =>
+        var nf0 = new NoiseField(6, 4, seed, maxSize: size);
+        var nf1 = new NoiseField(3, 3, seed + 1, maxSize: size);
+        var c = Canvas.From(size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
-            float n = Noise.Fbm(u, v, 6, 4, seed);
-            float dry = Noise.Fbm(u, v, 3, 3, seed + 1);
+            float n = nf0[u, v];
+            float dry = nf1[u, v];
             var g = Mix(Rgb(0.10f, 0.16f, 0.06f), Rgb(0.22f, 0.28f, 0.10f), n);
             return Mix(g, Rgb(0.30f, 0.27f, 0.13f), Smooth(0.55f, 0.8f, dry) * 0.6f);
         });
-        for (int k = 0; k < 1400; k++)
+        for (int k = 0; k < 1000; k++)
         {
             float x = rng.Range(0, size), y = rng.Range(0, size);
             float len = rng.Range(5f, 12f), lean = rng.Range(-0.6f, 0.6f);
@@ -36,10 +39,12 @@ public static partial class TextureFactory
     public static Picture Soil(int size = 256, int seed = 211)
     {
         var rng = new Rng(seed);
-        var c = Canvas.From(size, size, (u, v) =>
+        var nf0 = new NoiseField(8, 5, seed, maxSize: size);
+        var nf1 = new NoiseField(3, 3, seed + 1, maxSize: size);
+        var c = Canvas.From(size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
-            float n = Noise.Fbm(u, v, 8, 5, seed);
-            float wet = Noise.Fbm(u, v, 3, 3, seed + 1);
+            float n = nf0[u, v];
+            float wet = nf1[u, v];
             var s = Scale(Rgb(0.30f, 0.22f, 0.15f), 0.7f + 0.5f * n);
             return Scale(s, 1f - 0.3f * Smooth(0.5f, 0.75f, wet));
         });
@@ -59,17 +64,23 @@ public static partial class TextureFactory
 
     /// <summary>Plain asphalt: aggregate speckle, patches and cracks.</summary>
     public static Picture Asphalt(int size = 256, int seed = 221)
-        => Canvas.Generate("Asphalt", size, size, (u, v) => AsphaltAt(u, v, size, seed));
+    {
+        var a = new AsphaltNoise(size, seed);
+        return Canvas.Generate("Asphalt", size, size, [MethodImpl(Noise.Hot)] (u, v) => a.At(u, v));
+    }
 
     /// <summary>
     /// A road lane for a stretched-across mapping: u runs across the road (0..1), v along it
     /// (tiling). Dashed centre line, faded edge lines.
     /// </summary>
     public static Picture RoadLane(int width = 256, int height = 512, int seed = 222)
-        => Canvas.Generate("RoadLane", width, height, (u, v) =>
+    {
+        var nf0 = new NoiseField(8, 16, 3, seed + 5, maxSize: width);
+        var asphalt = new AsphaltNoise(width, seed);
+        return Canvas.Generate("RoadLane", width, height, [MethodImpl(Noise.Hot)] (u, v) =>
         {
-            var c = AsphaltAt(u, v * 2f % 1f, width, seed);
-            float wear = Noise.Fbm(u, v, 8, 16, 3, seed + 5);
+            var c = asphalt.At(u, v * 2f % 1f);
+            float wear = nf0[u, v];
             float paint = 0.75f * Smooth(0.25f, 0.45f, wear);
             float centre = MathF.Abs(u - 0.5f) * width;
             bool dash = Fract(v * 4f) < 0.55f;
@@ -80,17 +91,31 @@ public static partial class TextureFactory
             float shoulder = MathF.Min(u, 1 - u) * width;
             return Mix(Scale(Rgb(0.27f, 0.24f, 0.20f), 0.7f + 0.5f * Noise.Hash01((int)(u * width), (int)(v * height), seed)), c, Smooth(4f, 9f, shoulder));
         });
+    }
 
-    private static Vector4 AsphaltAt(float u, float v, int size, int seed)
+    private sealed class AsphaltNoise
     {
-        float speck = Noise.Hash01((int)(u * size * 2), (int)(v * size * 2), seed);
-        float agg = Noise.Fbm(u, v, 32, 2, seed + 1);
-        float patch = Noise.Fbm(u, v, 3, 4, seed + 2);
-        var c = Scale(Rgb(0.20f, 0.20f, 0.21f), 0.75f + 0.25f * agg + 0.2f * (speck - 0.5f));
-        c = Scale(c, 0.85f + 0.3f * Smooth(0.45f, 0.7f, patch));
-        float crack = MathF.Abs(Noise.Fbm(u, v, 5, 5, seed + 3) - 0.5f);
-        float where = Smooth(0.55f, 0.7f, Noise.Fbm(u, v, 2, 2, seed + 4));
-        return Scale(c, 1f - 0.45f * where * Smooth(0.006f, 0.001f, crack));
+        private readonly NoiseField _agg, _patch, _crack, _where;
+        private readonly int _size, _seed;
+        public AsphaltNoise(int size, int seed)
+        {
+            _size = size; _seed = seed;
+            _agg = new NoiseField(32, 32, 2, seed + 1, maxSize: size);
+            _patch = new NoiseField(3, 4, seed + 2);
+            _crack = new NoiseField(5, 5, seed + 3);
+            _where = new NoiseField(2, 2, seed + 4);
+        }
+
+        [MethodImpl(Noise.Hot)]
+        public Vector4 At(float u, float v)
+        {
+            float speck = Noise.Hash01((int)(u * _size * 2), (int)(v * _size * 2), _seed);
+            var c = Scale(Rgb(0.20f, 0.20f, 0.21f), 0.75f + 0.25f * _agg[u, v] + 0.2f * (speck - 0.5f));
+            c = Scale(c, 0.85f + 0.3f * Smooth(0.45f, 0.7f, _patch[u, v]));
+            float crack = MathF.Abs(_crack[u, v] - 0.5f);
+            float where = Smooth(0.55f, 0.7f, _where[u, v]);
+            return Scale(c, 1f - 0.45f * where * Smooth(0.006f, 0.001f, crack));
+        }
     }
 
     /// <summary>
@@ -99,7 +124,8 @@ public static partial class TextureFactory
     /// </summary>
     public static Picture NightSky(int width = 512, int height = 256, int seed = 231)
     {
-        var c = Canvas.From(width, height, (u, v) =>
+        var nf0 = new NoiseField(6, 3, 5, seed + 1, maxSize: width);
+        var c = Canvas.From(width, height, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             float lat = (0.5f - v) * MathF.PI; // +π/2 zenith, 0 horizon
             if (lat < 0f) return Mix(Rgb(0.05f, 0.06f, 0.09f), Rgb(0.02f, 0.02f, 0.03f), Smooth(0f, -0.3f, lat));
@@ -107,7 +133,7 @@ public static partial class TextureFactory
             var sky = Mix(Rgb(0.015f, 0.02f, 0.055f), Rgb(0.09f, 0.11f, 0.19f), t);
             // A warm haze near the horizon, as if from a town far off.
             sky = Mix(sky, Rgb(0.16f, 0.13f, 0.14f), Smooth(0.25f, 0f, lat) * 0.5f);
-            float cloud = Noise.Fbm(u, v * 3f % 1f, 6, 3, 5, seed + 1);
+            float cloud = nf0[u, v * 3f % 1f];
             float band = Smooth(0.7f, 0.15f, lat) * Smooth(0.0f, 0.08f, lat);
             return Mix(sky, Rgb(0.13f, 0.14f, 0.2f), Smooth(0.5f, 0.75f, cloud) * band * 0.7f);
         });
@@ -133,13 +159,14 @@ public static partial class TextureFactory
     public static Picture Moon(int size = 128, int seed = 241)
     {
         float r = size * 0.3f, cx = size / 2f, cy = size / 2f;
-        return Canvas.Generate("Moon", size, size, (u, v) =>
+        var nf0 = new NoiseField(4, 4, seed, maxSize: size);
+        return Canvas.Generate("Moon", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             float x = u * size - cx, y = v * size - cy;
             float d = MathF.Sqrt(x * x + y * y);
             float halo = MathF.Exp(-Sq(MathF.Max(0, d - r) / (size * 0.1f))) * 0.35f;
             if (d > r + 1f) return Rgb(0.8f, 0.85f, 0.95f, halo);
-            float mare = Noise.Fbm(u, v, 4, 4, seed);
+            float mare = nf0[u, v];
             float crater = Noise.Cells(u, v, 14, seed + 1).Distance;
             var c = Rgb(0.92f, 0.91f, 0.85f);
             c = Mix(c, Rgb(0.70f, 0.71f, 0.70f), Smooth(0.45f, 0.7f, mare));
@@ -153,28 +180,35 @@ public static partial class TextureFactory
 
     /// <summary>Tree bark: deep vertical fissures, grey-brown.</summary>
     public static Picture TreeBark(int size = 256, int seed = 251)
-        => Canvas.Generate("TreeBark", size, size, (u, v) =>
+    {
+        var nf0 = new NoiseField(12, 3, 5, seed, maxSize: size);
+        var nf1 = new NoiseField(20, 5, 3, seed + 3, maxSize: size);
+        var nf2 = new NoiseField(8, 4, 3, seed + 4, maxSize: size);
+        var nf3 = new NoiseField(4, 4, seed + 1, maxSize: size);
+        var nf4 = new NoiseField(32, 2, seed + 2, maxSize: size);
+        return Canvas.Generate("TreeBark", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             // Fissures follow the contours of noise stretched up the trunk; plates lie between.
-            float n = Noise.Fbm(u, v, 12, 3, 5, seed);
-            float n2 = Noise.Fbm(u, v, 20, 5, 3, seed + 3);
+            float n = nf0[u, v];
+            float n2 = nf1[u, v];
             float fissure = MathF.Min(Smooth(0.0f, 0.045f, MathF.Abs(n - 0.5f)), Smooth(0.0f, 0.03f, MathF.Abs(n2 - 0.5f)) * 0.5f + 0.5f);
-            float plate = Noise.Fbm(u, v, 8, 4, 3, seed + 4);
-            float moss = Noise.Fbm(u, v, 4, 4, seed + 1);
+            float plate = nf2[u, v];
+            float moss = nf3[u, v];
             var c = Mix(Rgb(0.06f, 0.05f, 0.04f), Scale(Rgb(0.32f, 0.28f, 0.23f), 0.75f + 0.5f * plate), fissure);
             c = Mix(c, Rgb(0.18f, 0.22f, 0.12f), Smooth(0.6f, 0.8f, moss) * 0.5f);
-            return Scale(c, 0.9f + 0.2f * Noise.Fbm(u, v, 32, 2, seed + 2));
+            return Scale(c, 0.9f + 0.2f * nf4[u, v]);
         });
+    }
 
     /// <summary>A dense mass of dark leaves, for tree crowns and hedges.</summary>
     public static Picture Foliage(int size = 256, int seed = 261)
     {
         var rng = new Rng(seed);
         var c = new Canvas(size, size, Rgb(0.03f, 0.06f, 0.03f));
-        for (int k = 0; k < 900; k++)
+        for (int k = 0; k < 650; k++)
         {
             float x = rng.Range(0, size), y = rng.Range(0, size), a = rng.Range(0, MathF.Tau);
-            float l = rng.Range(7f, 14f), w = l * rng.Range(0.3f, 0.45f);
+            float l = rng.Range(8f, 16f), w = l * rng.Range(0.3f, 0.45f);
             var col = Mix(Rgb(0.06f, 0.14f, 0.05f), Rgb(0.20f, 0.32f, 0.12f), rng.Next());
             float ca = MathF.Cos(a), sa = MathF.Sin(a);
             Wrapped(size, x, y, l, (ox, oy) =>
@@ -191,43 +225,53 @@ public static partial class TextureFactory
 
     /// <summary>Warm brown skin with faint blotches (the servant's hands and face).</summary>
     public static Picture Skin(int size = 128, int seed = 271)
-        => Canvas.Generate("Skin", size, size, (u, v) =>
+    {
+        var nf0 = new NoiseField(4, 4, seed, maxSize: size);
+        var nf1 = new NoiseField(32, 2, seed + 1, maxSize: size);
+        return Canvas.Generate("Skin", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
-            float n = Noise.Fbm(u, v, 4, 4, seed);
-            float pore = Noise.Fbm(u, v, 32, 2, seed + 1);
+            float n = nf0[u, v];
+            float pore = nf1[u, v];
             return Scale(Rgb(0.62f, 0.44f, 0.32f), 0.9f + 0.15f * n + 0.06f * (pore - 0.5f));
         });
+    }
 
     /// <summary>The ghost's shroud (kain kafan): off-white cloth hanging in folds, soiled at the hem.</summary>
     public static Picture GhostCloth(int size = 256, int seed = 281)
-        => Canvas.Generate("GhostCloth", size, size, (u, v) =>
+    {
+        var nf0 = new NoiseField(7, 1, 3, seed, maxSize: size);
+        var nf1 = new NoiseField(5, 4, seed + 1, maxSize: size);
+        return Canvas.Generate("GhostCloth", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
-            float fold = Noise.Fbm(u, v, 7, 1, 3, seed);
+            float fold = nf0[u, v];
             float shade = 0.5f + 0.5f * MathF.Sin((u * 7f + fold * 2.5f) * MathF.Tau);
             float weave = 0.5f + 0.5f * MathF.Sin(u * 200f * MathF.PI) * MathF.Sin(v * 200f * MathF.PI);
             var c = Scale(Rgb(0.86f, 0.85f, 0.80f), 0.72f + 0.28f * shade + 0.04f * weave);
-            float dirt = Noise.Fbm(u, v, 5, 4, seed + 1);
+            float dirt = nf1[u, v];
             c = Mix(c, Rgb(0.45f, 0.40f, 0.30f), Smooth(0.55f, 0.85f, dirt) * 0.45f);
             // The hem darkens toward the bottom of the picture (v = 1 at the bottom row).
             return Mix(c, Rgb(0.35f, 0.30f, 0.24f), Smooth(0.75f, 1f, v) * 0.5f);
         });
+    }
 
     /// <summary>A pale face with hollow eyes and a slack mouth, for the window and the shroud's opening.</summary>
     public static Picture GhostFace(int size = 128, int seed = 291)
     {
         float s = size / 128f;
-        var c = Canvas.From(size, size, (u, v) =>
+        var nf0 = new NoiseField(6, 3, seed, maxSize: size);
+        var nf1 = new NoiseField(3, 2, seed + 1, maxSize: size);
+        var c = Canvas.From(size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             float x = u - 0.5f, y = v - 0.54f;
             float d = MathF.Sqrt(x * x / 0.1f + y * y / 0.16f);
             // Grey-green skin, shaded as a rounded face lit from above.
             var skin = Scale(Rgb(0.70f, 0.72f, 0.64f), 1.08f - 0.45f * d * d - 0.25f * MathF.Max(0, y));
-            float n = Noise.Fbm(u, v, 6, 3, seed);
+            float n = nf0[u, v];
             skin = Scale(skin, 0.88f + 0.18f * n);
             // Cheeks sink in below the eyes.
             skin = Scale(skin, 1f - 0.22f * MathF.Exp(-(Sq((MathF.Abs(x) - 0.17f) * 9f) + Sq((y + 0.02f) * 9f))));
             // The shroud frames the face; outside it is cloth in shadow.
-            var cloth = Scale(Rgb(0.62f, 0.61f, 0.56f), 0.75f + 0.25f * MathF.Sin((u * 9f + Noise.Fbm(u, v, 3, 2, seed + 1)) * MathF.Tau));
+            var cloth = Scale(Rgb(0.62f, 0.61f, 0.56f), 0.75f + 0.25f * MathF.Sin((u * 9f + nf1[u, v]) * MathF.Tau));
             return Mix(cloth, skin, Smooth(1.0f, 0.9f, d));
         });
         var hollow = Rgb(0.02f, 0.015f, 0.015f);
@@ -245,7 +289,7 @@ public static partial class TextureFactory
 
     /// <summary>A soft white glow for lamp bulbs, street lamps and headlights (additive or alpha).</summary>
     public static Picture LightGlow(int size = 128)
-        => Canvas.Generate("LightGlow", size, size, (u, v) =>
+        => Canvas.Generate("LightGlow", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             float d = MathF.Sqrt(Sq(u - 0.5f) + Sq(v - 0.5f)) * 2f;
             float a = MathF.Exp(-d * d * 5f) * Smooth(1f, 0.8f, d);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Varneth.Platform;
 using static Varneth.Game.Assets.Col;
 
@@ -178,7 +179,7 @@ public static class UiTextures
 
     /// <summary>Black at the corners, clear in the middle.</summary>
     public static Picture Vignette(int size = 256)
-        => Canvas.Generate("Vignette", size, size, (u, v) =>
+        => Canvas.Generate("Vignette", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
         {
             float d = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f;
             float a = MathF.Pow(Smooth(0.45f, 1.35f, d), 1.4f);

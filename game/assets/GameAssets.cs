@@ -1,0 +1,270 @@
+using System.Collections.Concurrent;
+using Varneth.Platform;
+
+namespace Varneth.Game.Assets;
+
+/// <summary>
+/// Every generated texture, mesh and sound, made on first use and cached: scene builders write
+/// <c>assets.WoodFloor</c> or <c>assets.Sounds.Footsteps[0]</c> and get the same object each time.
+/// Safe to use from several threads; <see cref="PrepareHouse"/> and friends make a scene's share
+/// up front, in parallel, so the first frame does not wait on them one by one.
+/// </summary>
+public sealed class GameAssets
+{
+    private readonly ConcurrentDictionary<string, Lazy<object>> _cache = new(StringComparer.Ordinal);
+
+    public GameAssets()
+    {
+        Sounds = new SoundAssets(this);
+        Ui = new UiAssets(this);
+        Props = new PropAssets(this);
+    }
+
+    /// <summary>The process-wide set the scenes share.</summary>
+    public static GameAssets Shared { get; } = new();
+
+    public SoundAssets Sounds { get; }
+    public UiAssets Ui { get; }
+    public PropAssets Props { get; }
+
+    /// <summary>How many assets have been made so far.</summary>
+    public int MadeCount => _cache.Values.Count(l => l.IsValueCreated);
+
+    internal T Get<T>(string key, Func<T> make) where T : class
+        => (T)_cache.GetOrAdd(key, static (_, m) => new Lazy<object>(() => m(), LazyThreadSafetyMode.ExecutionAndPublication), make).Value;
+
+    // ---- house surfaces ------------------------------------------------------------------
+    public Picture WoodFloor => Get(nameof(WoodFloor), () => TextureFactory.WoodFloor());
+    public Picture DarkWood => Get(nameof(DarkWood), () => TextureFactory.DarkWood());
+    public Picture LightWood => Get(nameof(LightWood), () => TextureFactory.LightWood());
+    public Picture DoorWood => Get(nameof(DoorWood), () => TextureFactory.DoorWood());
+    public Picture WallpaperKawung => Get(nameof(WallpaperKawung), () => TextureFactory.WallpaperKawung());
+    public Picture WallpaperFloral => Get(nameof(WallpaperFloral), () => TextureFactory.WallpaperFloral());
+    public Picture Plaster => Get(nameof(Plaster), () => TextureFactory.Plaster());
+    public Picture PlasterOutside => Get(nameof(PlasterOutside), () => TextureFactory.PlasterOutside());
+    public Picture KitchenTiles => Get(nameof(KitchenTiles), () => TextureFactory.KitchenTiles());
+    public Picture TegelFloor => Get(nameof(TegelFloor), () => TextureFactory.TegelFloor());
+    public Picture CeilingBoards => Get(nameof(CeilingBoards), () => TextureFactory.CeilingBoards());
+    public Picture RoofTiles => Get(nameof(RoofTiles), () => TextureFactory.RoofTiles());
+    public Picture Fabric => Get(nameof(Fabric), () => TextureFactory.Fabric());
+    public Picture Rubbish => Get(nameof(Rubbish), () => TextureFactory.Rubbish());
+    public Picture Metal => Get(nameof(Metal), () => TextureFactory.Metal());
+    public Picture GlassTint => Get(nameof(GlassTint), () => TextureFactory.GlassTint());
+    public Picture Skin => Get(nameof(Skin), () => TextureFactory.Skin());
+    public Picture GhostCloth => Get(nameof(GhostCloth), () => TextureFactory.GhostCloth());
+    public Picture GhostFace => Get(nameof(GhostFace), () => TextureFactory.GhostFace());
+    public Picture LightGlow => Get(nameof(LightGlow), () => TextureFactory.LightGlow());
+
+    /// <summary>The laundry: striped shirt, batik, plaid sarong, dotted dress.</summary>
+    public IReadOnlyList<Picture> Clothes => Get(nameof(Clothes), () => (IReadOnlyList<Picture>)Enumerable.Range(0, 4).Select(k => TextureFactory.Clothes(k)).ToArray());
+
+    /// <summary>Old maroon family car (the garage and the ending).</summary>
+    public Picture CarPaint => Get(nameof(CarPaint), () => TextureFactory.CarPaint(Col.Rgb(0.36f, 0.07f, 0.07f)));
+
+    /// <summary>Pale grey for the menu car, so it shows under the street lamps.</summary>
+    public Picture CarPaintMenu => Get(nameof(CarPaintMenu), () => TextureFactory.CarPaint(Col.Rgb(0.62f, 0.63f, 0.62f), seed: 102, name: "CarPaintMenu"));
+
+    // ---- outside ---------------------------------------------------------------------------
+    public Picture Grass => Get(nameof(Grass), () => TextureFactory.Grass());
+    public Picture Soil => Get(nameof(Soil), () => TextureFactory.Soil());
+    public Picture Asphalt => Get(nameof(Asphalt), () => TextureFactory.Asphalt());
+    public Picture RoadLane => Get(nameof(RoadLane), () => TextureFactory.RoadLane());
+    public Picture NightSky => Get(nameof(NightSky), () => TextureFactory.NightSky());
+    public Picture Moon => Get(nameof(Moon), () => TextureFactory.Moon());
+    public Picture TreeBark => Get(nameof(TreeBark), () => TextureFactory.TreeBark());
+    public Picture Foliage => Get(nameof(Foliage), () => TextureFactory.Foliage());
+
+    /// <summary>The paintings, each a normal and a wrong picture: portrait, landscape, family photo, still life, grandfather.</summary>
+    public IReadOnlyList<PaintingPair> Paintings => Get(nameof(Paintings), () => (IReadOnlyList<PaintingPair>)PaintingFactory.All());
+
+    /// <summary>A sky dome seen from inside, for the night sky picture.</summary>
+    public Mesh SkyDome => Get(nameof(SkyDome), () => MeshFactory.Inverted(MeshFactory.Sphere(60f, 32, 16), "SkyDome"));
+
+    // ---- preparing a scene's share -------------------------------------------------------
+
+    /// <summary>Makes everything the house scene draws and plays, in parallel.</summary>
+    public void PrepareHouse() => Prepare(HouseSet());
+
+    /// <summary>Makes the menu scene's assets (the night road, the menu music, the buttons).</summary>
+    public void PrepareMenu() => Prepare(MenuSet());
+
+    /// <summary>Makes the ending's assets (the road, the car, the crash).</summary>
+    public void PrepareEnding() => Prepare(EndingSet());
+
+    public void PrepareAll() => Prepare(HouseSet().Concat(MenuSet()).Concat(EndingSet()));
+
+    private static void Prepare(IEnumerable<Func<object>> items)
+    {
+        // The slow ones (music, big pictures) first, so the tail of the work is short.
+        var list = items.ToArray();
+        Parallel.ForEach(list, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, f => f());
+    }
+
+    private IEnumerable<Func<object>> HouseSet()
+    {
+        var s = Sounds; var u = Ui; var p = Props;
+        return new Func<object>[]
+        {
+            () => s.RadioSong, () => s.EerieMusic, () => s.NightAmbience, () => s.RunningWater, () => s.WashingMachine,
+            () => Paintings, () => WoodFloor, () => WallpaperKawung, () => WallpaperFloral,
+            () => DarkWood, () => LightWood, () => DoorWood, () => Plaster, () => PlasterOutside, () => KitchenTiles,
+            () => TegelFloor, () => CeilingBoards, () => RoofTiles, () => Fabric, () => Rubbish, () => Metal, () => GlassTint,
+            () => Skin, () => GhostCloth, () => GhostFace, () => LightGlow, () => Clothes, () => CarPaint,
+            () => Grass, () => Soil, () => NightSky, () => Moon, () => TreeBark, () => Foliage, () => Asphalt, () => SkyDome,
+            () => u.JoystickPad, () => u.JoystickKnob, () => u.LookPad, () => u.IconCrouch, () => u.IconBroom, () => u.IconHand,
+            () => u.IconPause, () => u.IconDrop, () => u.IconClose, () => u.Vignette, () => u.CooldownRing, () => u.RoundedPanel, () => u.Dot,
+            () => s.Footsteps, () => s.Pendulum, () => s.ClockChime, () => s.Heartbeat, () => s.Laugh, () => s.Whisper, () => s.Scream,
+            () => s.DoorCreak, () => s.DoorSlam, () => s.SlidingDoor, () => s.LightSwitch, () => s.TapOff, () => s.MachineBeep,
+            () => s.PhoneNotification, () => s.TypingBlip, () => s.UiClick, () => s.CarDoorOpen, () => s.CarDoorClose, () => s.Sweep,
+            () => p.Chair, () => p.Table, () => p.SofaFrame, () => p.SofaCushions, () => p.BedFrame, () => p.BedMattress, () => p.Wardrobe,
+            () => p.DoorLeaf, () => p.DoorHandle, () => p.DoorFrame, () => p.PictureFrame, () => p.GrandfatherClock, () => p.ClockPendulum,
+            () => p.Radio, () => p.WashingMachine, () => p.WashingMachineDoor, () => p.MachineButton, () => p.Broom, () => p.LaundryBasket,
+            () => p.ClothHanging, () => p.Clothesline, () => p.RubbishPile, () => p.Tap, () => p.TapHandle, () => p.Counter, () => p.HangingLamp,
+            () => p.LightSwitchPlate, () => p.Car, () => p.TreeTrunk, () => p.TreeCrown, () => p.GhostBody, () => p.ServantBody,
+            () => p.TaviBody, () => p.PersonHead,
+        };
+    }
+
+    private IEnumerable<Func<object>> MenuSet()
+    {
+        var s = Sounds; var u = Ui; var p = Props;
+        return new Func<object>[]
+        {
+            () => s.MenuMusic, () => s.CarEngine, () => s.UiClick, () => RoadLane, () => Asphalt, () => Grass, () => NightSky, () => Moon,
+            () => TreeBark, () => Foliage, () => Metal, () => CarPaintMenu, () => LightGlow, () => SkyDome, () => u.RoundedPanel, () => u.IconClose,
+            () => p.Car, () => p.StreetLamp, () => p.TreeTrunk, () => p.TreeCrown,
+        };
+    }
+
+    private IEnumerable<Func<object>> EndingSet()
+    {
+        var s = Sounds; var p = Props;
+        return new Func<object>[]
+        {
+            () => s.CarEngine, () => s.CarCrash, () => s.TruckHorn, () => s.RadioSong, () => s.TypingBlip, () => RoadLane, () => Asphalt,
+            () => Grass, () => NightSky, () => CarPaint, () => LightGlow, () => SkyDome, () => p.CarInterior, () => p.StreetLamp, () => p.TreeTrunk, () => p.TreeCrown,
+        };
+    }
+}
+
+/// <summary>The play screen's pictures (white on transparent; tint with the widget's colour).</summary>
+public sealed class UiAssets
+{
+    private readonly GameAssets _a;
+    internal UiAssets(GameAssets a) { _a = a; }
+    public Picture JoystickPad => _a.Get("ui." + nameof(JoystickPad), () => UiTextures.JoystickPad());
+    public Picture JoystickKnob => _a.Get("ui." + nameof(JoystickKnob), () => UiTextures.JoystickKnob());
+    public Picture LookPad => _a.Get("ui." + nameof(LookPad), () => UiTextures.LookPad());
+    public Picture IconCrouch => _a.Get("ui." + nameof(IconCrouch), () => UiTextures.IconCrouch());
+    public Picture IconBroom => _a.Get("ui." + nameof(IconBroom), () => UiTextures.IconBroom());
+    public Picture IconHand => _a.Get("ui." + nameof(IconHand), () => UiTextures.IconHand());
+    public Picture IconPause => _a.Get("ui." + nameof(IconPause), () => UiTextures.IconPause());
+    public Picture IconDrop => _a.Get("ui." + nameof(IconDrop), () => UiTextures.IconDrop());
+    public Picture IconClose => _a.Get("ui." + nameof(IconClose), () => UiTextures.IconClose());
+    public Picture Vignette => _a.Get("ui." + nameof(Vignette), () => UiTextures.Vignette());
+    public Picture CooldownRing => _a.Get("ui." + nameof(CooldownRing), () => UiTextures.CooldownRing());
+    public Picture RoundedPanel => _a.Get("ui." + nameof(RoundedPanel), () => UiTextures.RoundedPanel());
+    public Picture Dot => _a.Get("ui." + nameof(Dot), () => UiTextures.Dot());
+}
+
+/// <summary>The game's sounds.</summary>
+public sealed class SoundAssets
+{
+    private readonly GameAssets _a;
+    internal SoundAssets(GameAssets a) { _a = a; }
+    private SoundClip S(string key, Func<SoundClip> make) => _a.Get("snd." + key, make);
+
+    /// <summary>Four steps on the wooden floor, the last with a creaking board.</summary>
+    public IReadOnlyList<SoundClip> Footsteps => _a.Get("snd." + nameof(Footsteps), () => (IReadOnlyList<SoundClip>)Enumerable.Range(0, 4).Select(k => SoundFactory.FootstepWood(k)).ToArray());
+    /// <summary>Loop.</summary>
+    public SoundClip Pendulum => S(nameof(Pendulum), () => SoundFactory.PendulumLoop());
+    public SoundClip ClockChime => S(nameof(ClockChime), () => SoundFactory.ClockChime());
+    /// <summary>Loop.</summary>
+    public SoundClip Heartbeat => S(nameof(Heartbeat), SoundFactory.HeartbeatLoop);
+    public SoundClip Laugh => S(nameof(Laugh), () => SoundFactory.EerieLaugh());
+    public SoundClip Whisper => S(nameof(Whisper), () => SoundFactory.GhostWhisper());
+    public SoundClip Scream => S(nameof(Scream), () => SoundFactory.GhostScream());
+    public SoundClip DoorCreak => S(nameof(DoorCreak), () => SoundFactory.DoorCreak());
+    public SoundClip DoorSlam => S(nameof(DoorSlam), () => SoundFactory.DoorSlam());
+    public SoundClip SlidingDoor => S(nameof(SlidingDoor), () => SoundFactory.SlidingDoor());
+    public SoundClip LightSwitch => S(nameof(LightSwitch), () => SoundFactory.LightSwitch());
+    public SoundClip TapOff => S(nameof(TapOff), () => SoundFactory.TapOff());
+    /// <summary>Loop.</summary>
+    public SoundClip RunningWater => S(nameof(RunningWater), () => SoundFactory.RunningWaterLoop());
+    /// <summary>Loop.</summary>
+    public SoundClip WashingMachine => S(nameof(WashingMachine), () => SoundFactory.WashingMachineLoop());
+    public SoundClip MachineBeep => S(nameof(MachineBeep), SoundFactory.MachineBeep);
+    public SoundClip PhoneNotification => S(nameof(PhoneNotification), SoundFactory.PhoneNotification);
+    public SoundClip TypingBlip => S(nameof(TypingBlip), SoundFactory.TypingBlip);
+    public SoundClip UiClick => S(nameof(UiClick), () => SoundFactory.UiClick());
+    public SoundClip CarDoorOpen => S(nameof(CarDoorOpen), () => SoundFactory.CarDoorOpen());
+    public SoundClip CarDoorClose => S(nameof(CarDoorClose), () => SoundFactory.CarDoorClose());
+    public SoundClip TruckHorn => S(nameof(TruckHorn), SoundFactory.TruckHorn);
+    public SoundClip CarCrash => S(nameof(CarCrash), () => SoundFactory.CarCrash());
+    /// <summary>Loop.</summary>
+    public SoundClip CarEngine => S(nameof(CarEngine), () => SoundFactory.CarEngineLoop());
+    /// <summary>Loop.</summary>
+    public SoundClip Sweep => S(nameof(Sweep), () => SoundFactory.SweepLoop());
+    /// <summary>Loop.</summary>
+    public SoundClip NightAmbience => S(nameof(NightAmbience), () => SoundFactory.NightAmbienceLoop());
+    /// <summary>Loop, 16 s.</summary>
+    public SoundClip EerieMusic => S(nameof(EerieMusic), SoundFactory.EerieMusicLoop);
+    /// <summary>Loop, 16 s.</summary>
+    public SoundClip MenuMusic => S(nameof(MenuMusic), SoundFactory.MenuMusicLoop);
+    /// <summary>Loop, 16 s.</summary>
+    public SoundClip RadioSong => S(nameof(RadioSong), () => SoundFactory.RadioSongLoop());
+
+    /// <summary>Every loop, for checks and for sources that set <c>Loop</c>.</summary>
+    public IEnumerable<SoundClip> Loops => new[] { Pendulum, Heartbeat, RunningWater, WashingMachine, CarEngine, Sweep, NightAmbience, EerieMusic, MenuMusic, RadioSong };
+}
+
+/// <summary>Shared prop meshes (see <see cref="PropMeshes"/> for where each stands and which material it wants).</summary>
+public sealed class PropAssets
+{
+    private readonly GameAssets _a;
+    internal PropAssets(GameAssets a) { _a = a; }
+    private Mesh M(string key, Func<Mesh> make) => _a.Get("mesh." + key, make);
+
+    public Mesh Chair => M(nameof(Chair), PropMeshes.Chair);
+    public Mesh Table => M(nameof(Table), () => PropMeshes.Table());
+    public Mesh SofaFrame => M(nameof(SofaFrame), () => PropMeshes.SofaFrame());
+    public Mesh SofaCushions => M(nameof(SofaCushions), () => PropMeshes.SofaCushions());
+    public Mesh BedFrame => M(nameof(BedFrame), () => PropMeshes.BedFrame());
+    public Mesh BedMattress => M(nameof(BedMattress), () => PropMeshes.BedMattress());
+    public Mesh Wardrobe => M(nameof(Wardrobe), () => PropMeshes.Wardrobe());
+    public Mesh DoorLeaf => M(nameof(DoorLeaf), () => PropMeshes.DoorLeaf());
+    public Mesh DoorHandle => M(nameof(DoorHandle), () => PropMeshes.DoorHandle());
+    public Mesh DoorFrame => M(nameof(DoorFrame), () => PropMeshes.DoorFrame());
+    /// <summary>For a painting quad of 0.5 × 0.625 m (the paintings' 256 × 320 shape).</summary>
+    public Mesh PictureFrame => M(nameof(PictureFrame), () => PropMeshes.PictureFrame());
+    public Mesh PaintingQuad => M(nameof(PaintingQuad), () => MeshFactory.Quad(0.5f, 0.625f, name: "PaintingQuad"));
+    public Mesh GrandfatherClock => M(nameof(GrandfatherClock), PropMeshes.GrandfatherClock);
+    public Mesh ClockPendulum => M(nameof(ClockPendulum), PropMeshes.ClockPendulum);
+    public Mesh Radio => M(nameof(Radio), PropMeshes.Radio);
+    public Mesh WashingMachine => M(nameof(WashingMachine), PropMeshes.WashingMachine);
+    public Mesh WashingMachineDoor => M(nameof(WashingMachineDoor), PropMeshes.WashingMachineDoor);
+    public Mesh MachineButton => M(nameof(MachineButton), PropMeshes.MachineButton);
+    public Mesh Broom => M(nameof(Broom), PropMeshes.Broom);
+    public Mesh LaundryBasket => M(nameof(LaundryBasket), PropMeshes.LaundryBasket);
+    public Mesh ClothHanging => M(nameof(ClothHanging), () => PropMeshes.ClothHanging());
+    public Mesh Clothesline => M(nameof(Clothesline), () => PropMeshes.Clothesline());
+    public Mesh RubbishPile => M(nameof(RubbishPile), () => PropMeshes.RubbishPile());
+    public Mesh Tap => M(nameof(Tap), PropMeshes.Tap);
+    public Mesh TapHandle => M(nameof(TapHandle), PropMeshes.TapHandle);
+    public Mesh Counter => M(nameof(Counter), () => PropMeshes.Counter());
+    public Mesh HangingLamp => M(nameof(HangingLamp), () => PropMeshes.HangingLamp());
+    public Mesh LightSwitchPlate => M(nameof(LightSwitchPlate), PropMeshes.LightSwitchPlate);
+    public Mesh Car => M(nameof(Car), PropMeshes.Car);
+    public Mesh CarInterior => M(nameof(CarInterior), PropMeshes.CarInterior);
+    public Mesh StreetLamp => M(nameof(StreetLamp), () => PropMeshes.StreetLamp());
+    public Mesh TreeTrunk => M(nameof(TreeTrunk), () => PropMeshes.TreeTrunk());
+    public Mesh TreeCrown => M(nameof(TreeCrown), () => PropMeshes.TreeCrown());
+    /// <summary>The shrouded ghost; the face goes on a <see cref="GhostFaceQuad"/> at (0, 1.5, −0.17).</summary>
+    public Mesh GhostBody => M(nameof(GhostBody), PropMeshes.GhostBody);
+    public Mesh GhostFaceQuad => M(nameof(GhostFaceQuad), () => MeshFactory.Quad(0.2f, 0.24f, name: "GhostFaceQuad"));
+    /// <summary>The servant: a faded green kebaya over a brown batik sarong.</summary>
+    public Mesh ServantBody => M(nameof(ServantBody), () => PropMeshes.PersonBody(new Color(0.42f, 0.5f, 0.38f), new Color(0.42f, 0.28f, 0.18f)));
+    /// <summary>Tavi: a white shirt, dark trousers, a little taller.</summary>
+    public Mesh TaviBody => M(nameof(TaviBody), () => PropMeshes.PersonBody(new Color(0.85f, 0.84f, 0.8f), new Color(0.2f, 0.2f, 0.24f), 1.68f));
+    public Mesh PersonHead => M(nameof(PersonHead), () => PropMeshes.PersonHead());
+}
