@@ -92,6 +92,17 @@ public static class HouseBuilder
 
         private static string RoomNameAt(Vector3 p) => HouseLayout.RoomAt(p.X, p.Z)?.Name ?? "outside";
 
+        private const float RoomCellSize = 3.5f;
+
+        /// <summary>Which cell of its room a point falls in; rooms are cut into as many equal cells as fit.</summary>
+        private static (int X, int Y) RoomCell(Room r, Vector3 at)
+        {
+            int nx = Math.Max(1, (int)MathF.Round(r.Floor.Width / RoomCellSize)), nz = Math.Max(1, (int)MathF.Round(r.Floor.Depth / RoomCellSize));
+            int cx = Math.Clamp((int)MathF.Floor((at.X - r.Floor.X0) / r.Floor.Width * nx), 0, nx - 1);
+            int cz = Math.Clamp((int)MathF.Floor((at.Z - r.Floor.Z0) / r.Floor.Depth * nz), 0, nz - 1);
+            return (cx, cz);
+        }
+
         /// <summary>
         /// The chunk for geometry at <paramref name="at"/>: indoor rooms keep one chunk each; the grounds are cut
         /// into cells so what is behind the viewer or lost in the fog is not drawn.
@@ -99,7 +110,13 @@ public static class HouseBuilder
         private Sink ChunkAt(string room, Vector3 at, Matrix4x4? m = null)
         {
             var r = HouseLayout.Rooms.FirstOrDefault(x => x.Name == room);
-            if (r is { Outdoor: false }) return Chunk(room, m);
+            if (r is { Outdoor: false })
+            {
+                // Rooms in cells too: a lamp reaches only the cells near it, and the lit shader runs per draw only
+                // the lamps that reach that draw.
+                var c = RoomCell(r, at);
+                return Chunk(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{room}#{c.X}_{c.Y}"), m);
+            }
             const float cell = 9f;
             string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{(room == "roadside" ? "road" : "grounds")}_{(int)MathF.Floor(at.X / cell)}_{(int)MathF.Floor(at.Z / cell)}");
             return Chunk(name, m);
@@ -189,7 +206,7 @@ public static class HouseBuilder
             env.Background = env.FogColor;
             env.MoonDirection = Vector3.Normalize(new Vector3(-0.45f, -0.55f, -0.7f));
             env.MoonColor = new Color(0.42f, 0.5f, 0.72f);
-            env.MoonIntensity = 0.28f;
+            env.MoonIntensity = 0.4f;
         }
 
         // ------------------------------------------------------------------ floors, ceilings
@@ -202,15 +219,33 @@ public static class HouseBuilder
                 var c = new Vector3(f.Center.X, 0, f.Center.Y);
                 float tile = r.FloorSurface switch { WoodFloor => 1.4f, TegelFloor => 0.8f, Grass => 2.5f, Soil => 2f, Asphalt => 3f, Concrete => 2f, _ => 1f };
                 var s = Chunk(r.Name);
-                s.Mesh(r.FloorSurface, MeshFactory.Plane(f.Width, f.Depth, tile), Matrix4x4.CreateTranslation(c));
+                if (r.Outdoor)
+                {
+                    s.Mesh(r.FloorSurface, MeshFactory.Plane(f.Width, f.Depth, tile), Matrix4x4.CreateTranslation(c));
+                    if (r.Roofed) s.Mesh(r.Ceiling, MeshFactory.Plane(f.Width, f.Depth, 1.2f), Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(c + new Vector3(0, r.Height, 0)));
+                }
+                else
+                {
+                    // Floor and ceiling per cell, UVs from world position so the planks run on across cells.
+                    int nx = Math.Max(1, (int)MathF.Round(f.Width / RoomCellSize)), nz = Math.Max(1, (int)MathF.Round(f.Depth / RoomCellSize));
+                    for (int i = 0; i < nx; i++)
+                        for (int k = 0; k < nz; k++)
+                        {
+                            float x0 = f.X0 + f.Width * i / nx, x1 = f.X0 + f.Width * (i + 1) / nx;
+                            float z0 = f.Z0 + f.Depth * k / nz, z1 = f.Z0 + f.Depth * (k + 1) / nz;
+                            var cell = ChunkAt(r.Name, new Vector3((x0 + x1) / 2, 0, (z0 + z1) / 2));
+                            Quad(cell.Set.For(_p[r.FloorSurface]), new Vector3(x0, 0, z0), Vector3.UnitZ * (z1 - z0), Vector3.UnitX * (x1 - x0), Vector3.UnitY,
+                                new Vector2(z0 / tile, x0 / tile), new Vector2(z1 / tile, x1 / tile));
+                            Quad(cell.Set.For(_p[r.Ceiling]), new Vector3(x0, r.Height, z0), Vector3.UnitX * (x1 - x0), Vector3.UnitZ * (z1 - z0), -Vector3.UnitY,
+                                new Vector2(x0 / 1.2f, z0 / 1.2f), new Vector2(x1 / 1.2f, z1 / 1.2f));
+                        }
+                }
                 if (!r.Outdoor || r.Roofed)
                 {
-                    // Ceiling: the same plane turned to face down.
-                    var surface = r.Ceiling;
-                    s.Mesh(surface, MeshFactory.Plane(f.Width, f.Depth, 1.2f), Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(c + new Vector3(0, r.Height, 0)));
                     // Cornice where the walls meet the ceiling.
                     if (!r.Outdoor)
                     {
+                        s = ChunkAt(r.Name, c);
                         float y = r.Height - 0.04f;
                         s.Box(DarkWood, new Vector3(c.X, y, f.Z0 + T / 2 + 0.02f), new Vector3(f.Width, 0.08f, 0.04f), FurnitureBuilder.Shadowed);
                         s.Box(DarkWood, new Vector3(c.X, y, f.Z1 - T / 2 - 0.02f), new Vector3(f.Width, 0.08f, 0.04f), FurnitureBuilder.Shadowed);
@@ -542,7 +577,7 @@ public static class HouseBuilder
                 s.Then(Matrix4x4.CreateFromQuaternion(MathX.Euler(0, 90, 0)) * Matrix4x4.CreateTranslation(0, eave + 0.02f, z))
                     .Prism(PlasterOutside, new[] { new Vector2(-run + 0.3f, 0), new Vector2(run - 0.3f, 0), new Vector2(0, rise - 0.05f) }, T, Vector3.Zero, null, 1.5f);
             // Garage: a flat concrete roof with a lip.
-            s.Box(PlasterOutside, new Vector3(8.55f, 3.06f, 3.25f), new Vector3(5.3f, 0.12f, 6.9f), FurnitureBuilder.Shadowed, 1.5f);
+            s.Box(PlasterOutside, new Vector3(8.55f, 3.12f, 3.25f), new Vector3(5.3f, 0.12f, 6.9f), FurnitureBuilder.Shadowed, 1.5f);
             // Veranda: a lean-to over timber posts.
             float vz0 = -2.8f, vz1 = 0f, vh0 = 2.72f, vh1 = 3.0f;
             float vrun = vz1 - vz0, vslope = MathF.Atan2(vh1 - vh0, vrun);
@@ -626,6 +661,15 @@ public static class HouseBuilder
                     s.Cylinder(Metal, p + new Vector3(0, 0.11f, 0), 0.09f, 0.03f, FurnitureBuilder.Black * 3f, 10);
                     break;
                 }
+                case LampStyle.PoleBulb:
+                    // A bare bulb under a tin shade on a bamboo pole.
+                    s.Bar(LightWood, new Vector3(p.X + 0.5f, 0, p.Z + 0.35f), new Vector3(p.X + 0.5f, p.Y + 0.3f, p.Z + 0.35f), 0.035f, FurnitureBuilder.Shadowed);
+                    s.Bar(LightWood, new Vector3(p.X + 0.5f, p.Y + 0.25f, p.Z + 0.35f), new Vector3(p.X, p.Y + 0.25f, p.Z), 0.02f, FurnitureBuilder.Shadowed);
+                    s.Bar(Rubber, p + new Vector3(0, 0.25f, 0), p + new Vector3(0, 0.06f, 0), 0.005f);
+                    s.Frustum(Metal, p + new Vector3(0, 0.1f, 0), 0.15f, 0.04f, 0.06f, FurnitureBuilder.Shadowed, 10, caps: false);
+                    s.Ball(bulb, p, new Vector3(0.045f, 0.06f, 0.045f), null, 8);
+                    Solid(new Vector3(p.X + 0.5f, 1.2f, p.Z + 0.35f), new Vector3(0.1f, 2.4f, 0.1f));
+                    break;
                 case LampStyle.StreetLamp:
                     s.Ball(bulb, p, new Vector3(0.16f, 0.05f, 0.3f), null, 10);
                     break;
@@ -659,7 +703,8 @@ public static class HouseBuilder
             foreach (var sw in HouseLayout.Switches)
             {
                 var o = Obj("Saklar_" + sw.Room, Group("Switches"), sw.Position, sw.Yaw);
-                var chunk = Chunk(HouseLayout.RoomAt(sw.Position.X - MathF.Sin(sw.Yaw * MathX.Deg2Rad) * 0.3f, sw.Position.Z - MathF.Cos(sw.Yaw * MathX.Deg2Rad) * 0.3f)?.Name ?? "outside");
+                var front = sw.Position - new Vector3(MathF.Sin(sw.Yaw * MathX.Deg2Rad), 0, MathF.Cos(sw.Yaw * MathX.Deg2Rad)) * 0.3f;
+                var chunk = ChunkAt(RoomNameAt(front), front);
                 var m = Sink.Place(sw.Position, sw.Yaw);
                 chunk.Then(m).Box(Painted, Vector3.Zero, new Vector3(0.08f, 0.12f, 0.014f), FurnitureBuilder.Cream);
                 var lever = Obj("Lever", o, sw.Position);
@@ -697,7 +742,7 @@ public static class HouseBuilder
                 float w = spot.Width, h = w * PaintingFactory.Height / PaintingFactory.Width;
                 var o = Obj(spot.Name, group, spot.Position, spot.Yaw);
                 // The frame never changes, so it joins the room's static mesh.
-                var frame = Chunk(spot.Room, Sink.Place(spot.Position, spot.Yaw));
+                var frame = ChunkAt(spot.Room, spot.Position, Sink.Place(spot.Position, spot.Yaw));
                 const float fw = 0.06f;
                 frame.Box(DarkWood, new Vector3(0, h / 2 + fw / 2, 0.005f), new Vector3(w + 2 * fw, fw, 0.04f));
                 frame.Box(DarkWood, new Vector3(0, -h / 2 - fw / 2, 0.005f), new Vector3(w + 2 * fw, fw, 0.04f));
@@ -1061,16 +1106,17 @@ public static class HouseBuilder
             var cabin = new[] { new Vector2(-0.95f, 0.85f), new Vector2(1.0f, 0.85f), new Vector2(0.72f, 1.36f), new Vector2(-0.45f, 1.38f) };
             s.Prism(paint, cabin, w - 0.14f, Vector3.Zero, null, 1f);
             // Glass a hair outside the cabin: windscreen, rear window, side windows.
-            var glassTint = new Color(0.3f, 0.35f, 0.4f);
-            var ws = new[] { new Vector2(-0.92f, 0.9f), new Vector2(-0.47f, 1.33f), new Vector2(-0.455f, 1.335f), new Vector2(-0.905f, 0.905f) };
-            s.Prism(Glass, ws.Select(p => p + new Vector2(-0.012f, 0.008f)).ToArray(), w - 0.26f, Vector3.Zero, glassTint);
+            // Windows are dark glass at night: opaque, cheaper than blending, and they read as glass.
+            var glassTint = new Color(1.4f, 1.5f, 1.7f);
+            var ws = new[] { new Vector2(-0.9f, 0.92f), new Vector2(-0.49f, 1.31f), new Vector2(-0.475f, 1.315f), new Vector2(-0.885f, 0.925f) };
+            s.Prism(Screen, ws.Select(p => p + new Vector2(-0.012f, 0.008f)).ToArray(), w - 0.26f, Vector3.Zero, glassTint);
             var rw = new[] { new Vector2(0.7f, 1.33f), new Vector2(0.98f, 0.9f), new Vector2(0.995f, 0.905f), new Vector2(0.715f, 1.335f) };
-            s.Prism(Glass, rw.Select(p => p + new Vector2(0.012f, 0.008f)).ToArray(), w - 0.26f, Vector3.Zero, glassTint);
+            s.Prism(Screen, rw.Select(p => p + new Vector2(0.012f, 0.008f)).ToArray(), w - 0.26f, Vector3.Zero, glassTint);
             foreach (float x in new[] { -1f, 1f })
             {
                 float sx = x * ((w - 0.14f) / 2 + 0.004f);
-                s.Box(Glass, new Vector3(sx, 1.1f, 0.32f), new Vector3(0.006f, 0.36f, 0.62f), glassTint);
-                if (x > 0) s.Box(Glass, new Vector3(sx, 1.1f, -0.4f), new Vector3(0.006f, 0.36f, 0.62f), glassTint);
+                s.Box(Screen, new Vector3(sx, 1.1f, 0.32f), new Vector3(0.006f, 0.36f, 0.62f), glassTint);
+                if (x > 0) s.Box(Screen, new Vector3(sx, 1.1f, -0.4f), new Vector3(0.006f, 0.36f, 0.62f), glassTint);
                 // Wheels in dark arches.
                 foreach (float z in new[] { -1.35f, 1.35f })
                 {
@@ -1110,7 +1156,7 @@ public static class HouseBuilder
             var dk = new Sink(ds, _p, Matrix4x4.Identity);
             // In the door's frame +x runs back along the car from the hinge and +z points out of the car.
             dk.Box(paint, new Vector3(0.55f, 0.27f, 0.015f), new Vector3(1.1f, 0.54f, 0.03f), null, 1f);
-            dk.Box(Glass, new Vector3(0.38f, 0.78f, -0.08f), new Vector3(0.62f, 0.36f, 0.006f), glassTint);
+            dk.Box(Screen, new Vector3(0.38f, 0.78f, -0.08f), new Vector3(0.62f, 0.36f, 0.006f), glassTint);
             dk.Box(paint, new Vector3(0.38f, 0.98f, -0.08f), new Vector3(0.66f, 0.04f, 0.03f), null, 1f);
             dk.Box(paint, new Vector3(0.71f, 0.78f, -0.08f), new Vector3(0.04f, 0.4f, 0.03f), null, 1f);
             dk.Box(Metal, new Vector3(0.92f, 0.4f, 0.04f), new Vector3(0.14f, 0.03f, 0.02f), new Color(1.1f, 1.1f, 1.15f));
@@ -1243,7 +1289,11 @@ public static class HouseBuilder
                 culling.Areas.Add(new CullArea { Name = r.Name, Floor = r.Floor });
             }
             int AreaOf(Room? r) => r != null && index.TryGetValue(r.Name, out int i) ? i : 0;
-            foreach (var (name, o) in _chunkObjects) culling.Areas[index.TryGetValue(name, out int i) ? i : 0].Chunks.Add(o);
+            foreach (var (name, o) in _chunkObjects)
+            {
+                int cut = name.IndexOf('#');
+                culling.Areas[index.TryGetValue(cut < 0 ? name : name[..cut], out int i) ? i : 0].Chunks.Add(o);
+            }
             foreach (var lampObj in _house.Lamps)
             {
                 var lamp = HouseLayout.Lamps.FirstOrDefault(l => l.Name == lampObj.Name);

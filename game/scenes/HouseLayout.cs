@@ -102,7 +102,7 @@ public sealed record Wall(Vector2 From, Vector2 To, float Height, Opening[] Open
     public float Start => RunsAlongX ? From.X : From.Y;
 }
 
-public enum LampStyle { Pendant, Bulb, WallLamp, StreetLamp }
+public enum LampStyle { Pendant, Bulb, WallLamp, StreetLamp, PoleBulb }
 
 /// <summary>A lamp and the room whose light switch puts it out.</summary>
 public sealed record Lamp(string Name, string Switch, Vector3 Position, Color Color, float Range, float Intensity, LampStyle Style = LampStyle.Pendant);
@@ -213,6 +213,7 @@ public static class HouseLayout
         new("Lamp_Garage", "garage", new(8.5f, 2.85f, 3.2f), Fluorescent, 5.5f, 0.95f, LampStyle.Bulb),
         new("Lamp_Veranda", "veranda", new(0f, 2.35f, -0.35f), WeakTungsten, 5f, 0.9f, LampStyle.WallLamp),
         new("Lamp_Yard", "yard", new(3.8f, 2.55f, 14.35f), WeakTungsten, 6.5f, 0.85f, LampStyle.WallLamp),
+        new("Lamp_Clothesline", "yard", new(0f, 2.45f, 19.5f), WeakTungsten, 5.5f, 1.1f, LampStyle.PoleBulb),
     };
 
     /// <summary>One switch per room, by the way in.</summary>
@@ -398,6 +399,9 @@ public static class HouseLayout
         ["garage"] = new(new(6.6f, 0, 5.8f), 150f),
         ["veranda"] = new(new(-4.5f, 0, -2.0f), 60f),
         ["yard"] = new(new(4.5f, 0, 16.0f), -110f),
+        ["clothesline"] = new(new(0.5f, 0, 15.6f), 10f, 2f),
+        ["garage2"] = new(new(10.2f, 0, 0.8f), -30f),
+        ["garage3"] = new(new(6.7f, 0, 1.0f), 20f, 12f),
         ["frontyard"] = new(new(-2f, 0, -6.5f), 10f),
         ["roadside"] = new(new(-5f, 0, 394.2f), 60f),
     };

@@ -42,7 +42,7 @@ public sealed class RoomCulling : Component
     public List<CullArea> Areas = new();
     public List<CullPortal> Portals = new();
     /// <summary>How many lamps may shine at once.</summary>
-    public int MaxLights = 4;
+    public int MaxLights = 3;
     /// <summary>How many openings deep the search looks.</summary>
     public int MaxDepth = 5;
 
