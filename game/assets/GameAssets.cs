@@ -109,7 +109,7 @@ public sealed class GameAssets
             () => Paintings, () => WoodFloor, () => WallpaperKawung, () => WallpaperFloral,
             () => DarkWood, () => LightWood, () => DoorWood, () => Plaster, () => PlasterOutside, () => KitchenTiles,
             () => TegelFloor, () => CeilingBoards, () => RoofTiles, () => Fabric, () => Rubbish, () => Metal, () => GlassTint,
-            () => Skin, () => GhostCloth, () => GhostFace, () => LightGlow, () => Clothes, () => CarPaint,
+            () => Skin, () => GhostCloth, () => GhostFace, () => LightGlow, () => Clothes, () => CarPaint, () => p.StarField,
             () => Grass, () => Soil, () => NightSky, () => Moon, () => TreeBark, () => Foliage, () => Asphalt, () => SkyDome,
             () => u.JoystickPad, () => u.JoystickKnob, () => u.LookPad, () => u.IconCrouch, () => u.IconBroom, () => u.IconHand,
             () => u.IconPause, () => u.IconDrop, () => u.IconClose, () => u.Vignette, () => u.CooldownRing, () => u.RoundedPanel, () => u.Dot,
@@ -131,7 +131,7 @@ public sealed class GameAssets
         return new Func<object>[]
         {
             () => s.MenuMusic, () => s.CarEngine, () => s.UiClick, () => RoadLane, () => Asphalt, () => Grass, () => NightSky, () => Moon,
-            () => TreeBark, () => Foliage, () => Metal, () => CarPaintMenu, () => LightGlow, () => SkyDome, () => u.RoundedPanel, () => u.IconClose,
+            () => TreeBark, () => Foliage, () => Metal, () => CarPaintMenu, () => LightGlow, () => SkyDome, () => p.StarField, () => u.RoundedPanel, () => u.IconClose,
             () => p.Car, () => p.StreetLamp, () => p.TreeTrunk, () => p.TreeCrown,
         };
     }
@@ -142,7 +142,7 @@ public sealed class GameAssets
         return new Func<object>[]
         {
             () => s.CarEngine, () => s.CarCrash, () => s.TruckHorn, () => s.RadioSong, () => s.TypingBlip, () => RoadLane, () => Asphalt,
-            () => Grass, () => NightSky, () => CarPaint, () => LightGlow, () => SkyDome, () => p.CarInterior, () => p.StreetLamp, () => p.TreeTrunk, () => p.TreeCrown,
+            () => Grass, () => NightSky, () => CarPaint, () => LightGlow, () => SkyDome, () => p.StarField, () => p.CarInterior, () => p.StreetLamp, () => p.TreeTrunk, () => p.TreeCrown,
         };
     }
 }
@@ -257,6 +257,8 @@ public sealed class PropAssets
     public Mesh Car => M(nameof(Car), PropMeshes.Car);
     public Mesh CarInterior => M(nameof(CarInterior), PropMeshes.CarInterior);
     public Mesh StreetLamp => M(nameof(StreetLamp), () => PropMeshes.StreetLamp());
+    /// <summary>Crisp stars inside <see cref="GameAssets.SkyDome"/>.</summary>
+    public Mesh StarField => M(nameof(StarField), () => PropMeshes.StarField());
     public Mesh TreeTrunk => M(nameof(TreeTrunk), () => PropMeshes.TreeTrunk());
     public Mesh TreeCrown => M(nameof(TreeCrown), () => PropMeshes.TreeCrown());
     /// <summary>The shrouded ghost; the face goes on a <see cref="GhostFaceQuad"/> at (0, 1.5, −0.17).</summary>

@@ -576,6 +576,41 @@ public static class PropMeshes
         return b.Build("StreetLamp");
     }
 
+    /// <summary>
+    /// Stars for the night sky: small quads on a dome of the given radius, facing its centre, each
+    /// tinted by its brightness (an unlit material with <see cref="TextureFactory.LightGlow"/>).
+    /// A sky picture cannot hold stars this fine: its texels are far larger than a pixel on screen.
+    /// </summary>
+    public static Mesh StarField(float radius = 55f, int count = 700, int seed = 7)
+    {
+        var rng = new Rng(seed);
+        var b = new MeshBuilder();
+        for (int k = 0; k < count; k++)
+        {
+            // Uniform over the upper hemisphere, thinning near the horizon haze.
+            float y = rng.Next(), a = rng.Range(0, MathF.Tau);
+            float r = MathF.Sqrt(1 - y * y);
+            var dir = new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+            float mag = MathF.Pow(rng.Next(), 5f);
+            float bright = (0.3f + 0.7f * mag) * Col.Smooth(0.02f, 0.25f, y);
+            if (bright < 0.05f) continue;
+            float size = radius * (0.0022f + 0.004f * mag);
+            var tint = rng.Chance(0.2f) ? new Color(1f, 0.85f, 0.7f) : rng.Chance(0.2f) ? new Color(0.75f, 0.85f, 1f) : Color.White;
+            b.CurrentColor = new Color(tint.R * bright, tint.G * bright, tint.B * bright);
+            var n = -dir;
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir) + new Vector3(1e-4f, 0, 0));
+            var up = Vector3.Cross(dir, side);
+            var c = dir * radius;
+            int v0 = b.Vertex(c - side * size - up * size, n, new Vector2(0, 0));
+            int v1 = b.Vertex(c - side * size + up * size, n, new Vector2(0, 1));
+            int v2 = b.Vertex(c + side * size + up * size, n, new Vector2(1, 1));
+            int v3 = b.Vertex(c + side * size - up * size, n, new Vector2(1, 0));
+            b.Quad(v0, v1, v2, v3, n);
+        }
+        b.CurrentColor = Color.White;
+        return b.Build("StarField");
+    }
+
     /// <summary>A tree trunk with two boughs (bark). Pair with <see cref="TreeCrown"/> of the same seed.</summary>
     public static Mesh TreeTrunk(float height = 4f, int seed = 1)
     {

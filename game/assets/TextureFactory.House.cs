@@ -148,8 +148,8 @@ public static partial class TextureFactory
         const int cells = 6;
         float cellPx = size / (float)cells;
         var paper = Rgb(0.70f, 0.63f, 0.48f);
-        var ink = Rgb(0.36f, 0.26f, 0.17f);
-        var petal = Rgb(0.57f, 0.55f, 0.42f);
+        var ink = Rgb(0.44f, 0.34f, 0.23f);
+        var petal = Rgb(0.60f, 0.57f, 0.44f);
         var dot = Rgb(0.45f, 0.22f, 0.14f);
         var paperAge = new Paper(seed);
         return Canvas.Generate("WallpaperKawung", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
