@@ -49,6 +49,7 @@ public sealed class GameAssets
     public Picture Fabric => Get(nameof(Fabric), () => TextureFactory.Fabric());
     public Picture Rubbish => Get(nameof(Rubbish), () => TextureFactory.Rubbish());
     public Picture Metal => Get(nameof(Metal), () => TextureFactory.Metal());
+    public Picture Enamel => Get(nameof(Enamel), () => TextureFactory.Enamel());
     public Picture GlassTint => Get(nameof(GlassTint), () => TextureFactory.GlassTint());
     public Picture Skin => Get(nameof(Skin), () => TextureFactory.Skin());
     public Picture GhostCloth => Get(nameof(GhostCloth), () => TextureFactory.GhostCloth());
@@ -108,7 +109,7 @@ public sealed class GameAssets
             () => s.RadioSong, () => s.EerieMusic, () => s.NightAmbience, () => s.RunningWater, () => s.WashingMachine,
             () => Paintings, () => WoodFloor, () => WallpaperKawung, () => WallpaperFloral,
             () => DarkWood, () => LightWood, () => DoorWood, () => Plaster, () => PlasterOutside, () => KitchenTiles,
-            () => TegelFloor, () => CeilingBoards, () => RoofTiles, () => Fabric, () => Rubbish, () => Metal, () => GlassTint,
+            () => TegelFloor, () => CeilingBoards, () => RoofTiles, () => Fabric, () => Rubbish, () => Metal, () => Enamel, () => GlassTint,
             () => Skin, () => GhostCloth, () => GhostFace, () => LightGlow, () => Clothes, () => CarPaint, () => p.StarField,
             () => Grass, () => Soil, () => NightSky, () => Moon, () => TreeBark, () => Foliage, () => Asphalt, () => SkyDome,
             () => u.JoystickPad, () => u.JoystickKnob, () => u.LookPad, () => u.IconCrouch, () => u.IconBroom, () => u.IconHand,

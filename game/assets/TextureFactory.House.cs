@@ -530,6 +530,20 @@ public static partial class TextureFactory
         return c.ToPicture("Metal");
     }
 
+    /// <summary>Off-white enamelled steel with a few chips and rust spots (the washing machine).</summary>
+    public static Picture Enamel(int size = 128, int seed = 93)
+    {
+        var low = new NoiseField(3, 3, seed);
+        var chips = new NoiseField(12, 2, seed + 1, maxSize: size);
+        return Canvas.Generate("Enamel", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
+        {
+            var c = Scale(Rgb(0.84f, 0.84f, 0.80f), 0.94f + 0.08f * low[u, v]);
+            float chip = chips[u, v];
+            c = Mix(c, Rgb(0.40f, 0.25f, 0.15f), Smooth(0.78f, 0.82f, chip));
+            return Mix(c, Rgb(0.20f, 0.20f, 0.22f), Smooth(0.84f, 0.86f, chip));
+        });
+    }
+
     /// <summary>Window glass: a cool tint, mostly transparent, with smudges.</summary>
     public static Picture GlassTint(int size = 128, int seed = 95)
     {
