@@ -228,6 +228,7 @@ public sealed class Canvas
 /// <summary>Signed distances in pixels, negative inside.</summary>
 public static class Sdf
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Circle(float x, float y, float cx, float cy, float r)
     {
         float dx = x - cx, dy = y - cy;
@@ -235,6 +236,7 @@ public static class Sdf
     }
 
     /// <summary>Approximate ellipse distance (exact enough for edge smoothing).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Ellipse(float x, float y, float cx, float cy, float rx, float ry)
     {
         float dx = (x - cx) / rx, dy = (y - cy) / ry;
@@ -245,6 +247,7 @@ public static class Sdf
         return k * (k - 1f) / MathF.Max(g, 1e-6f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Box(float x, float y, float cx, float cy, float hw, float hh, float r = 0f)
     {
         float qx = MathF.Abs(x - cx) - hw + r, qy = MathF.Abs(y - cy) - hh + r;
@@ -253,6 +256,7 @@ public static class Sdf
     }
 
     /// <summary>Tapered capsule from a (radius r0) to b (radius r1), measured along the segment.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Segment(float x, float y, Vector2 a, Vector2 b, float r0, float r1)
     {
         var p = new Vector2(x, y);
@@ -283,32 +287,41 @@ public static class Sdf
 /// <summary>Colour helpers on Vector4 (r, g, b, a in 0..1).</summary>
 public static class Col
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 Rgb(uint hex, float a = 1f)
         => new(((hex >> 16) & 255) / 255f, ((hex >> 8) & 255) / 255f, (hex & 255) / 255f, a);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 Rgb(float r, float g, float b, float a = 1f) => new(r, g, b, a);
 
     /// <summary>Lerp of the colour, keeping a's alpha unless both differ.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 Mix(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 Scale(Vector4 c, float k) => new(c.X * k, c.Y * k, c.Z * k, c.W);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 WithA(Vector4 c, float a) => new(c.X, c.Y, c.Z, a);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Smooth(float e0, float e1, float x)
     {
         float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
         return t * t * (3f - 2f * t);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Saturate(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
     /// <summary>Wrapped distance on a unit period, for seamless patterns.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float WrapDist(float a, float b)
     {
         float d = MathF.Abs(a - b) % 1f;
         return d > 0.5f ? 1f - d : d;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Fract(float v) => v - MathF.Floor(v);
 }

@@ -22,10 +22,13 @@ public static partial class SoundFactory
         {
             var notes = new float[2 * period];
             events(notes);
-            for (int i = 0; i < notes.Length; i++) cycle[i % period] += notes[i];
+            for (int i = 0; i < period; i++) cycle[i] = notes[i] + notes[i + period];
         }
+        // Laid out as: the last `warm` samples of the cycle, the cycle, then its first `fade` samples.
         var buf = new float[warm + period + fade];
-        for (int i = 0; i < buf.Length; i++) buf[i] = cycle[((i - warm) % period + period) % period];
+        Array.Copy(cycle, period - warm, buf, 0, warm);
+        Array.Copy(cycle, 0, buf, warm, period);
+        Array.Copy(cycle, 0, buf, warm + period, fade);
         post?.Invoke(buf);
         return LoopFrom(buf, warm, period, fade, equalPower);
     }
