@@ -23,9 +23,6 @@ public sealed class Canvas
 
     public ref Vector4 this[int x, int y] => ref Px[y * Width + x];
 
-    /// <summary>Clamped read, for filters that look at neighbours.</summary>
-    public Vector4 Get(int x, int y) => Px[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
-
     /// <summary>Replaces every pixel by f(x, y, old); rows run in parallel, so f must be pure.</summary>
     public void Apply(Func<int, int, Vector4, Vector4> f)
     {
@@ -131,37 +128,6 @@ public sealed class Canvas
     public void Ring(float cx, float cy, float r, float halfWidth, Vector4 c, float soft = 1f)
         => Shape(cx - r - halfWidth, cy - r - halfWidth, cx + r + halfWidth, cy + r + halfWidth,
             (x, y) => MathF.Abs(Sdf.Circle(x, y, cx, cy, r)) - halfWidth, c, soft);
-
-    /// <summary>A cheap box blur of radius r (separable, clamped edges), for soft shadows and glows.</summary>
-    public void Blur(int r)
-    {
-        if (r <= 0) return;
-        int w = Width, h = Height;
-        var tmp = new Vector4[Px.Length];
-        var src = Px;
-        float inv = 1f / (2 * r + 1);
-        Parallel.For(0, h, [MethodImpl(Noise.Hot)] (y) =>
-        {
-            int row = y * w;
-            var acc = Vector4.Zero;
-            for (int i = -r; i <= r; i++) acc += src[row + Math.Clamp(i, 0, w - 1)];
-            for (int x = 0; x < w; x++)
-            {
-                tmp[row + x] = acc * inv;
-                acc += src[row + Math.Min(x + r + 1, w - 1)] - src[row + Math.Max(x - r, 0)];
-            }
-        });
-        Parallel.For(0, w, [MethodImpl(Noise.Hot)] (x) =>
-        {
-            var acc = Vector4.Zero;
-            for (int i = -r; i <= r; i++) acc += tmp[Math.Clamp(i, 0, h - 1) * w + x];
-            for (int y = 0; y < h; y++)
-            {
-                src[y * w + x] = acc * inv;
-                acc += tmp[Math.Min(y + r + 1, h - 1) * w + x] - tmp[Math.Max(y - r, 0) * w + x];
-            }
-        });
-    }
 
     public Canvas Clone()
     {
@@ -288,13 +254,9 @@ public static class Sdf
 public static class Col
 {
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector4 Rgb(uint hex, float a = 1f)
-        => new(((hex >> 16) & 255) / 255f, ((hex >> 8) & 255) / 255f, (hex & 255) / 255f, a);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 Rgb(float r, float g, float b, float a = 1f) => new(r, g, b, a);
 
-    /// <summary>Lerp of the colour, keeping a's alpha unless both differ.</summary>
+    /// <summary>Linear blend, t clamped to 0..1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 Mix(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 
@@ -310,9 +272,6 @@ public static class Col
         float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
         return t * t * (3f - 2f * t);
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Saturate(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
     /// <summary>Wrapped distance on a unit period, for seamless patterns.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -28,9 +28,6 @@ public sealed class Rng
     public int Range(int min, int max) => min + (int)((NextULong() >> 33) % (ulong)(max - min));
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Chance(float p) => Next() < p;
-    /// <summary>Roughly normal (sum of three uniforms), mean 0, deviation about 1.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float Gauss() => (Next() + Next() + Next() - 1.5f) * 2f;
 }
 
 /// <summary>Hash-based value noise that tiles with a given period, so textures repeat without seams.</summary>

@@ -49,8 +49,6 @@ public static class Synth
     public struct Svf
     {
         private float _low, _band;
-        public float Low => _low;
-        public float Band => _band;
 
         /// <summary>Steps once; returns the band-pass output.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
