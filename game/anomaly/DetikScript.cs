@@ -8,10 +8,6 @@ namespace Varneth.Game.Anomaly;
 /// </summary>
 public sealed class DetikScript : Component
 {
-    public const string KeySulit = "30s";
-    public const string KeySedang = "35s";
-    public const string KeyMudah = "40s";
-
     /// <summary>Carries the <see cref="AnomRandom"/> whose ring duration is set; the menu scene has none.</summary>
     public SceneObject? AnomScript;
     /// <summary>Carries the hard toggle.</summary>
@@ -118,6 +114,9 @@ public sealed class DetikScript : Component
         SetDuration(35f);
         Settings.Save();
     }
+
+    /// <summary>The stored keys: hard, medium (its absence marks a first start), easy.</summary>
+    public const string KeySulit = "30s", KeySedang = "35s", KeyMudah = "40s";
 
     private void SetDuration(float seconds)
     {

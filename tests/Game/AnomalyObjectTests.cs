@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varneth.Game.Common;
 using Varneth.Platform;
 using Varneth.Tests.Support;
 using static Varneth.Tests.Game.AnomalyRig;
@@ -27,6 +28,8 @@ public class AnomalyObjectTests
         Assert.Same(rig.Wrong, painting.m_Renderer.GetTexture("_MainTex"));
         Assert.True(painting.UI[0].ActiveSelf);
         Assert.True(rig.Ring.FillAmount < 1f);
+        // The desktop's use key finds the shown repair button.
+        Assert.Same(rig.RepairButton(painting.UI[0]), PromptButtons.Of(rig.Scene).FirstReady());
 
         rig.CycleDraws.Add(2);
         rig.RepairButton(painting.UI[0]).Press();
