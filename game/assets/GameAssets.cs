@@ -94,6 +94,18 @@ public sealed class GameAssets
 
     public void PrepareAll() => Prepare(HouseSet().Concat(MenuSet()).Concat(EndingSet()));
 
+    /// <summary>
+    /// Starts making a scene's share (0 menu, 1 house, 2 ending) on worker threads, so it can run
+    /// while the window and the renderer start. Reading an asset meanwhile just waits for that one.
+    /// </summary>
+    public Task PrepareAsync(int buildIndex) => buildIndex switch
+    {
+        0 => Task.Run(PrepareMenu),
+        1 => Task.Run(PrepareHouse),
+        2 => Task.Run(PrepareEnding),
+        _ => throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "Scenes are 0 (menu), 1 (house) and 2 (ending)."),
+    };
+
     private static void Prepare(IEnumerable<Func<object>> items)
     {
         // The slow ones (music, big pictures) first, so the tail of the work is short.
