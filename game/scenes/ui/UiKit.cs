@@ -18,7 +18,7 @@ public static class UiStyle
     public static readonly Color TextDim = new(0.95f, 0.91f, 0.85f, 0.58f);
     public static readonly Color Wood = new(0.25f, 0.16f, 0.1f, 0.88f);
     public static readonly Color WoodDark = new(0.13f, 0.085f, 0.06f, 0.92f);
-    public static readonly Color Panel = new(0.07f, 0.055f, 0.05f, 0.975f);
+    public static readonly Color Panel = new(0.07f, 0.055f, 0.05f, 0.99f);
     public static readonly Color PanelEdge = new(0.95f, 0.84f, 0.7f, 0.16f);
     public static readonly Color Accent = new(0.81f, 0.6f, 0.36f);
     public static readonly Color Track = new(0f, 0f, 0f, 0.6f);
