@@ -71,6 +71,7 @@ internal sealed class PanelRig : IDisposable
         foreach (var a in Sounds) a.Clip = clip;
         Lights = new[] { s.CreateObject("Lampu1"), s.CreateObject("Lampu2") };
 
+        var desk = s.CreateObject("Desktop").AddComponent<DesktopControls>(); // Esc only: no joystick needed
         Pause = PausePanel.Build(menus, new SettingsOptions
         {
             ReturnTo = Death.Root,
@@ -80,7 +81,7 @@ internal sealed class PanelRig : IDisposable
             Lights = Lights,
             LevelUlang = Restart,
             LevelMenu = MenuScene,
-        }, PlayScreen, Sounds);
+        }, PlayScreen, Sounds, desk);
         var revive = s.CreateObject("Iklan").AddComponent<NontonIklan>();
         DeathScreen.Wire(Death, Pause.Settings.Pengaturan, revive);
     }
@@ -104,6 +105,14 @@ internal sealed class PanelRig : IDisposable
     }
 
     public void Click(Component c) => Click(CentreOf(c));
+
+    public void Press(Key key)
+    {
+        Runtime.InputQueue.Push(InputEvent.KeyPress(key));
+        Runtime.Frame(Dt);
+        Runtime.InputQueue.Push(InputEvent.KeyRelease(key));
+        Runtime.Frame(Dt);
+    }
 
     /// <summary>Presses at <paramref name="from"/> and drags to <paramref name="to"/> before letting go.</summary>
     public void Drag(Vector2 from, Vector2 to)
@@ -258,6 +267,29 @@ public class PanelTests
         Assert.False(s.Root.ActiveSelf);
         Assert.False(rig.Pause.IsPaused);
         Assert.True(s.Footer.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_pauses_during_play_resumes_when_paused_and_does_nothing_on_the_death_screen()
+    {
+        using var rig = new PanelRig();
+        rig.Press(Key.Escape);
+        Assert.True(rig.Pause.IsPaused);
+        Assert.Equal(0f, rig.Runtime.Time.TimeScale);
+        rig.Press(Key.Escape);
+        Assert.False(rig.Pause.IsPaused);
+        Assert.True(rig.PlayScreen.ActiveSelf);
+
+        rig.PlayScreen.SetActive(false);
+        rig.Death.Root.SetActive(true);
+        rig.Press(Key.Escape);
+        Assert.False(rig.Settings.Root.ActiveSelf);
+        Assert.Equal(1f, rig.Runtime.Time.TimeScale);
+        // Settings opened from the death screen are not the pause: Esc leaves them to their Apply.
+        rig.Click(rig.Death.Settings);
+        rig.Press(Key.Escape);
+        Assert.True(rig.Settings.Root.ActiveSelf);
+        Assert.False(rig.PlayScreen.ActiveSelf);
     }
 
     [Theory]

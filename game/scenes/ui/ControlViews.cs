@@ -66,6 +66,7 @@ public sealed class SliderView : Component
         UiKit.Shape(UiKit.Node(SceneObject, "Track", UiKit.Left, at, trackSize, UiKit.Left), UiStyle.Track, _thickness * 0.5f);
         _fill = UiKit.Shape(UiKit.Node(SceneObject, "Fill", UiKit.Left, at, trackSize, UiKit.Left), UiStyle.Accent, _thickness * 0.5f);
         _fill.Fill = FillMethod.Horizontal;
+        _fill.FillOrigin = 0;
         float knob = _inset * 2.1f;
         var k = UiKit.Node(SceneObject, "Knob", UiKit.Left, Vector2.Zero, new Vector2(knob, knob));
         UiKit.Shape(k, UiStyle.Text, knob * 0.5f);
@@ -102,6 +103,8 @@ public sealed class DropdownView : Component
     private SceneObject _list = null!;
     private readonly List<Text> _rows = new();
     private readonly List<Image> _marks = new();
+    private readonly List<UIRect> _chevron = new();
+    private bool? _pointsUp;
 
     internal void Build()
     {
@@ -111,12 +114,12 @@ public sealed class DropdownView : Component
 
         _selected = UiKit.Plain(SceneObject, "Selected", "", font, UiKit.Left, new Vector2(pad, 0f),
             new Vector2(size.X - pad * 2f - chevron * 2.5f, h), TextAlign.Left, pivot: UiKit.Left);
-        // A downward triangle from three shrinking bars.
+        // A triangle from three shrinking bars: pointing down while closed, up while open.
         var c = UiKit.Node(SceneObject, "Chevron", UiKit.Right, new Vector2(-pad - chevron * 0.5f, 0f), new Vector2(chevron * 1.2f, chevron));
         for (int i = 0; i < 3; i++)
         {
-            float w = chevron * 1.2f * (1f - i / 3f);
-            UiKit.Shape(UiKit.Node(c, "Bar" + i, UiKit.Top, new Vector2(0f, -i * chevron / 3f), new Vector2(w, chevron / 3f), UiKit.Top), UiStyle.Accent);
+            var bar = UiKit.Node(c, "Bar" + i, UiKit.Top, new Vector2(0f, -i * chevron / 3f), new Vector2(chevron * 1.2f, chevron / 3f), UiKit.Top);
+            _chevron.Add(UiKit.Shape(bar, UiStyle.Accent).GetComponent<UIRect>()!);
         }
 
         var popups = UiKit.Popups(SceneObject.Scene);
@@ -147,6 +150,16 @@ public sealed class DropdownView : Component
         _selected.Content = _dropdown.SelectedText ?? "";
         bool open = _dropdown.Expanded && _dropdown.IsActiveAndEnabled;
         if (open != _list.ActiveSelf) _list.SetActive(open);
+        if (_pointsUp != open)
+        {
+            _pointsUp = open;
+            for (int i = 0; i < _chevron.Count; i++)
+            {
+                var r = _chevron[i];
+                int step = open ? _chevron.Count - 1 - i : i;
+                r.Size = new Vector2(r.Size.Y * 3.6f * (1f - step / 3f), r.Size.Y);
+            }
+        }
         if (!open) return;
         var (min, max) = _dropdown.GetComponent<UIRect>()!.ScreenRect();
         _list.Transform.Position = new Vector3((min.X + max.X) * 0.5f, min.Y, 0f);

@@ -23,7 +23,6 @@ public static class UiStyle
     public static readonly Color Accent = new(0.81f, 0.6f, 0.36f);
     public static readonly Color Track = new(0f, 0f, 0f, 0.6f);
     public static readonly Color ListBack = new(0.06f, 0.05f, 0.06f, 0.985f);
-    public static readonly Color Divider = new(0.95f, 0.84f, 0.7f, 0.1f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
 
     public static readonly Color DeathBack = new(0.075f, 0.012f, 0.012f, 0.96f);
