@@ -5,5 +5,5 @@ namespace Varneth.App;
 /// <summary>Picks the renderer the window draws with.</summary>
 internal static class Renderers
 {
-    public static IHostRenderer Create() => new BasicRenderer();
+    public static IHostRenderer Create() => new Varneth.Engine.Raylib.Rendering.FrameRenderer();
 }

@@ -1,0 +1,63 @@
+using System.Runtime.InteropServices;
+
+namespace Varneth.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The few OpenGL entry points rlgl does not wrap (depth function, texture compare mode, a colour-only
+/// clear). They are called on the context raylib made current, through the system libGL.
+/// </summary>
+internal static unsafe class Gl
+{
+    public const int GL_TEXTURE_2D = 0x0DE1;
+    public const int GL_TEXTURE_COMPARE_MODE = 0x884C;
+    public const int GL_TEXTURE_COMPARE_FUNC = 0x884D;
+    public const int GL_COMPARE_REF_TO_TEXTURE = 0x884E;
+    public const int GL_TEXTURE_MIN_FILTER = 0x2801;
+    public const int GL_TEXTURE_MAG_FILTER = 0x2800;
+    public const int GL_NEAREST = 0x2600;
+    public const int GL_LINEAR = 0x2601;
+    public const int GL_NEVER = 0x0200, GL_LESS = 0x0201, GL_EQUAL = 0x0202, GL_LEQUAL = 0x0203,
+        GL_GREATER = 0x0204, GL_NOTEQUAL = 0x0205, GL_GEQUAL = 0x0206, GL_ALWAYS = 0x0207;
+    public const int GL_RENDERER = 0x1F01;
+
+    private static readonly nint Lib;
+    private static readonly delegate* unmanaged<int, void> _depthFunc;
+    private static readonly delegate* unmanaged<int, int, int, void> _texParameteri;
+    private static readonly delegate* unmanaged<void> _finish;
+    private static readonly delegate* unmanaged<uint, void> _clear;
+    private static readonly delegate* unmanaged<int, byte*> _getString;
+
+    static Gl()
+    {
+        if (!NativeLibrary.TryLoad("libGL.so.1", out Lib) && !NativeLibrary.TryLoad("libGL.so", out Lib)) return;
+        _depthFunc = (delegate* unmanaged<int, void>)Sym("glDepthFunc");
+        _texParameteri = (delegate* unmanaged<int, int, int, void>)Sym("glTexParameteri");
+        _finish = (delegate* unmanaged<void>)Sym("glFinish");
+        _clear = (delegate* unmanaged<uint, void>)Sym("glClear");
+        _getString = (delegate* unmanaged<int, byte*>)Sym("glGetString");
+    }
+
+    private static nint Sym(string name) => NativeLibrary.TryGetExport(Lib, name, out var p) ? p : 0;
+
+    public static bool Available => _depthFunc != null;
+
+    public static void DepthFunc(int func) { if (_depthFunc != null) _depthFunc(func); }
+    public static void TexParameteri(int target, int pname, int value) { if (_texParameteri != null) _texParameteri(target, pname, value); }
+    public static void Finish() { if (_finish != null) _finish(); }
+    public const uint GL_COLOR_BUFFER_BIT = 0x4000;
+    public static void Clear(uint mask) { if (_clear != null) _clear(mask); }
+
+    public static string? GetString(int name)
+    {
+        if (_getString == null) return null;
+        var p = _getString(name);
+        return p == null ? null : Marshal.PtrToStringUTF8((nint)p);
+    }
+
+    /// <summary>Maps the engine's depth comparison codes (0 disabled … 8 always) to GL.</summary>
+    public static int DepthFuncFromCode(int code) => code switch
+    {
+        1 => GL_NEVER, 2 => GL_LESS, 3 => GL_EQUAL, 4 => GL_LEQUAL, 5 => GL_GREATER,
+        6 => GL_NOTEQUAL, 7 => GL_GEQUAL, 8 => GL_ALWAYS, _ => GL_LEQUAL,
+    };
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Varneth.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Shadows of one lamp (the nearest that may cast them): six 90-degree views from the lamp, one per cube
+/// face, drawn into tiles of a single depth atlas (three across, two up). The lit shader picks the tile
+/// from the largest axis of the lamp-to-pixel direction and takes one compare tap (bilinear when soft).
+/// </summary>
+internal sealed class LampShadow : IDisposable
+{
+    private static readonly (Vector3 Forward, Vector3 Up)[] Axes =
+    {
+        (Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY),
+    };
+
+    private readonly DepthTarget _target;
+    private readonly Frustum[] _frusta = new Frustum[6];
+
+    public LampShadow(int tile)
+    {
+        Tile = tile;
+        _target = new DepthTarget(tile * 3, tile * 2);
+    }
+
+    public int Tile { get; }
+    public uint Texture => _target.Texture;
+    public Vector3 Position { get; private set; }
+    public float Range { get; private set; }
+    /// <summary>World to each face's clip space (row-vector order), face order +x, −x, +y, −y, +z, −z.</summary>
+    public Matrix4x4[] FaceViewProj { get; } = new Matrix4x4[6];
+
+    public void SetFilter(bool linear) => _target.SetFilter(linear);
+
+    public void Fit(Vector3 position, float range)
+    {
+        Position = position;
+        Range = MathF.Max(0.2f, range);
+        const float near = 0.05f;
+        var proj = ViewMath.Perspective(90f, 1f, near, Range);
+        for (int f = 0; f < 6; f++)
+        {
+            var rot = Varneth.Platform.Transform.LookRotation(Axes[f].Forward, Axes[f].Up);
+            FaceViewProj[f] = ViewMath.View(position, rot) * proj;
+            _frusta[f] = new Frustum(position, rot, 90f, 1f, near, Range);
+        }
+    }
+
+    /// <summary>Whether a caster's sphere can shadow anything the lamp reaches.</summary>
+    public bool Reaches(Vector3 center, float radius) => Vector3.DistanceSquared(center, Position) < (Range + radius) * (Range + radius);
+
+    public bool FaceSees(int face, Vector3 center, float radius) => _frusta[face].Intersects(center, radius);
+
+    public void Begin() => _target.Begin();
+
+    public void BeginFace(int face) => Rlgl.Viewport(face % 3 * Tile, face / 3 * Tile, Tile, Tile);
+
+    public void Dispose() => _target.Dispose();
+}

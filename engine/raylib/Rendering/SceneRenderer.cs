@@ -1,0 +1,650 @@
+using System.Numerics;
+using Raylib_cs;
+using Varneth.Platform;
+using RL = Raylib_cs.Raylib;
+using PColor = Varneth.Platform.Color;
+using PMaterial = Varneth.Platform.Material;
+
+namespace Varneth.Engine.Raylib.Rendering;
+
+/// <summary>What the last frame drew.</summary>
+public struct RenderStats
+{
+    public int Renderers, Culled, DrawCalls, Triangles, ShadowCasters, LampShadowCasters, Lights, Particles;
+    /// <summary>Index among the selected lamps of the one with shadows, −1 for none.</summary>
+    public int ShadowedLamp;
+    public bool PostTarget;
+}
+
+/// <summary>
+/// Forward renderer of a <see cref="Scene"/>, seen from its active camera of highest depth.
+/// Passes, in order:
+/// 1. collect: one walk over the active objects gathers renderers, lamps, cameras, the post volume, particles;
+/// 2. shadow: the moon's depth map around the camera, and the cube atlas of the nearest lamp that casts
+///    shadows (both skipped when shadows are off);
+/// 3. opaque: lit and unlit materials, front to back so the depth test rejects hidden pixels early;
+/// 4. particles, then transparent materials back to front, blended, without depth writes;
+/// 5. outline: mask and fill passes of the outline materials (see <see cref="DrawOutline"/>);
+/// 6. post: lens distortion / colour grading / vignette (see <see cref="PostProcess"/>).
+/// Materials: "_MainTex" × "_Color" × vertex colour; "_EmissionColor" adds a glow when the "_EMISSION"
+/// keyword is on; "Unlit" ignores lamps; a colour alpha below 1, a render queue of 3000 or more, or the
+/// "Glass"/"Transparent" shaders blend.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private enum PassKind : byte { Lit, Unlit }
+
+    private struct DrawItem
+    {
+        public Matrix4x4 Model, Normal;
+        public GpuMesh Mesh;
+        public PMaterial Material;
+        public float Depth;
+        public PassKind Pass;
+        public bool Receive;
+        /// <summary>Bit i: selected lamp i can reach this object.</summary>
+        public int LightMask;
+    }
+
+    private struct OutlineItem
+    {
+        public Matrix4x4 Model, Normal;
+        public GpuMesh Mesh;
+        public PMaterial? Mask;
+        public PMaterial Fill;
+    }
+
+    private readonly GpuCache _cache;
+    private readonly ShaderProgram _lit, _unlit, _depth, _outline;
+    private readonly ShadowMap _shadow;
+    private readonly LampShadow _lampShadow;
+    private int _shadowedLamp = -1;
+    private readonly PostProcess _post = new();
+    private readonly ParticleRenderer _particles = new();
+
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _lightComponents = new();
+    private readonly List<ParticleSystem> _systems = new();
+    private readonly List<LightData> _lights = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly List<DrawItem> _casters = new();
+    private readonly List<OutlineItem> _outlines = new();
+    private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _lightColor = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _lightSpot = new Vector4[Shaders.MaxLights];
+    private Camera? _camera;
+    private PostProcessVolume? _volume;
+    private uint _boundTexture;
+
+    // Uniform locations looked up once.
+    private readonly int _litModel, _litNormal, _litColor, _litEmission, _litReceive;
+    private readonly int _litLightCount, _litLightPos, _litLightColor, _litLightSpot, _litLampShadow;
+    private readonly int _unlitModel, _unlitColor, _unlitEmission;
+    private readonly int _depthMvp;
+    private readonly int _olViewProj, _olModel, _olNormal, _olWidth, _olScreen, _olColor;
+
+    public SceneRenderer(GpuCache cache, int shadowMapSize = 1024, int lampShadowTile = 256)
+    {
+        _cache = cache;
+        _lit = new ShaderProgram("lit", Shaders.LitVertex, Shaders.LitFragment);
+        _unlit = new ShaderProgram("unlit", Shaders.LitVertex, Shaders.UnlitFragment);
+        _depth = new ShaderProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
+        _outline = new ShaderProgram("outline", Shaders.OutlineVertex, Shaders.OutlineFragment);
+        _shadow = new ShadowMap(shadowMapSize);
+        _lampShadow = new LampShadow(lampShadowTile);
+
+        _litModel = _lit.Loc("uModel"); _litNormal = _lit.Loc("uNormalMat"); _litColor = _lit.Loc("uColor");
+        _litEmission = _lit.Loc("uEmission"); _litReceive = _lit.Loc("uReceive");
+        _litLightCount = _lit.Loc("uLightCount"); _litLightPos = _lit.Loc("uLightPos"); _litLightColor = _lit.Loc("uLightColor");
+        _litLightSpot = _lit.Loc("uLightSpot"); _litLampShadow = _lit.Loc("uLampShadow");
+        _unlitModel = _unlit.Loc("uModel"); _unlitColor = _unlit.Loc("uColor"); _unlitEmission = _unlit.Loc("uEmission");
+        _depthMvp = _depth.Loc("uMVP");
+        _olViewProj = _outline.Loc("uViewProj"); _olModel = _outline.Loc("uModel"); _olNormal = _outline.Loc("uNormalMat");
+        _olWidth = _outline.Loc("uWidth"); _olScreen = _outline.Loc("uScreen"); _olColor = _outline.Loc("uColor");
+
+        _lit.Use();
+        _lit.Set("uTex", 0);
+        _lit.Set("uShadowMap", 1);
+        _lit.Set("uLampShadowMap", 2);
+        _unlit.Use();
+        _unlit.Set("uTex", 0);
+        Rlgl.DisableShader();
+    }
+
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.All;
+    /// <summary>Half width of the moon's shadow box in world units (the box follows the camera).</summary>
+    public float ShadowExtent { get; set; } = 16f;
+    /// <summary>Outline widths are pixels at this many screen lines and scale with the window.</summary>
+    public float OutlineReferenceHeight { get; set; } = 720f;
+    public RenderStats Stats { get; private set; }
+    /// <summary>The camera the last frame was drawn from (null: none was active).</summary>
+    public Camera? ActiveCamera => _camera;
+
+    /// <summary>
+    /// Draws the scene into the current framebuffer (inside BeginDrawing), <paramref name="deltaTime"/>
+    /// being the frame's scaled seconds for particles. Leaves raylib's 2D state as it found it.
+    /// </summary>
+    public void Render(Scene? scene, int width, int height, float deltaTime)
+    {
+        var stats = new RenderStats();
+        _particles.BeginFrame();
+        if (scene == null)
+        {
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            Stats = stats;
+            return;
+        }
+        Collect(scene);
+        var env = scene.Environment;
+        var cam = _camera;
+        if (cam == null || width <= 0 || height <= 0)
+        {
+            RL.ClearBackground(ToRl(env.Background));
+            _particles.EndFrame();
+            Stats = stats;
+            return;
+        }
+
+        // ---- camera
+        var ct = cam.Transform;
+        var camPos = ct.Position;
+        var camRot = ct.Rotation;
+        float aspect = width / (float)height;
+        float near = MathF.Max(0.001f, cam.Near), far = MathF.Max(near + 0.01f, cam.Far);
+        var view = ViewMath.View(camPos, camRot);
+        var proj = ViewMath.Perspective(cam.FieldOfView, aspect, near, far);
+        var viewProj = view * proj;
+        float cullFar = far;
+        if (env.FogDensity > 0f && Close(env.FogColor, env.Background)) cullFar = MathF.Min(far, 2.6f / env.FogDensity);
+        var frustum = new Frustum(camPos, camRot, cam.FieldOfView, aspect, near, cullFar);
+
+        // ---- lamps
+        _lights.Clear();
+        foreach (var l in _lightComponents) _lights.Add(LightSelection.From(l));
+        LightSelection.SelectNearest(_lights, camPos);
+        stats.Lights = _lights.Count;
+
+        // ---- draw lists
+        BuildLists(frustum, ref stats);
+        bool moonLit = env.MoonIntensity > 0f && (env.MoonColor.R > 0f || env.MoonColor.G > 0f || env.MoonColor.B > 0f);
+        var quality = moonLit ? Shadows : ShadowQuality.Disable;
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+
+        // ---- pass 2: shadow maps
+        if (quality != ShadowQuality.Disable)
+        {
+            _shadow.Fit(camPos, ct.Forward, env.MoonDirection, ShadowExtent, 60f);
+            _shadow.SetFilter(quality == ShadowQuality.All);
+            DrawShadowPass(ref stats);
+        }
+        _shadowedLamp = -1;
+        if (Shadows != ShadowQuality.Disable)
+        {
+            for (int i = 0; i < _lights.Count; i++)
+                if (_lights[i].CastShadows && _lights[i].Kind != LightKind.Directional) { _shadowedLamp = i; break; }
+            if (_shadowedLamp >= 0)
+            {
+                _lampShadow.Fit(_lights[_shadowedLamp].Position, _lights[_shadowedLamp].Range);
+                _lampShadow.SetFilter(Shadows == ShadowQuality.All);
+                DrawLampShadowPass(ref stats);
+            }
+        }
+        stats.ShadowedLamp = _shadowedLamp;
+
+        // ---- target: the screen, or a texture when post-processing needs the image
+        // Outlines mask in the alpha channel, which a render texture is sure to have (a window may not).
+        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlines.Count > 0;
+        stats.PostTarget = useTarget;
+        if (useTarget) _post.BeginTarget(width, height);
+        else Rlgl.Viewport(0, 0, width, height);
+        var bg = env.Background;
+        Rlgl.ClearColor(B(bg.R), B(bg.G), B(bg.B), 255);
+        Rlgl.ClearScreenBuffers();
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // GL front = the platform's back faces (see ViewMath)
+        Rlgl.DisableColorBlend();
+
+        SetFrameUniforms(env, camPos, viewProj, quality);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(_shadow.Texture);
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.EnableTexture(_lampShadow.Texture);
+        Rlgl.ActiveTextureSlot(0);
+        _boundTexture = uint.MaxValue;
+
+        // ---- pass 3: opaque
+        DrawList(_opaque, ref stats);
+
+        // ---- pass 4: particles, then transparent back to front
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        if (_systems.Count > 0)
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.SetMatrixProjection(ViewMath.ToGl(proj));
+            Rlgl.SetMatrixModelView(ViewMath.ToGl(view));
+            var right = Vector3.Transform(Vector3.UnitX, camRot);
+            var up = Vector3.Transform(Vector3.UnitY, camRot);
+            var fog = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B);
+            foreach (var ps in _systems)
+            {
+                _particles.Simulate(ps, deltaTime);
+                _particles.Draw(ps, camPos, right, up, fog, env.FogDensity);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(0);
+            stats.Particles = _particles.LiveParticles;
+            _boundTexture = uint.MaxValue;
+        }
+        _particles.EndFrame();
+        if (_transparent.Count > 0) DrawList(_transparent, ref stats);
+
+        // ---- pass 5: outlines
+        if (_outlines.Count > 0)
+        {
+            // The mask lives in the alpha channel: 1 everywhere to begin with, 0 where a mask drew.
+            Rlgl.ColorMask(false, false, false, true);
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Gl.Clear(Gl.GL_COLOR_BUFFER_BIT);
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableDepthMask();
+            float scale = height / MathF.Max(1f, OutlineReferenceHeight);
+            foreach (var o in _outlines) DrawOutline(o, viewProj, new Vector2(width, height), scale, ref stats);
+            Rlgl.ColorMask(true, true, true, true);
+            Gl.DepthFunc(Gl.GL_LEQUAL);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+
+        // ---- restore raylib's 2D state
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+
+        // ---- pass 6: post-processing
+        if (useTarget)
+        {
+            _post.EndTarget();
+            Rlgl.Viewport(0, 0, width, height);
+            _post.Apply(_volume, width, height);
+            stats.DrawCalls++;
+        }
+        else if (_volume != null && _volume.Vignette.Enabled && _volume.Vignette.Intensity > 0f)
+        {
+            _post.Vignette(_volume.Vignette.Intensity, width, height);
+            stats.DrawCalls++;
+        }
+        Stats = stats;
+    }
+
+    // ---------------------------------------------------------------- pass 1: collect
+
+    private void Collect(Scene scene)
+    {
+        _renderers.Clear(); _lightComponents.Clear(); _systems.Clear();
+        _camera = null; _volume = null;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+    }
+
+    // Inactive objects hide their whole subtree, so the walk never asks for ActiveInHierarchy.
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer mr when mr.Enabled: _renderers.Add(mr); break;
+                case Light l when l.Enabled: _lightComponents.Add(l); break;
+                case Camera c when c.Enabled: if (_camera == null || c.Depth > _camera.Depth) _camera = c; break;
+                case PostProcessVolume v when v.Enabled: _volume ??= v; break;
+                case ParticleSystem p when p.Enabled: _systems.Add(p); break;
+            }
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
+    }
+
+    private void BuildLists(in Frustum frustum, ref RenderStats stats)
+    {
+        _opaque.Clear(); _transparent.Clear(); _casters.Clear(); _outlines.Clear();
+        foreach (var r in _renderers)
+        {
+            if (r.Mesh == null || r.Materials.Count == 0) continue;
+            var gpu = _cache.Mesh(r.Mesh);
+            if (gpu == null) continue;
+            stats.Renderers++;
+            var model = r.Transform.LocalToWorld;
+            var (center, radius) = ViewMath.WorldSphere(gpu.Center, gpu.Radius, model);
+            bool visible = frustum.Intersects(center, radius);
+            bool casts = r.CastShadows && Shadows != ShadowQuality.Disable;
+            if (!visible && !casts) { stats.Culled++; continue; }
+            var normal = ViewMath.NormalMatrix(model);
+            float depth = frustum.Depth(center);
+            int lightMask = LightsReaching(center, radius);
+            bool castAdded = false;
+            PMaterial? mask = null;
+            foreach (var m in r.Materials)
+            {
+                if (m == null || m.Destroyed) continue;
+                var kind = Classify(m, out bool transparent);
+                if (kind == MaterialKind.OutlineMask) { mask ??= m; continue; }
+                if (kind == MaterialKind.OutlineFill)
+                {
+                    if (visible && OutlineShows(mask, m)) _outlines.Add(new OutlineItem { Model = model, Normal = normal, Mesh = gpu, Mask = mask, Fill = m });
+                    continue;
+                }
+                var item = new DrawItem
+                {
+                    Model = model, Normal = normal, Mesh = gpu, Material = m, Depth = depth,
+                    Pass = kind == MaterialKind.Unlit ? PassKind.Unlit : PassKind.Lit, Receive = r.ReceiveShadows,
+                    LightMask = lightMask,
+                };
+                if (casts && !transparent && !castAdded) { _casters.Add(item); castAdded = true; }
+                if (!visible) continue;
+                (transparent ? _transparent : _opaque).Add(item);
+            }
+            if (!visible) stats.Culled++;
+        }
+        _opaque.Sort(static (a, b) => a.Pass != b.Pass ? a.Pass.CompareTo(b.Pass) : a.Depth.CompareTo(b.Depth));
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+    }
+
+    // Lamps whose reach touches the object's sphere; the shader then loops over those only.
+    private int LightsReaching(Vector3 center, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            var l = _lights[i];
+            if (l.Kind == LightKind.Directional) { mask |= 1 << i; continue; }
+            float reach = l.Range + radius;
+            if (Vector3.DistanceSquared(l.Position, center) < reach * reach) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    public enum MaterialKind { Lit, Unlit, OutlineMask, OutlineFill }
+
+    /// <summary>Maps a material's shader name to a pass.</summary>
+    public static MaterialKind Classify(PMaterial m, out bool transparent)
+    {
+        var s = m.Shader ?? "";
+        if (s.Contains("OutlineMask", StringComparison.OrdinalIgnoreCase)) { transparent = false; return MaterialKind.OutlineMask; }
+        if (s.Contains("Outline", StringComparison.OrdinalIgnoreCase)) { transparent = false; return MaterialKind.OutlineFill; }
+        transparent = m.MainColor.A < 0.999f || m.RenderQueue >= 3000
+            || s.Contains("Glass", StringComparison.OrdinalIgnoreCase) || s.Contains("Transparent", StringComparison.OrdinalIgnoreCase);
+        return s.StartsWith("Unlit", StringComparison.OrdinalIgnoreCase) ? MaterialKind.Unlit : MaterialKind.Lit;
+    }
+
+    // ---------------------------------------------------------------- pass 2: shadow
+
+    private void DrawShadowPass(ref RenderStats stats)
+    {
+        _shadow.Begin();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Both faces: the platform's meshes need not be closed, and a thin wall must still block the moon.
+        Rlgl.DisableBackfaceCulling();
+        _depth.Use();
+        var vp = _shadow.ViewProj;
+        foreach (var c in _casters)
+        {
+            var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
+            if (!_shadow.Touches(center, radius)) continue;
+            _depth.Set(_depthMvp, c.Model * vp);
+            DrawMesh(c.Mesh, ref stats);
+            stats.ShadowCasters++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableFramebuffer();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawLampShadowPass(ref RenderStats stats)
+    {
+        _lampShadow.Begin();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _depth.Use();
+        for (int f = 0; f < 6; f++)
+        {
+            _lampShadow.BeginFace(f);
+            var vp = _lampShadow.FaceViewProj[f];
+            foreach (var c in _casters)
+            {
+                var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
+                if (!_lampShadow.Reaches(center, radius) || !_lampShadow.FaceSees(f, center, radius)) continue;
+                _depth.Set(_depthMvp, c.Model * vp);
+                DrawMesh(c.Mesh, ref stats);
+                stats.LampShadowCasters++;
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableFramebuffer();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---------------------------------------------------------------- passes 3 and 4
+
+    private void SetFrameUniforms(RenderEnvironment env, Vector3 camPos, in Matrix4x4 viewProj, ShadowQuality quality)
+    {
+        var fog = new Vector4(env.FogColor.R, env.FogColor.G, env.FogColor.B, MathF.Max(0f, env.FogDensity));
+        _unlit.Use();
+        _unlit.Set("uViewProj", viewProj);
+        _unlit.Set("uCamPos", camPos);
+        _unlit.Set("uFog", fog);
+
+        _lit.Use();
+        _lit.Set("uViewProj", viewProj);
+        _lit.Set("uCamPos", camPos);
+        _lit.Set("uFog", fog);
+        _lit.Set("uAmbient", new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B));
+        var md = env.MoonDirection;
+        _lit.Set("uMoonDir", md.LengthSquared() > 1e-8f ? -Vector3.Normalize(md) : Vector3.UnitY);
+        float mi = MathF.Max(0f, env.MoonIntensity);
+        _lit.Set("uMoonColor", new Vector3(env.MoonColor.R, env.MoonColor.G, env.MoonColor.B) * mi);
+        int n = _lights.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var l = _lights[i];
+            if (l.Kind == LightKind.Directional)
+            {
+                var d = l.Direction.LengthSquared() > 1e-8f ? -Vector3.Normalize(l.Direction) : Vector3.UnitY;
+                _lightPos[i] = new Vector4(d, 0f);
+                _lightSpot[i] = new Vector4(0, 0, 0, -2f);
+            }
+            else
+            {
+                _lightPos[i] = new Vector4(l.Position, 1f / l.Range);
+                _lightSpot[i] = l.Kind == LightKind.Spot
+                    ? new Vector4(Vector3.Normalize(l.Direction), MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad))
+                    : new Vector4(0, 0, 0, -2f);
+            }
+            _lightColor[i] = new Vector4(l.Color, 1f);
+        }
+        _uploadedLightMask = -1;
+        _lit.Set("uShadowMode", quality switch { ShadowQuality.HardOnly => 1, ShadowQuality.All => 2, _ => 0 });
+        _lit.Set("uShadowVP", _shadow.ViewProj);
+        _lit.Set("uShadowTexel", 1f / _shadow.Size);
+        _lit.Set("uShadowNormalOffset", _shadow.WorldTexel * 1.5f);
+        if (_shadowedLamp >= 0)
+        {
+            var faces = _lampShadow.FaceViewProj;
+            Span<Matrix4x4> gl = stackalloc Matrix4x4[6];
+            for (int f = 0; f < 6; f++) gl[f] = Matrix4x4.Transpose(faces[f]);
+            fixed (Matrix4x4* p = gl) Rlgl.SetUniformMatrices(_lit.Loc("uLampVP"), p, 6);
+            _lit.Set("uLampTexel", 1f / _lampShadow.Tile);
+        }
+    }
+
+    private void DrawList(List<DrawItem> items, ref RenderStats stats)
+    {
+        PassKind? current = null;
+        foreach (var it in items)
+        {
+            if (current != it.Pass)
+            {
+                current = it.Pass;
+                (it.Pass == PassKind.Lit ? _lit : _unlit).Use();
+            }
+            var m = it.Material;
+            var c = m.MainColor;
+            var emission = m.IsKeywordEnabled("_EMISSION") && m.HasColor("_EmissionColor") ? m.GetColor("_EmissionColor") : PColor.Black;
+            var tex = m.MainTexture;
+            uint texId = tex != null ? _cache.Texture(tex).Id : Rlgl.GetTextureIdDefault();
+            if (texId != _boundTexture) { Rlgl.EnableTexture(texId); _boundTexture = texId; }
+            if (it.Pass == PassKind.Lit)
+            {
+                if (it.LightMask != _uploadedLightMask) UploadLights(it.LightMask);
+                _lit.Set(_litModel, it.Model);
+                _lit.Set(_litNormal, it.Normal);
+                _lit.Set(_litColor, new Vector4(c.R, c.G, c.B, c.A));
+                _lit.Set(_litEmission, new Vector3(emission.R, emission.G, emission.B));
+                _lit.Set(_litReceive, it.Receive ? 1f : 0f);
+            }
+            else
+            {
+                _unlit.Set(_unlitModel, it.Model);
+                _unlit.Set(_unlitColor, new Vector4(c.R, c.G, c.B, c.A));
+                _unlit.Set(_unlitEmission, new Vector3(emission.R, emission.G, emission.B));
+            }
+            DrawMesh(it.Mesh, ref stats);
+        }
+    }
+
+    private int _uploadedLightMask = -1;
+
+    /// <summary>Gives the lit shader only the selected lamps in <paramref name="mask"/>.</summary>
+    private void UploadLights(int mask)
+    {
+        Span<Vector4> pos = stackalloc Vector4[Shaders.MaxLights];
+        Span<Vector4> col = stackalloc Vector4[Shaders.MaxLights];
+        Span<Vector4> spot = stackalloc Vector4[Shaders.MaxLights];
+        int n = 0, shadowed = -1;
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            if (i == _shadowedLamp) shadowed = n;
+            pos[n] = _lightPos[i]; col[n] = _lightColor[i]; spot[n] = _lightSpot[i];
+            n++;
+        }
+        _lit.Set(_litLightCount, n);
+        if (n > 0)
+        {
+            _lit.Set(_litLightPos, pos[..n]);
+            _lit.Set(_litLightColor, col[..n]);
+            _lit.Set(_litLightSpot, spot[..n]);
+        }
+        _lit.Set(_litLampShadow, shadowed);
+        _uploadedLightMask = mask;
+    }
+
+    private static void DrawMesh(GpuMesh mesh, ref RenderStats stats)
+    {
+        foreach (var p in mesh.Parts)
+        {
+            Rlgl.EnableVertexArray(p.Vao);
+            if (p.Indexed) Rlgl.DrawVertexArrayElements(0, p.Count, null);
+            else Rlgl.DrawVertexArray(0, p.Count);
+            stats.DrawCalls++;
+        }
+        stats.Triangles += mesh.TriangleCount;
+    }
+
+    // ---------------------------------------------------------------- pass 5: outline
+
+    /// <summary>
+    /// Outline of one renderer. The fill is the mesh's hull pushed out along smoothed normals, drawn with
+    /// its back faces so only the rim around the object shows. "_ZTest" of each material is its depth test
+    /// against the scene (4 where visible, 5 where hidden, 8 always). The optional mask material marks the
+    /// object's pixels that pass its own test, and the fill is not drawn there, so the rim stays outside the
+    /// object. Without a stencil buffer the mark is the colour buffer's alpha: the mask writes alpha 0 only,
+    /// and the fill blends by destination alpha (shown where alpha is 1, hidden where it is 0).
+    /// </summary>
+    private static int MaskTest(PMaterial mask) => (int)mask.GetFloat("_ZTest", 8f);
+    private static int FillTest(PMaterial fill, PMaterial? mask) => (int)fill.GetFloat("_ZTest", mask != null ? 8f : 4f);
+
+    /// <summary>With no width the fill is the object's own shape, which an always-tested mask covers whole.</summary>
+    internal static bool OutlineShows(PMaterial? mask, PMaterial fill)
+        => fill.GetFloat("_OutlineWidth", 0f) > 0f || mask != null && MaskTest(mask) != 8;
+
+    private void DrawOutline(in OutlineItem o, in Matrix4x4 viewProj, Vector2 screen, float scale, ref RenderStats stats)
+    {
+        var fill = o.Fill;
+        float width = fill.GetFloat("_OutlineWidth", 0f);
+        int maskZ = o.Mask != null ? MaskTest(o.Mask) : 0;
+        int fillZ = FillTest(fill, o.Mask);
+
+        if (o.Mask != null)
+        {
+            // Mask: alpha 0 where the object passes the mask's test; colour and depth untouched.
+            Rlgl.DisableColorBlend();
+            Rlgl.ColorMask(false, false, false, true);
+            Rlgl.SetCullFace(0);
+            Gl.DepthFunc(Gl.DepthFuncFromCode(maskZ));
+            PrepareOutline(o, viewProj, screen, 0f, Vector4.Zero);
+            DrawMesh(o.Mesh, ref stats);
+        }
+        // Fill: the hull's far side, shown only where alpha is still 1; alpha itself is kept.
+        Rlgl.ColorMask(true, true, true, false);
+        Rlgl.SetBlendFactors(Rlgl.DST_ALPHA, Rlgl.ONE_MINUS_DST_ALPHA, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetCullFace(1);
+        Gl.DepthFunc(Gl.DepthFuncFromCode(fillZ));
+        var c = fill.HasColor("_OutlineColor") ? fill.GetColor("_OutlineColor") : PColor.White;
+        PrepareOutline(o, viewProj, screen, MathF.Max(0f, width) * scale, new Vector4(c.R, c.G, c.B, 1f));
+        DrawMesh(o.Mesh, ref stats);
+        Rlgl.SetCullFace(0);
+    }
+
+    // A blend change may flush raylib's batch, which switches programs, so the program is bound here, last.
+    private void PrepareOutline(in OutlineItem o, in Matrix4x4 viewProj, Vector2 screen, float width, Vector4 color)
+    {
+        _outline.Use();
+        _outline.Set(_olViewProj, viewProj);
+        _outline.Set(_olScreen, screen);
+        _outline.Set(_olModel, o.Model);
+        _outline.Set(_olNormal, o.Normal);
+        _outline.Set(_olWidth, width);
+        _outline.Set(_olColor, color);
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    private static bool Close(PColor a, PColor b) => MathF.Abs(a.R - b.R) < 0.01f && MathF.Abs(a.G - b.G) < 0.01f && MathF.Abs(a.B - b.B) < 0.01f;
+    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    internal static Raylib_cs.Color ToRl(PColor c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
+
+    public void Dispose()
+    {
+        _lit.Dispose(); _unlit.Dispose(); _depth.Dispose(); _outline.Dispose();
+        _shadow.Dispose();
+        _lampShadow.Dispose();
+        _post.Dispose();
+    }
+}

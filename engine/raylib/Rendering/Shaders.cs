@@ -1,0 +1,250 @@
+namespace Varneth.Engine.Raylib.Rendering;
+
+/// <summary>
+/// GLSL 330 sources. Vertex attributes sit at raylib's default locations (0 position, 1 uv, 2 normal,
+/// 3 colour, 4 tangent, which carries the outline's smoothed normal). World space is the platform's.
+/// Written for a software rasteriser: one texture fetch, a bounded lamp loop, at most four shadow taps.
+/// </summary>
+internal static class Shaders
+{
+    public const int MaxLights = LightSelection.MaxLights;
+
+    public const string LitVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        uniform mat4 uViewProj;
+        uniform mat4 uModel;
+        uniform mat4 uNormalMat;
+        uniform mat4 uShadowVP;
+        uniform float uShadowNormalOffset;
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec2 vUV;
+        out vec4 vColor;
+        out vec3 vShadow;
+        void main() {
+            vec4 w = uModel * vec4(vertexPosition, 1.0);
+            vWorld = w.xyz;
+            vNormal = normalize(mat3(uNormalMat) * vertexNormal);
+            // Pictures are stored top row first; mesh UVs have v going up.
+            vUV = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+            vColor = vertexColor;
+            // Normal offset keeps lit faces from shadowing themselves (acne) without a large depth bias.
+            vShadow = (uShadowVP * vec4(w.xyz + vNormal * uShadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+            gl_Position = uViewProj * w;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec2 vUV;
+        in vec4 vColor;
+        in vec3 vShadow;
+        uniform sampler2D uTex;
+        uniform sampler2DShadow uShadowMap;
+        uniform vec4 uColor;
+        uniform vec3 uEmission;
+        uniform vec3 uAmbient;
+        uniform vec3 uMoonDir;       // toward the moon
+        uniform vec3 uMoonColor;
+        uniform int uLightCount;
+        uniform vec4 uLightPos[8];   // xyz position (or direction toward a directional lamp), w = 1/range (0: directional)
+        uniform vec4 uLightColor[8]; // rgb = colour x intensity
+        uniform vec4 uLightSpot[8];  // xyz = spot direction, w = cos of the half angle (-2: no cone)
+        uniform vec3 uCamPos;
+        uniform vec4 uFog;           // rgb = colour, a = exp2 density
+        uniform int uShadowMode;     // 0 off, 1 one tap, 2 four filtered taps
+        uniform float uShadowTexel;
+        uniform float uReceive;
+        uniform sampler2DShadow uLampShadowMap;
+        uniform int uLampShadow;     // index of the lamp with a shadow atlas, -1: none
+        uniform mat4 uLampVP[6];     // its six cube faces
+        uniform float uLampTexel;    // 1 / tile size
+        out vec4 finalColor;
+
+        float moonShadow() {
+            if (uShadowMode == 0 || uReceive < 0.5) return 1.0;
+            vec3 p = vShadow;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            p.z -= 0.0015;
+            if (uShadowMode == 1) return texture(uShadowMap, p);
+            // Soft: four bilinear compare taps a texel apart, a 3x3 texel footprint with smooth edges.
+            float t = uShadowTexel;
+            return 0.25 * (texture(uShadowMap, p + vec3(-t, -t, 0.0)) + texture(uShadowMap, p + vec3(t, -t, 0.0))
+                         + texture(uShadowMap, p + vec3(-t, t, 0.0)) + texture(uShadowMap, p + vec3(t, t, 0.0)));
+        }
+
+        float lampShadow(vec3 lampPos, vec3 n) {
+            vec3 d = vWorld - lampPos;
+            vec3 a = abs(d);
+            int face = (a.x >= a.y && a.x >= a.z) ? (d.x > 0.0 ? 0 : 1) : (a.y >= a.z ? (d.y > 0.0 ? 2 : 3) : (d.z > 0.0 ? 4 : 5));
+            // A texel at distance r of a 90-degree face is 2r / tile wide; push out by one and a half.
+            vec4 c = uLampVP[face] * vec4(vWorld + n * (length(d) * uLampTexel * 3.0), 1.0);
+            vec3 p = c.xyz / c.w * 0.5 + 0.5;
+            vec2 local = clamp(p.xy, vec2(uLampTexel), vec2(1.0 - uLampTexel));
+            vec2 uv = (vec2(float(face % 3), float(face / 3)) + local) / vec2(3.0, 2.0);
+            return texture(uLampShadowMap, vec3(uv, p.z - 0.0002));
+        }
+
+        void main() {
+            vec4 base = texture(uTex, vUV) * uColor * vColor;
+            vec3 n = normalize(vNormal);
+            vec3 light = uAmbient;
+            float moon = dot(n, uMoonDir);
+            if (moon > 0.0) light += uMoonColor * (moon * moonShadow());
+            for (int i = 0; i < uLightCount; i++) {
+                vec4 lp = uLightPos[i];
+                vec3 L;
+                float att = 1.0;
+                if (lp.w == 0.0) {
+                    L = lp.xyz;
+                } else {
+                    vec3 d = lp.xyz - vWorld;
+                    float dist2 = dot(d, d);
+                    float r = dist2 * lp.w * lp.w;
+                    if (r >= 1.0) continue;
+                    L = d * inversesqrt(max(dist2, 1e-8));
+                    att = (1.0 - r) * (1.0 - r);
+                    vec4 s = uLightSpot[i];
+                    if (s.w > -1.5) att *= smoothstep(s.w, mix(s.w, 1.0, 0.2), dot(-L, s.xyz));
+                }
+                float ndl = dot(n, L);
+                if (ndl <= 0.0) continue;
+                if (i == uLampShadow && uReceive > 0.5) att *= lampShadow(lp.xyz, n);
+                light += uLightColor[i].rgb * (att * ndl);
+            }
+            vec3 c = base.rgb * light + uEmission;
+            float fd = uFog.a * length(vWorld - uCamPos);
+            c = mix(uFog.rgb, c, exp(-fd * fd));
+            finalColor = vec4(c, base.a);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec2 vUV;
+        in vec4 vColor;
+        in vec3 vShadow;
+        uniform sampler2D uTex;
+        uniform vec4 uColor;
+        uniform vec3 uEmission;
+        uniform vec3 uCamPos;
+        uniform vec4 uFog;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(uTex, vUV) * uColor * vColor;
+            vec3 c = base.rgb + uEmission;
+            float fd = uFog.a * length(vWorld - uCamPos);
+            c = mix(uFog.rgb, c, exp(-fd * fd));
+            finalColor = vec4(c, base.a);
+        }
+        """;
+
+    /// <summary>Shadow pass: depth only.</summary>
+    public const string DepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        uniform mat4 uMVP;
+        void main() { gl_Position = uMVP * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>
+    /// Outline hull: the mesh pushed out along its smoothed normals (tangent slot; the plain normal where
+    /// it is zero) by a width in pixels, done in clip space so the rim is equally thick near and far.
+    /// </summary>
+    public const string OutlineVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 4) in vec4 vertexTangent;
+        uniform mat4 uViewProj;
+        uniform mat4 uModel;
+        uniform mat4 uNormalMat;
+        uniform float uWidth;   // pixels
+        uniform vec2 uScreen;
+        void main() {
+            vec3 sn = vertexTangent.xyz;
+            vec3 n = dot(sn, sn) > 1e-8 ? sn : vertexNormal;
+            vec4 clip = uViewProj * (uModel * vec4(vertexPosition, 1.0));
+            if (uWidth > 0.0) {
+                vec3 wn = normalize(mat3(uNormalMat) * n);
+                vec2 dir = (uViewProj * vec4(wn, 0.0)).xy * uScreen;
+                float len = length(dir);
+                if (len > 1e-6) clip.xy += dir / len * (2.0 * uWidth / uScreen) * clip.w;
+            }
+            gl_Position = clip;
+        }
+        """;
+
+    /// <summary>Outline colour (the mask pass draws with colour 0 into the alpha channel only).</summary>
+    public const string OutlineFragment = """
+        #version 330
+        uniform vec4 uColor;
+        out vec4 finalColor;
+        void main() { finalColor = uColor; }
+        """;
+
+    /// <summary>
+    /// Full-screen pass over the 3D image (raylib's default vertex stage): lens distortion, colour grading,
+    /// vignette, each behind its own switch.
+    /// </summary>
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 uAspect;       // (width/height, 1)
+        uniform vec4 uLens;         // x = on, y = strength, z = 1/scale
+        uniform vec4 uGrade;        // x = on, y = saturation factor, z = contrast factor, w = exposure multiplier
+        uniform vec3 uFilter;
+        uniform vec2 uVignette;     // x = on, y = intensity
+        out vec4 finalColor;
+        void main() {
+            vec2 uv = fragTexCoord;
+            vec2 r = (uv - 0.5) * uAspect;
+            if (uLens.x > 0.5) {
+                // Positive strength bulges (barrel), negative pinches; the scale zooms to hide the edge.
+                vec2 q = r * uLens.z;
+                q *= max(1.0 + uLens.y * dot(q, q), 0.05);
+                uv = q / uAspect + 0.5;
+            }
+            vec3 c = texture(texture0, uv).rgb;
+            if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) c = vec3(0.0);
+            if (uGrade.x > 0.5) {
+                c *= uGrade.w * uFilter;
+                c = (c - 0.5) * uGrade.z + 0.5;
+                float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
+                c = max(mix(vec3(l), c, uGrade.y), 0.0);
+            }
+            if (uVignette.x > 0.5) c *= 1.0 - uVignette.y * smoothstep(0.35, 1.0, length(r) / (0.5 * length(uAspect)));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>Vignette alone: a darkening overlay blended over the frame, no render target needed.</summary>
+    public const string VignetteFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec2 uAspect;
+        uniform float uIntensity;
+        out vec4 finalColor;
+        void main() {
+            vec2 r = (fragTexCoord - 0.5) * uAspect;
+            finalColor = vec4(0.0, 0.0, 0.0, uIntensity * smoothstep(0.35, 1.0, length(r) / (0.5 * length(uAspect))));
+        }
+        """;
+}

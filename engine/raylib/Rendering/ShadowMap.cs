@@ -1,0 +1,65 @@
+using System.Numerics;
+using Raylib_cs;
+using Varneth.Platform;
+
+namespace Varneth.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The moon's shadow map: a depth texture seen from the moon through an orthographic box that follows
+/// the camera. The box is snapped to whole texels in the moon's space so edges do not crawl as the player
+/// walks. Soft shadows take four bilinear compare taps of it (see <see cref="DepthTarget"/>).
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    private readonly DepthTarget _target;
+
+    public ShadowMap(int size)
+    {
+        Size = size;
+        _target = new DepthTarget(size, size);
+    }
+
+    public int Size { get; }
+    public uint Texture => _target.Texture;
+    /// <summary>World to the moon's clip space (row-vector order).</summary>
+    public Matrix4x4 ViewProj { get; private set; } = Matrix4x4.Identity;
+    /// <summary>World size of one texel.</summary>
+    public float WorldTexel { get; private set; }
+    public float HalfExtent { get; private set; }
+    public float HalfDepth { get; private set; }
+    private Matrix4x4 _view;
+
+    public void SetFilter(bool linear) => _target.SetFilter(linear);
+    /// <summary>Fits the box: centred ahead of the camera, <paramref name="halfExtent"/> wide each way, deep enough for casters above.</summary>
+    public void Fit(Vector3 cameraPosition, Vector3 cameraForward, Vector3 moonTravel, float halfExtent, float halfDepth)
+    {
+        HalfExtent = halfExtent;
+        HalfDepth = halfDepth;
+        var dir = Vector3.Normalize(moonTravel);
+        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var rot = Varneth.Platform.Transform.LookRotation(dir, up);
+        var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rot));
+        var flat = new Vector3(cameraForward.X, 0, cameraForward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        var centre = cameraPosition + flat * (halfExtent * 0.5f);
+        var c = Vector3.Transform(centre, toLight);
+        WorldTexel = 2f * halfExtent / Size;
+        c.X = MathF.Floor(c.X / WorldTexel) * WorldTexel;
+        c.Y = MathF.Floor(c.Y / WorldTexel) * WorldTexel;
+        _view = toLight * Matrix4x4.CreateTranslation(-c);
+        ViewProj = _view * ViewMath.LightOrtho(halfExtent, halfExtent, halfDepth);
+    }
+
+    /// <summary>Whether a world sphere reaches into the box (casters outside it are skipped).</summary>
+    public bool Touches(Vector3 center, float radius)
+    {
+        var p = Vector3.Transform(center, _view);
+        float e = HalfExtent + radius;
+        return MathF.Abs(p.X) <= e && MathF.Abs(p.Y) <= e && MathF.Abs(p.Z) <= HalfDepth + radius;
+    }
+
+    /// <summary>Binds the map as the render target and clears its depth.</summary>
+    public void Begin() => _target.Begin();
+
+    public void Dispose() => _target.Dispose();
+}
