@@ -1,0 +1,127 @@
+using System.Numerics;
+using Varneth.Game.Assets;
+using Varneth.Game.Player;
+using Varneth.Platform;
+using Canvas = Varneth.Platform.Canvas;
+
+namespace Varneth.Game.Scenes;
+
+/// <summary>
+/// The play screen: a canvas of 1920x1080 units with the walking joystick bottom left, the look knob
+/// bottom right, the crouch button beside it, and the black overlay over everything. Other prompts and
+/// panels go under <see cref="Hud"/> so the overlay stays on top.
+/// </summary>
+public sealed class PlayScreen
+{
+    public static readonly Vector2 Reference = new(1920, 1080);
+    public const float PadSize = 300f, KnobSize = 130f, ButtonSize = 130f;
+
+    public SceneObject Root { get; private set; } = null!;
+    public Canvas Canvas { get; private set; } = null!;
+    /// <summary>Where the rest of the play screen's widgets go (under the black overlay).</summary>
+    public SceneObject Hud { get; private set; } = null!;
+    public UIRect JoyPad { get; private set; } = null!;
+    public SceneObject JoyKnob { get; private set; } = null!;
+    public JoyGerak Joy { get; private set; } = null!;
+    public UIRect LookPad { get; private set; } = null!;
+    public SceneObject LookKnob { get; private set; } = null!;
+    public RotasiPC PadLook { get; private set; } = null!;
+    public Button Crouch { get; private set; } = null!;
+    public Image BGBlack { get; private set; } = null!;
+    public DesktopControls Desktop { get; private set; } = null!;
+
+    internal static PlayScreen Build(Scene scene, PlayerRig rig, StartSpot start)
+    {
+        var t = rig.Tuning;
+        var ui = new PlayScreen();
+        var root = scene.CreateObject("PlayScreen");
+        ui.Root = root;
+        ui.Canvas = root.AddComponent<Canvas>();
+        ui.Canvas.ReferenceResolution = Reference;
+        ui.Canvas.MatchWidthOrHeight = 0.5f;
+        var rootRect = root.AddComponent<UIRect>();
+        rootRect.Pivot = Vector2.Zero;
+        rootRect.Size = Reference;
+
+        ui.Hud = scene.CreateObject("Hud", root);
+        ui.Hud.AddComponent<UIRect>().Stretch();
+
+        // Walking: the knob rests at the pad's centre, a child of it.
+        var pad = scene.CreateObject("JoyPad", ui.Hud);
+        ui.JoyPad = pad.AddComponent<UIRect>().Place(new Vector2(0, 0), new Vector2(250, 250), new Vector2(PadSize, PadSize));
+        Picture(pad, GameAssets.Shared.Ui.JoystickPad, new Color(1, 1, 1, 0.55f), hits: false);
+        var knob = scene.CreateObject("JoyKnob", pad);
+        knob.AddComponent<UIRect>().Size = new Vector2(KnobSize, KnobSize);
+        Picture(knob, GameAssets.Shared.Ui.JoystickKnob, new Color(1, 0.96f, 0.9f, 0.8f), hits: true);
+        ui.JoyKnob = knob;
+        ui.Joy = knob.AddComponent<JoyGerak>();
+        ui.Joy.plyr = rig.Body;
+        ui.Joy.StepObj = rig.Foot;
+        ui.Joy.anim = rig.Anim;
+        ui.Joy.dalam = ui.JoyPad;
+        ui.Joy.Maju = t.Maju;
+        ui.Joy.Pelan = t.Pelan;
+        ui.Joy.PutaranKecepatan = t.PutaranKecepatan;
+        ui.Joy.StepSamping = t.StepSamping;
+
+        // Looking with the pad.
+        var lookPad = scene.CreateObject("LookPad", ui.Hud);
+        ui.LookPad = lookPad.AddComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(-270, 270), new Vector2(PadSize, PadSize));
+        Picture(lookPad, GameAssets.Shared.Ui.LookPad, new Color(1, 1, 1, 0.45f), hits: false);
+        var lookKnob = scene.CreateObject("LookKnob", lookPad);
+        lookKnob.AddComponent<UIRect>().Size = new Vector2(KnobSize, KnobSize);
+        Picture(lookKnob, GameAssets.Shared.Ui.JoystickKnob, new Color(0.9f, 0.95f, 1f, 0.7f), hits: true);
+        ui.LookKnob = lookKnob;
+        ui.PadLook = lookKnob.AddComponent<RotasiPC>();
+        ui.PadLook.dalam = ui.LookPad;
+        ui.PadLook.PutaranKecepatan = t.PutaranKecepatan;
+        ui.PadLook.RotasiNunduk = t.PadSensitivity;
+        ui.PadLook.BatasAtas = t.BatasAtas;
+        ui.PadLook.BatasBawah = t.BatasBawah;
+        ui.PadLook.Xaxis = start.Pitch;
+        ui.PadLook.Yaxis = start.Yaw;
+        ui.PadLook.target = rig.Body.Transform;
+        ui.PadLook.Kamera = rig.FPSCam.Transform;
+        ui.PadLook.Kepala = rig.Head;
+
+        // Crouch, left of the look pad.
+        var crouch = scene.CreateObject("JongkokBtn", ui.Hud);
+        crouch.AddComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(-530, 140), new Vector2(ButtonSize, ButtonSize));
+        var back = crouch.AddComponent<Image>();
+        back.Picture = GameAssets.Shared.Ui.RoundedPanel;
+        back.Color = new Color(0.08f, 0.07f, 0.06f, 0.55f);
+        ui.Crouch = crouch.AddComponent<Button>();
+        var icon = scene.CreateObject("Icon", crouch);
+        icon.AddComponent<UIRect>().Stretch(18, 18, 18, 18);
+        Picture(icon, GameAssets.Shared.Ui.IconCrouch, new Color(0.95f, 0.9f, 0.82f, 0.9f), hits: false);
+
+        // The black overlay last, so it covers everything; it never takes the pointer.
+        var black = scene.CreateObject("BGBlack", root);
+        black.AddComponent<UIRect>().Stretch();
+        ui.BGBlack = black.AddComponent<Image>();
+        ui.BGBlack.Color = Color.Black;
+        ui.BGBlack.RaycastTarget = false;
+
+        var desk = scene.CreateObject("DesktopControls", root);
+        ui.Desktop = desk.AddComponent<DesktopControls>();
+        ui.Desktop.Joystick = ui.Joy;
+        ui.Desktop.PadLook = ui.PadLook;
+        return ui;
+    }
+
+    /// <summary>The parts that need the player body component, once it exists.</summary>
+    internal void WireBody(PlayerRig rig)
+    {
+        Crouch.OnClick.AddListener(rig.Pemain.JongkokBtn);
+        Desktop.Body = rig.Pemain;
+    }
+
+    private static Image Picture(SceneObject o, Picture picture, Color color, bool hits)
+    {
+        var img = o.AddComponent<Image>();
+        img.Picture = picture;
+        img.Color = color;
+        img.RaycastTarget = hits;
+        return img;
+    }
+}
