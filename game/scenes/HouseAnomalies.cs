@@ -25,9 +25,12 @@ public static class HouseAnomalyValues
     /// <summary>The floating objects' figure-of-eight: half-width and half-height in metres, radians per second.</summary>
     public const float FloatAmplitude = 0.09f, FloatFrequency = 2.2f;
 
-    /// <summary>The death look: a bloodless red image, hard contrast, the view bulging.</summary>
-    public const float DeathSaturation = -78f, DeathContrast = 45f, DeathExposure = -0.35f;
-    public static readonly Color DeathFilter = new(1f, 0.3f, 0.26f);
+    /// <summary>
+    /// The death look: the colour drained and what is left of it blood red, the view bulging. The night is
+    /// dark already, so the exposure goes up and the contrast stays low, or the room would sink into black.
+    /// </summary>
+    public const float DeathSaturation = -55f, DeathContrast = 12f, DeathExposure = 0.7f;
+    public static readonly Color DeathFilter = new(1f, 0.42f, 0.36f);
     public const float DeathLens = 62f, DeathLensScale = 1.18f;
 
     /// <summary>The body on the floor: the eyes' rest height and the roll of the view.</summary>
@@ -37,12 +40,12 @@ public static class HouseAnomalyValues
     /// <summary>Scare objects, one shown with each anomaly.</summary>
     public static readonly ScareSpot[] Scares =
     {
-        // Outside the living room's west window, looking in through the glass.
-        new("Nakut_Jendela", ScareKind.Face, new(-4.0f, 1.52f, -0.24f), 180f),
+        // A head just over the sill of the living room's west window, outside, looking in.
+        new("Nakut_Jendela", ScareKind.Face, new(-4.3f, 1.08f, -0.22f), 180f),
         // At the far end of the corridor, facing the living room.
         new("Nakut_Lorong", ScareKind.Figure, new(-0.25f, 0f, 13.55f), 0f),
         // Under the closed garage door, reaching into the living room.
-        new("Nakut_Tangan", ScareKind.Hand, new(5.86f, 0.012f, 4.3f), 90f),
+        new("Nakut_Tangan", ScareKind.Hand, new(5.8f, 0.012f, 4.35f), 90f),
         // Behind the sliding glass door, seen from the back room.
         new("Nakut_Kaca", ScareKind.Figure, new(3.5f, 0f, 14.7f), 0f),
     };
@@ -281,7 +284,7 @@ public static class HouseAnomalies
     private static SceneObject Prompt(SceneObject hud, string owner, string key, Action repair)
     {
         var size = new Vector2(560f, 104f);
-        var b = UiKit.Button(hud, owner + "_Perbaiki", key, UiKit.Centre, new Vector2(0f, -190f), repair, size, UiStyle.Wood, UiStyle.ButtonFont);
+        var b = UiKit.Button(hud, owner + "_Perbaiki", key, UiKit.Centre, new Vector2(0f, -250f), repair, size, UiStyle.Wood, UiStyle.ButtonFont);
         var cap = UiKit.Node(b.SceneObject, "Key", UiKit.Left, new Vector2(22f, 0f), new Vector2(62f, 62f), UiKit.Left);
         UiKit.Shape(cap, UiStyle.PanelEdge, 12f);
         UiKit.Plain(cap, "E", "E", UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(62f, 62f), color: UiStyle.Text);
@@ -352,16 +355,15 @@ public static class HouseAnomalies
     private static Mesh PaleHead()
     {
         var b = new MeshBuilder();
-        b.Add(MeshFactory.Sphere(1f, 18, 12), Matrix4x4.CreateScale(0.12f, 0.16f, 0.125f));
-        // Shoulders under the sill.
-        b.Add(MeshFactory.Capsule(0.1f, 0.5f, 12, 4), Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, -0.3f, 0.05f));
+        b.Add(MeshFactory.Sphere(1f, 18, 12), Matrix4x4.CreateScale(0.125f, 0.165f, 0.13f));
         return b.Build("PaleHead");
     }
 
-    /// <summary>A thin grey hand flat on the floor, fingers along −z (toward the room it reaches into).</summary>
+    /// <summary>A long grey hand flat on the floor, fingers along −z (toward the room it reaches into), too big by half.</summary>
     private static Mesh Hand()
     {
         var b = new MeshBuilder();
+        const float k = 1.6f;
         b.Add(MeshFactory.RoundedBox(new Vector3(0.09f, 0.022f, 0.1f), 0.01f, 2), new Vector3(0f, 0.011f, 0f));
         float[] lengths = { 0.075f, 0.09f, 0.085f, 0.065f };
         for (int i = 0; i < 4; i++)
@@ -376,6 +378,6 @@ public static class HouseAnomalies
             Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationY(-0.7f) * Matrix4x4.CreateTranslation(0.055f, 0.012f, -0.03f));
         // The wrist, going back under the door.
         b.Add(MeshFactory.Capsule(0.022f, 0.16f, 10, 3), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.014f, 0.1f));
-        return b.Build("GhostHand");
+        return new MeshBuilder().Add(b.Build("GhostHand"), Matrix4x4.CreateScale(k)).Build("GhostHand");
     }
 }

@@ -46,7 +46,7 @@ public static class HouseMenus
         // In build order, so later ones draw over earlier ones.
         var menus = UiKit.Canvas(scene, "Menus", UiStyle.MenuLayer);
         var vignette = UiKit.Stretched(menus, "MatiVignette");
-        UiKit.Vignette(vignette, DeathEdge, 16, 380f);
+        UiKit.Vignette(vignette, DeathEdge, 10, 300f);
         vignette.SetActive(false);
         var bgMati = DeathScreen.Backdrop(menus);
         var death = DeathScreen.Build(menus);
@@ -55,8 +55,8 @@ public static class HouseMenus
         return new HouseScreens { Hud = hud, Ring = ring, Menus = menus, DeathVignette = vignette, BGMati = bgMati, Death = death, Black = black };
     }
 
-    /// <summary>A deeper red than the death screen's own edges: it stands alone over the fallen view.</summary>
-    private static readonly Color DeathEdge = new(0.6f, 0.01f, 0.01f, 0.05f);
+    /// <summary>Thin red edges over the fallen view: the view must still show through.</summary>
+    private static readonly Color DeathEdge = new(0.5f, 0.01f, 0.01f, 0.03f);
 
     /// <summary>The pause and settings, the difficulty and the revive, once the cycle exists.</summary>
     public static HouseMenuParts Wire(Scene scene, BuiltHouse house, HouseScreens screens, HouseCycle cycle)
