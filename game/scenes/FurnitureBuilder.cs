@@ -102,11 +102,7 @@ public static class FurnitureBuilder
     {
         foreach (float x in new[] { -1f, 1f })
             foreach (float z in new[] { -1f, 1f })
-            {
-                var at = V(x * (w / 2 - inset), 0, z * (d / 2 - inset));
-                s.Frustum(m, at + V(0, h * 0.5f, 0), r * 0.7f, r, h, tint, 8);
-                s.Ball(m, at + V(0, h * 0.8f, 0), V(r * 1.3f, r * 1.1f, r * 1.3f), tint, 8);
-            }
+                s.Frustum(m, V(x * (w / 2 - inset), h * 0.5f, z * (d / 2 - inset)), r * 0.65f, r, h, tint, 6, caps: false);
     }
 
     // ------------------------------------------------------------------ living room
@@ -293,7 +289,7 @@ public static class FurnitureBuilder
             while (x < w / 2 - 0.1f)
             {
                 if (rnd.NextDouble() < 0.12) { x += 0.08f + (float)rnd.NextDouble() * 0.1f; continue; }
-                float bw = 0.025f + (float)rnd.NextDouble() * 0.03f;
+                float bw = 0.04f + (float)rnd.NextDouble() * 0.04f;
                 float bh = MathF.Min(gap - 0.05f, 0.17f + (float)rnd.NextDouble() * 0.12f);
                 float bd = d * (0.6f + (float)rnd.NextDouble() * 0.2f);
                 var col = BookColors[rnd.Next(BookColors.Length)] * (0.8f + (float)rnd.NextDouble() * 0.3f);
@@ -620,14 +616,14 @@ public static class FurnitureBuilder
         var top = V(lean, h, lean * 0.5f);
         s.Mesh(Bark, Varneth.Game.Assets.MeshFactory.Frustum(0.28f, 0.14f, h, 9, false, 1f), System.Numerics.Matrix4x4.CreateTranslation(0, h / 2, 0)
             * System.Numerics.Matrix4x4.CreateFromQuaternion(FromUp(Vector3.Normalize(top))));
-        int clumps = 5 + rnd.Next(4);
+        int clumps = 4 + rnd.Next(3);
         for (int i = 0; i < clumps; i++)
         {
             float a = (float)(rnd.NextDouble() * MathF.Tau);
             float r = (float)rnd.NextDouble() * 1.6f;
             var c = top + V(MathF.Cos(a) * r, -0.6f + (float)rnd.NextDouble() * 1.6f, MathF.Sin(a) * r);
             float size = 1.1f + (float)rnd.NextDouble() * 0.9f;
-            s.Ball(Foliage, c, V(size, size * 0.7f, size), new Color(0.7f, 0.8f, 0.7f) * (0.7f + (float)rnd.NextDouble() * 0.4f), 9);
+            s.Ball(Foliage, c, V(size, size * 0.7f, size), new Color(0.7f, 0.8f, 0.7f) * (0.7f + (float)rnd.NextDouble() * 0.4f), 7);
         }
         // A branch or two.
         for (int i = 0; i < 2; i++)
@@ -645,7 +641,7 @@ public static class FurnitureBuilder
             float a = (float)(rnd.NextDouble() * MathF.Tau);
             float r = (float)rnd.NextDouble() * 0.5f;
             float size = 0.45f + (float)rnd.NextDouble() * 0.35f;
-            s.Ball(Foliage, V(MathF.Cos(a) * r, size * 0.6f, MathF.Sin(a) * r), V(size, size * 0.8f, size), new Color(0.6f, 0.75f, 0.6f), 8);
+            s.Ball(Foliage, V(MathF.Cos(a) * r, size * 0.6f, MathF.Sin(a) * r), V(size, size * 0.8f, size), new Color(0.6f, 0.75f, 0.6f), 6);
         }
     }
 
@@ -659,21 +655,18 @@ public static class FurnitureBuilder
 
     private static LocalBox[] Fence(Sink s, float length)
     {
-        // Posts every 2 m, two rails, vertical boards with gaps; along local x.
+        // Posts every 2 m and a plank panel between each pair; along local x.
         int posts = Math.Max(1, (int)MathF.Ceiling(length / 2f));
+        float span = length / posts;
         for (int i = 0; i <= posts; i++)
         {
-            float x = -length / 2 + length * i / posts;
+            float x = -length / 2 + span * i;
             s.Box(DarkWood, V(x, 0.85f, 0), V(0.1f, 1.7f, 0.1f), Shadowed);
+            if (i == posts) break;
+            float h = 1.5f + (i % 3) * 0.03f;
+            s.Box(LightWood, V(x + span / 2, h / 2 + 0.05f, 0.06f), V(span - 0.12f, h, 0.025f), new Color(0.72f, 0.66f, 0.6f), 0.5f);
         }
-        foreach (float y in new[] { 0.35f, 1.35f }) s.Box(LightWood, V(0, y, 0.06f), V(length, 0.07f, 0.03f), Shadowed);
-        int boards = (int)(length / 0.16f);
-        for (int i = 0; i < boards; i++)
-        {
-            float x = -length / 2 + 0.08f + i * (length - 0.16f) / Math.Max(1, boards - 1);
-            float h = 1.5f + ((i * 7919) % 5) * 0.02f;
-            s.Box(LightWood, V(x, h / 2 + 0.02f, 0.085f), V(0.12f, h, 0.02f), new Color(0.72f, 0.66f, 0.6f), 0.5f);
-        }
+        s.Box(LightWood, V(0, 1.35f, 0.085f), V(length, 0.07f, 0.03f), Shadowed);
         return new[] { new LocalBox(V(0, 1f, 0.04f), V(length, 2f, 0.2f)) };
     }
 

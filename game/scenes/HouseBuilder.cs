@@ -31,6 +31,7 @@ public sealed record HouseOptions
 public static class HouseBuilder
 {
     private const float T = HouseLayout.WallThickness;
+    private static SoundAssets Snd => GameAssets.Shared.Sounds;
 
     public static BuiltHouse Build(Scene scene, HouseOptions? options = null)
     {
@@ -77,6 +78,7 @@ public static class HouseBuilder
             FloorTiles();
             Atmosphere();
             EmitChunks();
+            Culling();
             return _house;
         }
 
@@ -89,6 +91,19 @@ public static class HouseBuilder
         }
 
         private static string RoomNameAt(Vector3 p) => HouseLayout.RoomAt(p.X, p.Z)?.Name ?? "outside";
+
+        /// <summary>
+        /// The chunk for geometry at <paramref name="at"/>: indoor rooms keep one chunk each; the grounds are cut
+        /// into cells so what is behind the viewer or lost in the fog is not drawn.
+        /// </summary>
+        private Sink ChunkAt(string room, Vector3 at, Matrix4x4? m = null)
+        {
+            var r = HouseLayout.Rooms.FirstOrDefault(x => x.Name == room);
+            if (r is { Outdoor: false }) return Chunk(room, m);
+            const float cell = 9f;
+            string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{(room == "roadside" ? "road" : "grounds")}_{(int)MathF.Floor(at.X / cell)}_{(int)MathF.Floor(at.Z / cell)}");
+            return Chunk(name, m);
+        }
 
         private SceneObject Obj(string name, SceneObject? parent, Vector3 position, float yaw = 0f)
         {
@@ -256,34 +271,18 @@ public static class HouseBuilder
             var size = f.W.RunsAlongX ? new Vector3(s1 - s0, y1 - y0, T) : new Vector3(T, y1 - y0, s1 - s0);
             Solid(center, size);
 
-            foreach (float sign in new[] { -1f, 1f })
-            {
-                var (room, surface) = SideOf(f, sm, sign);
-                string chunk = room?.Name ?? "outside";
-                var sink = Chunk(chunk);
-                var normal = f.Normal * sign;
-                float wh = room is { Outdoor: false, Wainscot: not null } ? room.WainscotHeight : -1f;
-                // The face, split at the wainscot line.
-                if (wh > y0 && wh < y1)
-                {
-                    Face(sink, f, room!.Wainscot!.Value, s0, s1, y0, wh, sign);
-                    Face(sink, f, surface, s0, s1, wh, y1, sign);
-                    sink.Box(DarkWood, f.P(sm, wh, sign * (T / 2 + 0.015f)), Oriented(f, s1 - s0, 0.05f, 0.03f));
-                }
-                else Face(sink, f, wh >= y1 ? room!.Wainscot!.Value : surface, s0, s1, y0, y1, sign);
-                // Skirting along the floor inside.
-                if (y0 <= 0.001f && room is { Outdoor: false })
-                    sink.Box(DarkWood, f.P(sm, HouseLayout.SkirtingHeight / 2, sign * (T / 2 + 0.01f)), Oriented(f, s1 - s0, HouseLayout.SkirtingHeight, 0.02f), FurnitureBuilder.Shadowed);
-                if (room == null || room.Outdoor)
-                {
-                    // A darker plinth outside, where the rain splashes.
-                    if (y0 <= 0.001f) sink.Box(PlasterOutside, f.P(sm, 0.25f, sign * (T / 2 + 0.015f)), Oriented(f, s1 - s0, 0.5f, 0.03f), FurnitureBuilder.Shadowed, 1f);
-                }
-            }
+            // Faces per stretch of room: one piece of wall can back two rooms on one side.
+            var cuts = new List<float> { s0 };
+            foreach (var r in HouseLayout.Rooms)
+                foreach (float e in f.W.RunsAlongX ? new[] { r.Floor.X0, r.Floor.X1 } : new[] { r.Floor.Z0, r.Floor.Z1 })
+                    if (e > s0 + 0.01f && e < s1 - 0.01f && !cuts.Contains(e)) cuts.Add(e);
+            cuts.Add(s1);
+            cuts.Sort();
+            for (int k = 0; k + 1 < cuts.Count; k++) Faces(f, cuts[k], cuts[k + 1], y0, y1);
 
             // Ends, tops and undersides of the piece (reveals of the openings); outside tops go under the roof.
             var (_, revealSurface) = SideOf(f, sm, 1f);
-            var rs = Chunk(SideOf(f, sm, 1f).Room?.Name ?? "outside");
+            var rs = ChunkAt(SideOf(f, sm, 1f).Room?.Name ?? "outside", center);
             var mb = rs.Set.For(_p[revealSurface == PlasterOutside ? PlasterOutside : Plaster]);
             var n = f.Normal;
             var along = f.Along;
@@ -295,6 +294,36 @@ public static class HouseBuilder
                 Quad(mb, f.P(s0, y1, -T / 2), along * (s1 - s0), n * T, Vector3.UnitY, Vector2.Zero, new Vector2(s1 - s0, T));
             if (y0 > 0.01f)
                 Quad(mb, f.P(s0, y0, -T / 2), along * (s1 - s0), n * T, -Vector3.UnitY, Vector2.Zero, new Vector2(s1 - s0, T));
+        }
+
+        private void Faces(WallFrame f, float s0, float s1, float y0, float y1)
+        {
+            float fm = (s0 + s1) / 2;
+            var center = f.P(fm, (y0 + y1) / 2, 0);
+            foreach (float sign in new[] { -1f, 1f })
+            {
+                var (room, surface) = SideOf(f, fm, sign);
+                var sink = ChunkAt(room?.Name ?? "outside", center);
+                var normal = f.Normal * sign;
+                float wh = room is { Outdoor: false, Wainscot: not null } ? room.WainscotHeight : -1f;
+                // The face, split at the wainscot line.
+                if (wh > y0 && wh < y1)
+                {
+                    Face(sink, f, room!.Wainscot!.Value, s0, s1, y0, wh, sign);
+                    Face(sink, f, surface, s0, s1, wh, y1, sign);
+                    sink.Box(DarkWood, f.P(fm, wh, sign * (T / 2 + 0.015f)), Oriented(f, s1 - s0, 0.05f, 0.03f));
+                }
+                else Face(sink, f, wh >= y1 ? room!.Wainscot!.Value : surface, s0, s1, y0, y1, sign);
+                // Skirting along the floor inside.
+                if (y0 <= 0.001f && room is { Outdoor: false })
+                    sink.Box(DarkWood, f.P(fm, HouseLayout.SkirtingHeight / 2, sign * (T / 2 + 0.01f)), Oriented(f, s1 - s0, HouseLayout.SkirtingHeight, 0.02f), FurnitureBuilder.Shadowed);
+                if (room == null || room.Outdoor)
+                {
+                    // A darker plinth outside, where the rain splashes.
+                    if (y0 <= 0.001f) sink.Box(PlasterOutside, f.P(fm, 0.25f, sign * (T / 2 + 0.015f)), Oriented(f, s1 - s0, 0.5f, 0.03f), FurnitureBuilder.Shadowed, 1f);
+                }
+            }
+
         }
 
         private static Vector3 Oriented(WallFrame f, float length, float height, float depth)
@@ -419,7 +448,11 @@ public static class HouseBuilder
             // The leaf runs along the pivot's local +x.
             var set = new MeshSet();
             var sk = new Sink(set, _p, Matrix4x4.Identity);
-            sk.Box(DoorWood, new Vector3(leafW / 2, leafH / 2, 0), new Vector3(leafW, leafH, 0.04f), null, 0f);
+            // A wooden core, and the panelled picture on both faces only (stretched over a 4 cm edge it would be stripes).
+            sk.Box(DarkWood, new Vector3(leafW / 2, leafH / 2, 0), new Vector3(leafW, leafH, 0.038f), FurnitureBuilder.Shadowed);
+            var face = MeshFactory.Quad(leafW, leafH);
+            sk.Mesh(DoorWood, face, Matrix4x4.CreateTranslation(leafW / 2, leafH / 2, -0.0195f));
+            sk.Mesh(DoorWood, face, Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(leafW / 2, leafH / 2, 0.0195f));
             foreach (float side in new[] { -1f, 1f })
             {
                 var knob = new Vector3(leafW - 0.08f, 1.0f, side * 0.045f);
@@ -432,7 +465,7 @@ public static class HouseBuilder
             var col = door.AddComponent<BoxCollider>();
             col.Center = new Vector3(leafW / 2, leafH / 2, 0);
             col.Size = new Vector3(leafW, leafH, 0.045f);
-            var sound = Sound(door, SoundFactory.DoorCreak(), 0.8f);
+            var sound = Sound(door, Snd.DoorCreak, 0.8f);
             _house.Doors.Add(new BuiltDoor(o.Name!, door, closedYaw, openYaw, o.StartOpen, sound));
         }
 
@@ -456,7 +489,7 @@ public static class HouseBuilder
             _house.SlidingDoor = panel;
             _house.SlidingClosed = closed;
             _house.SlidingOpen = closed + new Vector3(half - 0.1f, 0, 0);
-            _house.SlidingSound = Sound(panel, SoundFactory.SlidingDoor(), 0.8f);
+            _house.SlidingSound = Sound(panel, Snd.SlidingDoor, 0.8f);
             // Rails.
             var s = Chunk("yard");
             s.Box(Metal, f.P(o.At, 0.01f, outSign * (T / 2 + 0.075f)), Oriented(f, o.Width + 0.9f, 0.02f, 0.12f), FurnitureBuilder.Shadowed);
@@ -491,7 +524,7 @@ public static class HouseBuilder
 
         private void Roofs()
         {
-            var s = Chunk("outside");
+            var s = Chunk("roof");
             // The main gable along z, ridge over the corridor.
             const float x0 = -6.45f, x1 = 6.45f, z0 = -0.45f, z1 = 14.45f, eave = 2.98f, ridge = 4.7f;
             float run = (x1 - x0) / 2, rise = ridge - eave, slope = MathF.Atan2(rise, run);
@@ -535,14 +568,14 @@ public static class HouseBuilder
                 float len = d.Length();
                 var mid = new Vector3((a.X + bEnd.X) / 2, 0, (a.Y + bEnd.Y) / 2);
                 float yaw = YawOf(d / len);
-                var boxes = FurnitureBuilder.Build(FurnitureKind.Fence, Chunk("outside", Sink.Place(mid, yaw)), new Vector3(len, 0, 0));
+                var boxes = FurnitureBuilder.Build(FurnitureKind.Fence, ChunkAt("outside", mid, Sink.Place(mid, yaw)), new Vector3(len, 0, 0));
                 Colliders(boxes, mid, yaw, 1f);
             }
             var rnd = new Random(7);
             foreach (var t in HouseLayout.Trees)
             {
                 float yaw = (float)rnd.NextDouble() * 360f;
-                FurnitureBuilder.Build(FurnitureKind.Tree, Chunk("outside", Sink.Place(t, yaw)), null, rnd.Next(100));
+                FurnitureBuilder.Build(FurnitureKind.Tree, ChunkAt("outside", t, Sink.Place(t, yaw)), null, rnd.Next(100));
             }
         }
 
@@ -565,7 +598,7 @@ public static class HouseBuilder
             _house.Lamps.Add(o);
 
             var bulb = _p.Bulb(lamp.Switch, HousePalette.BulbGlow);
-            var s = Chunk(room?.Name ?? lamp.Switch);
+            var s = ChunkAt(room?.Name ?? lamp.Switch, lamp.Position);
             var p = lamp.Position;
             float ceiling = room?.Height ?? 3f;
             switch (lamp.Style)
@@ -637,7 +670,7 @@ public static class HouseBuilder
                 var col = o.AddComponent<BoxCollider>();
                 col.Size = new Vector3(0.12f, 0.16f, 0.06f);
                 col.IsTrigger = true;
-                var click = Sound(o, SoundFactory.LightSwitch(), 0.7f);
+                var click = Sound(o, Snd.LightSwitch, 0.7f);
                 var lights = _house.Lamps.Where(l => HouseLayout.Lamps.Any(x => x.Name == l.Name && x.Switch == sw.Room)).ToList();
                 _house.Switches.Add(new BuiltSwitch(sw.Room, o, lever.Transform, lights, _p.Bulb(sw.Room, HousePalette.BulbGlow), click));
             }
@@ -650,7 +683,7 @@ public static class HouseBuilder
             foreach (var f in HouseLayout.Furniture)
             {
                 var room = RoomNameAt(f.Position);
-                var boxes = FurnitureBuilder.Build(f.Kind, Chunk(room, Sink.Place(f.Position, f.Yaw, f.Scale)), f.Size, f.Seed);
+                var boxes = FurnitureBuilder.Build(f.Kind, ChunkAt(room, f.Position, Sink.Place(f.Position, f.Yaw, f.Scale)), f.Size, f.Seed);
                 Colliders(boxes, f.Position, f.Yaw, f.Scale);
             }
         }
@@ -729,13 +762,13 @@ public static class HouseBuilder
             ps.Emit(pendulum, "Pendulum", onParent: true);
             _house.Clock = clock;
             _house.Pendulum = pendulum.Transform;
-            _house.PendulumSound = Sound(clock, SoundFactory.PendulumLoop(), 0.8f, loop: true, maxDistance: 14f);
+            _house.PendulumSound = Sound(clock, Snd.Pendulum, 0.8f, loop: true, maxDistance: 14f);
 
             // The radio on the sideboard.
             var radio = Obj("Radio", group, HouseLayout.Radio.Position, HouseLayout.Radio.Yaw);
             Around(radio, Model(radio, FurnitureKind.Radio));
             _house.Radio = radio;
-            _house.RadioMusic = Sound(radio, SoundFactory.RadioSongLoop(), 0.7f, loop: true, maxDistance: 14f);
+            _house.RadioMusic = Sound(radio, Snd.RadioSong, 0.7f, loop: true, maxDistance: 14f);
 
             // The kitchen tap: spout, a handle that turns, the water.
             var tapSpot = HouseLayout.Tap;
@@ -768,8 +801,8 @@ public static class HouseBuilder
             particles.Spread = 0.01f;
             particles.Color = new Color(0.75f, 0.82f, 0.9f, 0.7f);
             _house.Tap = new BuiltTap(tap, handle.Transform, particles,
-                Sound(tap, SoundFactory.RunningWaterLoop(), 0.7f, loop: true, maxDistance: 8f),
-                Sound(tap, SoundFactory.TapOff(), 0.8f, maxDistance: 8f));
+                Sound(tap, Snd.RunningWater, 0.7f, loop: true, maxDistance: 8f),
+                Sound(tap, Snd.TapOff, 0.8f, maxDistance: 8f));
 
             Washer(group);
 
@@ -812,7 +845,7 @@ public static class HouseBuilder
             dcol.Center = new Vector3(-0.22f, 0, 0);
             dcol.Size = new Vector3(0.46f, 0.46f, 0.06f);
             dcol.IsTrigger = true;
-            var builtDoor = new BuiltDoor("WashingMachine/Pintu", door, closedYaw, openYaw, false, Sound(door, SoundFactory.DoorCreak(), 0.4f));
+            var builtDoor = new BuiltDoor("WashingMachine/Pintu", door, closedYaw, openYaw, false, Sound(door, Snd.DoorCreak, 0.4f));
 
             // The start button and its light (red idle, green washing).
             var button = Obj("Tombol", m, m.Transform.TransformPoint(new Vector3(0.2f, h - 0.08f, -d / 2 - 0.01f)), spot.Yaw);
@@ -843,7 +876,7 @@ public static class HouseBuilder
                 c.SetActive(false);
                 clothes.Add(c);
             }
-            var wash = Sound(m, SoundFactory.WashingMachineLoop(), 0.8f, loop: true, maxDistance: 10f);
+            var wash = Sound(m, Snd.WashingMachine, 0.8f, loop: true, maxDistance: 10f);
             _house.Washer = new BuiltWasher(m, builtDoor, button, light, load, clothes, wash, new List<Collider> { body, lcol });
         }
 
@@ -1085,7 +1118,7 @@ public static class HouseBuilder
             var dcol = door.AddComponent<BoxCollider>();
             dcol.Center = new Vector3(0.55f, 0.5f, 0.03f);
             dcol.Size = new Vector3(1.1f, 1.0f, 0.08f);
-            return new BuiltCar(car, door, closedYaw, openYaw, Sound(door, SoundFactory.CarDoorOpen()), Sound(door, SoundFactory.CarDoorClose()));
+            return new BuiltCar(car, door, closedYaw, openYaw, Sound(door, Snd.CarDoorOpen), Sound(door, Snd.CarDoorClose));
         }
 
         // ------------------------------------------------------------------ the second place
@@ -1122,8 +1155,9 @@ public static class HouseBuilder
                 float z = side * (rw / 2 + 3f + (float)rnd.NextDouble() * 6f);
                 var at = o + new Vector3(x, 0, z);
                 float ty = (float)rnd.NextDouble() * 360f;
-                Colliders(FurnitureBuilder.Build(FurnitureKind.Tree, Chunk("roadside", Sink.Place(at, ty)), null, rnd.Next(100)), at, ty, 1f);
-                if (rnd.NextDouble() < 0.5) FurnitureBuilder.Build(FurnitureKind.Bush, Chunk("roadside", Sink.Place(o + new Vector3(x + 1.5f, 0, z * 0.8f))), null, rnd.Next(100));
+                Colliders(FurnitureBuilder.Build(FurnitureKind.Tree, ChunkAt("roadside", at, Sink.Place(at, ty)), null, rnd.Next(100)), at, ty, 1f);
+                var bush = o + new Vector3(x + 1.5f, 0, z * 0.8f);
+                if (rnd.NextDouble() < 0.5) FurnitureBuilder.Build(FurnitureKind.Bush, ChunkAt("roadside", bush, Sink.Place(bush)), null, rnd.Next(100));
             }
             // A lamp post on the near verge, its head over the road.
             var post = rs.LampPost;
@@ -1173,11 +1207,13 @@ public static class HouseBuilder
             v.Vignette.Intensity = 0.4f;
             _house.PostProcess = v;
             var amb = _scene.CreateObject("Ambience");
-            var a = Sound(amb, SoundFactory.NightAmbienceLoop(), 0.45f, loop: true, spatial: 0f);
+            var a = Sound(amb, Snd.NightAmbience, 0.45f, loop: true, spatial: 0f);
             a.PlayOnStart = true;
         }
 
         // ------------------------------------------------------------------ static meshes
+
+        private readonly Dictionary<string, SceneObject> _chunkObjects = new(StringComparer.Ordinal);
 
         private void EmitChunks()
         {
@@ -1188,9 +1224,53 @@ public static class HouseBuilder
                 var o = _scene.CreateObject(room, _static);
                 tris += set.TriangleCount;
                 renderers += set.Emit(o, room).Count;
+                _chunkObjects[room] = o;
             }
             _house.StaticTriangles = tris;
             _house.StaticRenderers = renderers;
+        }
+
+        /// <summary>The rooms, their meshes and lamps, and the openings between them, for the culling.</summary>
+        private void Culling()
+        {
+            var culling = _root.AddComponent<RoomCulling>();
+            culling.Viewer = _house.Player.Camera;
+            culling.Areas.Add(new CullArea { Name = "grounds" });
+            var index = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var r in HouseLayout.Rooms.Where(r => !r.Outdoor))
+            {
+                index[r.Name] = culling.Areas.Count;
+                culling.Areas.Add(new CullArea { Name = r.Name, Floor = r.Floor });
+            }
+            int AreaOf(Room? r) => r != null && index.TryGetValue(r.Name, out int i) ? i : 0;
+            foreach (var (name, o) in _chunkObjects) culling.Areas[index.TryGetValue(name, out int i) ? i : 0].Chunks.Add(o);
+            foreach (var lampObj in _house.Lamps)
+            {
+                var lamp = HouseLayout.Lamps.FirstOrDefault(l => l.Name == lampObj.Name);
+                int i = lamp != null && index.TryGetValue(lamp.Switch, out int k) ? k : 0;
+                culling.Areas[i].Lights.Add(lampObj.GetComponent<Light>()!);
+            }
+            // Props that never leave their room; the broom and the basket travel with the player.
+            foreach (var g in new[] { "Doors", "Paintings", "Fixtures", "Anomalies", "Switches", "Chores" })
+                foreach (var r in Group(g).GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                {
+                    if (r.SceneObject.GetComponentInParent<RigidBody>() != null) continue;
+                    culling.Areas[culling.AreaAt(r.Transform.Position)].Renderers.Add(r);
+                }
+            foreach (var w in HouseLayout.Walls)
+            {
+                var f = new WallFrame(w);
+                foreach (var o in w.Openings)
+                {
+                    if (o.Kind == OpeningKind.Shutter) continue;
+                    int a = AreaOf(SideOf(f, o.At, -1f).Room), b = AreaOf(SideOf(f, o.At, 1f).Room);
+                    if (a == b) continue;
+                    float a0 = o.At - o.Width / 2, a1 = o.At + o.Width / 2;
+                    // A ray through both faces of the hole passes through its middle too, so the middle plane is enough.
+                    var corners = new[] { f.P(a0, o.Bottom, 0), f.P(a1, o.Bottom, 0), f.P(a1, o.Top, 0), f.P(a0, o.Top, 0) };
+                    culling.Portals.Add(new CullPortal { A = a, B = b, Corners = corners });
+                }
+            }
         }
     }
 }

@@ -101,66 +101,40 @@ public sealed class HousePalette
         return m;
     }
 
-    /// <summary>Generated pictures, made on first use and kept for the process (they are never changed).</summary>
+    /// <summary>Generated pictures, shared through <see cref="GameAssets.Shared"/> (made once, never changed).</summary>
     internal static class Pictures
     {
-        private static readonly Lazy<Picture> _wood = new(() => TextureFactory.WoodFloor());
-        private static readonly Lazy<Picture> _tegel = new(() => TextureFactory.TegelFloor());
-        private static readonly Lazy<Picture> _tiles = new(() => TextureFactory.KitchenTiles());
-        private static readonly Lazy<Picture> _kawung = new(() => TextureFactory.WallpaperKawung());
-        private static readonly Lazy<Picture> _floral = new(() => TextureFactory.WallpaperFloral());
-        private static readonly Lazy<Picture> _plaster = new(() => TextureFactory.Plaster());
-        private static readonly Lazy<Picture> _plasterOut = new(() => TextureFactory.PlasterOutside());
-        private static readonly Lazy<Picture> _ceiling = new(() => TextureFactory.CeilingBoards());
-        private static readonly Lazy<Picture> _dark = new(() => TextureFactory.DarkWood());
-        private static readonly Lazy<Picture> _light = new(() => TextureFactory.LightWood());
-        private static readonly Lazy<Picture> _door = new(() => TextureFactory.DoorWood());
-        private static readonly Lazy<Picture> _fabric = new(() => TextureFactory.Fabric());
-        private static readonly Lazy<Picture> _linen = new(() => TextureFactory.FabricOf("Linen", 128, 62, new Vector4(0.78f, 0.74f, 0.66f, 1f), new Vector4(0.7f, 0.66f, 0.58f, 1f)));
-        private static readonly Lazy<Picture> _metal = new(() => TextureFactory.Metal());
-        private static readonly Lazy<Picture> _glass = new(() => TextureFactory.GlassTint());
-        private static readonly Lazy<Picture> _roof = new(() => TextureFactory.RoofTiles());
-        private static readonly Lazy<Picture> _grass = new(() => TextureFactory.Grass());
-        private static readonly Lazy<Picture> _soil = new(() => TextureFactory.Soil());
-        private static readonly Lazy<Picture> _asphalt = new(() => TextureFactory.Asphalt());
-        private static readonly Lazy<Picture> _road = new(() => TextureFactory.RoadLane());
-        private static readonly Lazy<Picture> _bark = new(() => TextureFactory.TreeBark());
-        private static readonly Lazy<Picture> _foliage = new(() => TextureFactory.Foliage());
-        private static readonly Lazy<Picture> _rubbish = new(() => TextureFactory.Rubbish());
-        private static readonly Lazy<Picture> _carPaint = new(() => TextureFactory.CarPaint(new Vector4(0.42f, 0.12f, 0.1f, 1f)));
-        private static readonly Lazy<Picture> _carGrey = new(() => TextureFactory.CarPaint(new Vector4(0.36f, 0.38f, 0.36f, 1f), seed: 102, name: "CarPaintGrey"));
-        private static readonly Lazy<Picture>[] _clothes = Enumerable.Range(0, 4).Select(k => new Lazy<Picture>(() => TextureFactory.Clothes(k))).ToArray();
-        private static readonly Lazy<PaintingPair[]> _paintings = new(PaintingFactory.All);
+        private static GameAssets A => GameAssets.Shared;
 
-        public static Picture WoodFloor => _wood.Value;
-        public static Picture Tegel => _tegel.Value;
-        public static Picture KitchenTiles => _tiles.Value;
-        public static Picture Kawung => _kawung.Value;
-        public static Picture Floral => _floral.Value;
-        public static Picture Plaster => _plaster.Value;
-        public static Picture PlasterOutside => _plasterOut.Value;
-        public static Picture Ceiling => _ceiling.Value;
-        public static Picture DarkWood => _dark.Value;
-        public static Picture LightWood => _light.Value;
-        public static Picture DoorWood => _door.Value;
-        public static Picture Fabric => _fabric.Value;
-        public static Picture Linen => _linen.Value;
-        public static Picture Metal => _metal.Value;
-        public static Picture Glass => _glass.Value;
-        public static Picture RoofTiles => _roof.Value;
-        public static Picture Grass => _grass.Value;
-        public static Picture Soil => _soil.Value;
-        public static Picture Asphalt => _asphalt.Value;
-        public static Picture RoadLane => _road.Value;
-        public static Picture Bark => _bark.Value;
-        public static Picture Foliage => _foliage.Value;
-        public static Picture Rubbish => _rubbish.Value;
-        public static Picture CarPaint => _carPaint.Value;
-        public static Picture CarPaintGrey => _carGrey.Value;
-        public static Picture Clothes(int kind) => _clothes[Math.Clamp(kind, 0, _clothes.Length - 1)].Value;
+        public static Picture WoodFloor => A.WoodFloor;
+        public static Picture Tegel => A.TegelFloor;
+        public static Picture KitchenTiles => A.KitchenTiles;
+        public static Picture Kawung => A.WallpaperKawung;
+        public static Picture Floral => A.WallpaperFloral;
+        public static Picture Plaster => A.Plaster;
+        public static Picture PlasterOutside => A.PlasterOutside;
+        public static Picture Ceiling => A.CeilingBoards;
+        public static Picture DarkWood => A.DarkWood;
+        public static Picture LightWood => A.LightWood;
+        public static Picture DoorWood => A.DoorWood;
+        public static Picture Fabric => A.Fabric;
+        public static Picture Linen => A.Get("house.Linen", () => TextureFactory.FabricOf("Linen", 128, 62, new Vector4(0.78f, 0.74f, 0.66f, 1f), new Vector4(0.7f, 0.66f, 0.58f, 1f)));
+        public static Picture Metal => A.Metal;
+        public static Picture Glass => A.GlassTint;
+        public static Picture RoofTiles => A.RoofTiles;
+        public static Picture Grass => A.Grass;
+        public static Picture Soil => A.Soil;
+        public static Picture Asphalt => A.Asphalt;
+        public static Picture RoadLane => A.RoadLane;
+        public static Picture Bark => A.TreeBark;
+        public static Picture Foliage => A.Foliage;
+        public static Picture Rubbish => A.Rubbish;
+        public static Picture CarPaint => A.CarPaint;
+        public static Picture CarPaintGrey => A.CarPaintMenu;
+        public static Picture Clothes(int kind) => A.Clothes[Math.Clamp(kind, 0, A.Clothes.Count - 1)];
 
         public static PaintingPair PaintingPair(string name)
-            => _paintings.Value.FirstOrDefault(p => p.Name == name)
-               ?? throw new ArgumentException($"There is no painting called '{name}' (there are {string.Join(", ", _paintings.Value.Select(p => p.Name))}).", nameof(name));
+            => A.Paintings.FirstOrDefault(p => p.Name == name)
+               ?? throw new ArgumentException($"There is no painting called '{name}' (there are {string.Join(", ", A.Paintings.Select(p => p.Name))}).", nameof(name));
     }
 }

@@ -83,17 +83,17 @@ public readonly struct Sink
         => Mesh(s, MeshFactory.Box(size, tile), Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center), tint);
 
     public void RoundBox(Surface s, Vector3 center, Vector3 size, float radius, Color? tint = null, float tile = 0.5f, Quaternion? rotation = null)
-        => Mesh(s, MeshFactory.RoundedBox(size, radius, 2, tile), Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(center), tint);
+        => Mesh(s, MeshFactory.RoundedBox(size, radius, 1, tile), Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(center), tint);
 
     /// <summary>An upright cylinder centred at <paramref name="center"/>.</summary>
-    public void Cylinder(Surface s, Vector3 center, float radius, float height, Color? tint = null, int segments = 12, Quaternion? rotation = null)
+    public void Cylinder(Surface s, Vector3 center, float radius, float height, Color? tint = null, int segments = 10, Quaternion? rotation = null)
         => Mesh(s, MeshFactory.Cylinder(radius, height, segments, true, 0.5f), Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(center), tint);
 
-    public void Frustum(Surface s, Vector3 center, float bottomRadius, float topRadius, float height, Color? tint = null, int segments = 12, bool caps = true)
+    public void Frustum(Surface s, Vector3 center, float bottomRadius, float topRadius, float height, Color? tint = null, int segments = 10, bool caps = true)
         => Mesh(s, MeshFactory.Frustum(bottomRadius, topRadius, height, segments, caps, 0.5f), Matrix4x4.CreateTranslation(center), tint);
 
     /// <summary>A round bar between two points (legs, poles, cords, handles).</summary>
-    public void Bar(Surface s, Vector3 from, Vector3 to, float radius, Color? tint = null, int segments = 8)
+    public void Bar(Surface s, Vector3 from, Vector3 to, float radius, Color? tint = null, int segments = 6)
     {
         var d = to - from;
         float len = d.Length();
@@ -112,10 +112,10 @@ public readonly struct Sink
     }
 
     /// <summary>A sphere stretched to <paramref name="radii"/>.</summary>
-    public void Ball(Surface s, Vector3 center, Vector3 radii, Color? tint = null, int segments = 10)
+    public void Ball(Surface s, Vector3 center, Vector3 radii, Color? tint = null, int segments = 8)
         => Mesh(s, MeshFactory.Sphere(1f, segments, Math.Max(4, segments * 2 / 3)), Matrix4x4.CreateScale(radii) * Matrix4x4.CreateTranslation(center), tint);
 
-    public void Ball(Material m, Vector3 center, Vector3 radii, Color? tint = null, int segments = 10)
+    public void Ball(Material m, Vector3 center, Vector3 radii, Color? tint = null, int segments = 8)
         => Mesh(m, MeshFactory.Sphere(1f, segments, Math.Max(4, segments * 2 / 3)), Matrix4x4.CreateScale(radii) * Matrix4x4.CreateTranslation(center), tint);
 
     /// <summary>A ring lying flat (in the xz plane) unless turned.</summary>

@@ -49,10 +49,10 @@ public sealed class PlayScreen
         // Walking: the knob rests at the pad's centre, a child of it.
         var pad = scene.CreateObject("JoyPad", ui.Hud);
         ui.JoyPad = pad.AddComponent<UIRect>().Place(new Vector2(0, 0), new Vector2(250, 250), new Vector2(PadSize, PadSize));
-        Picture(pad, UiTextures.JoystickPad(), new Color(1, 1, 1, 0.55f), hits: false);
+        Picture(pad, GameAssets.Shared.Ui.JoystickPad, new Color(1, 1, 1, 0.55f), hits: false);
         var knob = scene.CreateObject("JoyKnob", pad);
         knob.AddComponent<UIRect>().Size = new Vector2(KnobSize, KnobSize);
-        Picture(knob, UiTextures.JoystickKnob(), new Color(1, 0.96f, 0.9f, 0.8f), hits: true);
+        Picture(knob, GameAssets.Shared.Ui.JoystickKnob, new Color(1, 0.96f, 0.9f, 0.8f), hits: true);
         ui.JoyKnob = knob;
         ui.Joy = knob.AddComponent<JoyGerak>();
         ui.Joy.plyr = rig.Body;
@@ -67,10 +67,10 @@ public sealed class PlayScreen
         // Looking with the pad.
         var lookPad = scene.CreateObject("LookPad", ui.Hud);
         ui.LookPad = lookPad.AddComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(-270, 270), new Vector2(PadSize, PadSize));
-        Picture(lookPad, UiTextures.LookPad(), new Color(1, 1, 1, 0.45f), hits: false);
+        Picture(lookPad, GameAssets.Shared.Ui.LookPad, new Color(1, 1, 1, 0.45f), hits: false);
         var lookKnob = scene.CreateObject("LookKnob", lookPad);
         lookKnob.AddComponent<UIRect>().Size = new Vector2(KnobSize, KnobSize);
-        Picture(lookKnob, UiTextures.JoystickKnob(), new Color(0.9f, 0.95f, 1f, 0.7f), hits: true);
+        Picture(lookKnob, GameAssets.Shared.Ui.JoystickKnob, new Color(0.9f, 0.95f, 1f, 0.7f), hits: true);
         ui.LookKnob = lookKnob;
         ui.PadLook = lookKnob.AddComponent<RotasiPC>();
         ui.PadLook.dalam = ui.LookPad;
@@ -88,12 +88,12 @@ public sealed class PlayScreen
         var crouch = scene.CreateObject("JongkokBtn", ui.Hud);
         crouch.AddComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(-530, 140), new Vector2(ButtonSize, ButtonSize));
         var back = crouch.AddComponent<Image>();
-        back.Picture = UiTextures.RoundedPanel();
+        back.Picture = GameAssets.Shared.Ui.RoundedPanel;
         back.Color = new Color(0.08f, 0.07f, 0.06f, 0.55f);
         ui.Crouch = crouch.AddComponent<Button>();
         var icon = scene.CreateObject("Icon", crouch);
         icon.AddComponent<UIRect>().Stretch(18, 18, 18, 18);
-        Picture(icon, UiTextures.IconCrouch(), new Color(0.95f, 0.9f, 0.82f, 0.9f), hits: false);
+        Picture(icon, GameAssets.Shared.Ui.IconCrouch, new Color(0.95f, 0.9f, 0.82f, 0.9f), hits: false);
 
         // The black overlay last, so it covers everything; it never takes the pointer.
         var black = scene.CreateObject("BGBlack", root);

@@ -128,7 +128,7 @@ public sealed class PlayerRig
         footCol.Radius = t.FootRadius;
         footCol.IsTrigger = true;
         rig.StepFX = foot.AddComponent<AudioSource>();
-        rig.StepFX.Clip = SoundFactory.FootstepWood(0);
+        rig.StepFX.Clip = GameAssets.Shared.Sounds.Footsteps[0];
         rig.StepFX.Volume = t.StepVolume;
         rig.Step = foot.AddComponent<StepSC>();
         rig.Step.StepFX = rig.StepFX;

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Varneth.Platform;
+
+namespace Varneth.Game.Scenes;
+
+/// <summary>A part of the house for <see cref="RoomCulling"/>: its floor, its static meshes, its lamps.</summary>
+public sealed class CullArea
+{
+    public string Name = "";
+    /// <summary>The floor; null for the grounds (everything that is not a room).</summary>
+    public Rect? Floor;
+    public List<SceneObject> Chunks = new();
+    /// <summary>Renderers of the fixed props in the area (doors, paintings, fixtures), switched off with it.</summary>
+    public List<MeshRenderer> Renderers = new();
+    public List<Light> Lights = new();
+}
+
+/// <summary>An opening between two areas: the four corners of the hole in the wall's middle plane, in order round it.</summary>
+public sealed class CullPortal
+{
+    public int A, B;
+    public Vector3[] Corners = Array.Empty<Vector3>();
+}
+
+/// <summary>
+/// Draws only what the camera can see: the room it stands in, and the rooms seen through the doors and
+/// windows in view, each opening narrowing the part of the screen the next room can show in. Lamps are
+/// kept to the nearest few of the rooms in view and the rooms next to the camera's own, so the lit shader
+/// runs few lamps per pixel. Software GL draws every triangle it is given, so this is what keeps the
+/// house at frame rate.
+/// </summary>
+/// <remarks>
+/// The static room meshes are switched by their objects (they carry nothing else), the props that stay in
+/// their room by their renderers' enabled flag (the carried broom and basket are left alone). Lamps are switched by
+/// their component's enabled flag; the light switches and the flicker work on the lamp objects, so the
+/// two never fight.
+/// </remarks>
+public sealed class RoomCulling : Component
+{
+    public Camera Viewer = null!;
+    /// <summary>Element 0 is the grounds, the area of every point outside the rooms.</summary>
+    public List<CullArea> Areas = new();
+    public List<CullPortal> Portals = new();
+    /// <summary>How many lamps may shine at once.</summary>
+    public int MaxLights = 4;
+    /// <summary>How many openings deep the search looks.</summary>
+    public int MaxDepth = 5;
+
+    private bool[] _visible = Array.Empty<bool>();
+    private bool[] _applied = Array.Empty<bool>();
+    private bool _first = true;
+    private readonly List<(Light Light, float Score)> _candidates = new();
+    private readonly HashSet<Light> _keep = new();
+
+    /// <summary>Which areas were drawn in the last frame, by index into <see cref="Areas"/>.</summary>
+    public IReadOnlyList<bool> Visible => _visible;
+
+    protected override void OnStart()
+    {
+        _visible = new bool[Areas.Count];
+        _applied = new bool[Areas.Count];
+    }
+
+    protected override void OnFrame()
+    {
+        if (Areas.Count == 0 || !Viewer.IsActiveAndEnabled) return;
+        var cam = Viewer.Transform;
+        var pos = cam.Position;
+        int here = AreaAt(pos);
+        Array.Clear(_visible);
+        _visible[here] = true;
+        int w = Math.Max(1, Runtime.Screen.Width), h = Math.Max(1, Runtime.Screen.Height);
+        Look(here, -1, ViewPlanes(cam, w / (float)h), 0, pos, cam.Forward);
+        for (int i = 0; i < Areas.Count; i++)
+        {
+            if (!_first && _applied[i] == _visible[i]) continue;
+            _applied[i] = _visible[i];
+            foreach (var c in Areas[i].Chunks) c.SetActive(_visible[i]);
+            foreach (var r in Areas[i].Renderers) r.Enabled = _visible[i];
+        }
+        _first = false;
+        Lamps(here, pos);
+    }
+
+    /// <summary>The room the point is in (indoor floors first), else the grounds.</summary>
+    public int AreaAt(Vector3 p)
+    {
+        for (int i = 1; i < Areas.Count; i++)
+            if (Areas[i].Floor is { } f && f.Contains(p.X, p.Z)) return i;
+        return 0;
+    }
+
+    // Planes are (normal, d) with the kept side where dot(normal, p) + d >= 0.
+
+    /// <summary>The camera's view: near plane and the four sides, a little wider than the screen.</summary>
+    private List<Vector4> ViewPlanes(Transform cam, float aspect)
+    {
+        var pos = cam.Position;
+        var f = cam.Forward; var r = cam.Right; var u = cam.Up;
+        float tv = MathF.Tan(Viewer.FieldOfView * MathX.Deg2Rad / 2f) * 1.1f, th = tv * aspect;
+        var planes = new List<Vector4> { new(f, -Vector3.Dot(f, pos) - Viewer.Near) };
+        var rays = new[] { f - r * th - u * tv, f + r * th - u * tv, f + r * th + u * tv, f - r * th + u * tv };
+        for (int i = 0; i < 4; i++) planes.Add(Through(pos, pos + rays[i], pos + rays[(i + 1) % 4], pos + f));
+        return planes;
+    }
+
+    /// <summary>The plane through the camera and an edge, facing the inside point.</summary>
+    private static Vector4 Through(Vector3 eye, Vector3 a, Vector3 b, Vector3 inside)
+    {
+        var n = Vector3.Cross(a - eye, b - eye);
+        float len = n.Length();
+        if (len < 1e-9f) return new Vector4(0, 0, 0, 1); // keeps everything
+        n /= len;
+        if (Vector3.Dot(n, inside - eye) < 0) n = -n;
+        return new Vector4(n, -Vector3.Dot(n, eye));
+    }
+
+    private void Look(int area, int from, List<Vector4> planes, int depth, Vector3 eye, Vector3 fwd)
+    {
+        if (depth >= MaxDepth) return;
+        foreach (var p in Portals)
+        {
+            int other = p.A == area ? p.B : p.B == area ? p.A : -1;
+            if (other < 0 || other == from) continue;
+            var poly = Clip(p.Corners, planes);
+            if (poly.Count < 3) continue;
+            _visible[other] = true;
+            // Standing in the opening: it narrows nothing.
+            var normal = Vector3.Normalize(Vector3.Cross(p.Corners[1] - p.Corners[0], p.Corners[3] - p.Corners[0]));
+            if (MathF.Abs(Vector3.Dot(eye - p.Corners[0], normal)) < 0.35f)
+            {
+                Look(other, area, planes, depth + 1, eye, fwd);
+                continue;
+            }
+            var centre = Vector3.Zero;
+            foreach (var v in poly) centre += v;
+            centre /= poly.Count;
+            var next = new List<Vector4>(poly.Count + 1) { planes[0] };
+            for (int i = 0; i < poly.Count; i++) next.Add(Through(eye, poly[i], poly[(i + 1) % poly.Count], centre));
+            Look(other, area, next, depth + 1, eye, fwd);
+        }
+    }
+
+    /// <summary>The part of a convex polygon on the kept side of every plane.</summary>
+    private static List<Vector3> Clip(IReadOnlyList<Vector3> polygon, List<Vector4> planes)
+    {
+        var cur = new List<Vector3>(polygon);
+        var next = new List<Vector3>(8);
+        foreach (var pl in planes)
+        {
+            next.Clear();
+            var n = new Vector3(pl.X, pl.Y, pl.Z);
+            for (int i = 0; i < cur.Count; i++)
+            {
+                var a = cur[i];
+                var b = cur[(i + 1) % cur.Count];
+                float da = Vector3.Dot(n, a) + pl.W, db = Vector3.Dot(n, b) + pl.W;
+                if (da >= 0) next.Add(a);
+                if (da >= 0 != db >= 0) next.Add(a + (b - a) * (da / (da - db)));
+            }
+            (cur, next) = (next, cur);
+            if (cur.Count < 3) break;
+        }
+        return cur;
+    }
+
+    private void Lamps(int here, Vector3 pos)
+    {
+        _candidates.Clear();
+        for (int i = 0; i < Areas.Count; i++)
+        {
+            bool near = i == here || _visible[i] || Adjacent(here, i);
+            foreach (var l in Areas[i].Lights)
+                if (near && l.SceneObject.ActiveInHierarchy) _candidates.Add((l, Vector3.Distance(l.Transform.Position, pos) - l.Range * 0.5f - (i == here ? 100f : 0f)));
+        }
+        _candidates.Sort((a, b) => a.Score.CompareTo(b.Score));
+        var keep = _keep;
+        keep.Clear();
+        for (int i = 0; i < _candidates.Count && i < MaxLights; i++) keep.Add(_candidates[i].Light);
+        foreach (var a in Areas)
+            foreach (var l in a.Lights)
+            {
+                bool on = keep.Contains(l);
+                if (l.Enabled != on) l.Enabled = on;
+            }
+    }
+
+    private bool Adjacent(int a, int b)
+    {
+        foreach (var p in Portals) if (p.A == a && p.B == b || p.A == b && p.B == a) return true;
+        return false;
+    }
+}
