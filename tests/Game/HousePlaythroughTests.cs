@@ -227,6 +227,7 @@ public sealed class HousePlaythroughTests
         Assert.Equal(ring, h.Anom.WaktuHitung);
         h.CycleDraws.Add(1, 0);
         h.DispatchDraws.Add(2);
+        h.LockCursor(); // mouse look, as a desktop player has it; the death screen must give the pointer back
         var death = h.Anom.UIMati;
         var volume = h.Anom.volume;
 
@@ -321,6 +322,27 @@ public sealed class HousePlaythroughTests
         Assert.Equal(1f, h.Anom.Cooldown.FillAmount);
     }
 
+    [Theory]
+    [InlineData("Restart", GameCatalog.House)]
+    [InlineData("Menu", GameCatalog.Menu)]
+    public void The_death_screens_exits_fade_out_and_load_their_scene_four_seconds_later(string button, int scene)
+    {
+        using var h = new HouseRun();
+        h.CycleDraws.Add(1, 0);
+        h.Until(() => h.Anom.UIMati.ActiveSelf, HouseAnomalyValues.Aktif + 38f + 6f, "the death screen");
+        var black = h.All<Image>().Single(i => i.SceneObject.Name == "BGBlack" && i.SceneObject.Parent?.Name == "UIBlack");
+
+        h.Click(h.Anom.UIMati.Find(button)!.GetComponent<Button>()!);
+        Assert.False(h.Anom.UIMati.ActiveSelf);
+        h.Seconds(3.8f);
+        Assert.Equal(GameCatalog.House, h.Runtime.Scenes.ActiveBuildIndex);
+        Assert.Same(h.Scene, h.Runtime.ActiveScene);
+        Assert.Equal(1f, black.Opacity, 2);
+        h.Seconds(0.3f);
+        Assert.NotSame(h.Scene, h.Runtime.ActiveScene);
+        Assert.Equal(scene, h.Runtime.Scenes.ActiveBuildIndex);
+    }
+
     [Fact]
     public void Esc_pauses_the_house_with_the_ring_and_the_sounds_held_and_resumes_it()
     {
@@ -339,6 +361,14 @@ public sealed class HousePlaythroughTests
         float fill = h.Anom.Cooldown.FillAmount;
         h.Frames(200);
         Assert.Equal(fill, h.Anom.Cooldown.FillAmount);
+
+        // The difficulty toggles of the pause set the ring of this very anomaly and are stored.
+        var easy = h.One<DetikScript>().UI40.GetComponent<Toggle>()!;
+        h.Click(easy);
+        Assert.True(easy.IsOn);
+        Assert.Equal(45f, h.Anom.WaktuHitung);
+        Assert.Equal(1, h.Runtime.Settings.GetInt(DetikScript.KeyMudah));
+        Assert.Equal(0, h.Runtime.Settings.GetInt(DetikScript.KeySedang));
 
         h.Press(Key.Escape);
         Assert.Equal(1f, h.Runtime.Time.TimeScale);
