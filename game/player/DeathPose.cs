@@ -16,7 +16,7 @@ public sealed class DeathPose : Component
     public PemainGerak Body = null!;
     /// <summary>The camera that rolls.</summary>
     public Transform Kamera = null!;
-    /// <summary>Rest position of the camera carrier when lying on the floor.</summary>
+    /// <summary>Where the eyes rest, from the body's feet, when lying on the floor.</summary>
     public Vector3 Fallen = new(0f, 0.28f, 0f);
     /// <summary>Roll of the view when fallen, degrees.</summary>
     public float Roll = 78f;
@@ -40,7 +40,9 @@ public sealed class DeathPose : Component
         _t = goal > _t ? MathF.Min(goal, _t + step) : MathF.Max(goal, _t - step);
         // A fall gathers speed and ends with a knock; getting up starts quickly and settles.
         Amount = goal > 0f ? _t * _t : 1f - (1f - _t) * (1f - _t);
-        Body.targetPosition = Vector3.Lerp(_standing, Fallen, Amount);
+        // Measured from the body, so a player who died crouched lies on the floor too, not under it.
+        var fallen = Fallen - Body.jongkokForm.LocalPosition;
+        Body.targetPosition = Vector3.Lerp(_standing, fallen, Amount);
 
         var e = MathX.ToEuler(Kamera.Rotation);
         Kamera.Rotation = MathX.Euler(e.X, e.Y, Roll * Amount);

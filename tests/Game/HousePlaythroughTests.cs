@@ -205,17 +205,18 @@ public sealed class HousePlaythroughTests
             Assert.True(Vector3.Distance(target.Transform.LocalPosition, Vector3.Zero) < 0.05f, "the object glided back home");
     }
 
-    // The stored difficulty sets the ring: nothing stored (first start) 38 s, easy 40 s, hard 35 s.
-    public static TheoryData<string?, float> Difficulties => new()
+    // The stored difficulty sets the ring: nothing stored (first start) 38 s, easy 40 s, hard 35 s. One player
+    // dies crouched, and must still lie on the floor rather than under it.
+    public static TheoryData<string?, float, bool> Difficulties => new()
     {
-        { null, 38f },
-        { DetikScript.KeyMudah, 40f },
-        { DetikScript.KeySulit, 35f },
+        { null, 38f, false },
+        { DetikScript.KeyMudah, 40f, true },
+        { DetikScript.KeySulit, 35f, false },
     };
 
     [Theory]
     [MemberData(nameof(Difficulties))]
-    public void A_ring_left_to_run_out_kills_and_the_death_screen_follows_five_seconds_later(string? chosen, float ring)
+    public void A_ring_left_to_run_out_kills_and_the_death_screen_follows_five_seconds_later(string? chosen, float ring, bool crouched)
     {
         using var h = new HouseRun(s =>
         {
@@ -228,6 +229,7 @@ public sealed class HousePlaythroughTests
         h.CycleDraws.Add(1, 0);
         h.DispatchDraws.Add(2);
         h.LockCursor(); // mouse look, as a desktop player has it; the death screen must give the pointer back
+        if (crouched) h.Press(Key.C);
         var death = h.Anom.UIMati;
         var volume = h.Anom.volume;
 
@@ -261,7 +263,7 @@ public sealed class HousePlaythroughTests
 
         h.Seconds(1.5f);
         Assert.Equal(1f, h.Pose.Amount);
-        Assert.InRange(h.Cam.Transform.Position.Y - h.Player.Transform.Position.Y, 0f, 0.6f);
+        Assert.InRange(h.Cam.Transform.Position.Y - h.Player.Transform.Position.Y, 0.15f, 0.5f);
         Assert.InRange(MathX.ToEuler(h.Cam.Transform.Rotation).Z, HouseAnomalyValues.FallenRoll - 1f, HouseAnomalyValues.FallenRoll + 1f);
 
         h.Until(() => death.ActiveSelf, 4f, "the death screen");
