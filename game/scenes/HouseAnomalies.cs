@@ -116,13 +116,14 @@ public static class HouseAnomalies
         var repairMarks = scene.CreateObject("Perbaikan", root);
 
         // Sounds on an object of their own: a source stops when its object goes, and the cycle's may go.
+        // All at full level: the volume slider sets them to its own value.
         var sounds = scene.CreateObject("AnomSuara", root);
         var snd = GameAssets.Shared.Sounds;
-        var pendulum = Sound(sounds, snd.Pendulum, 0.85f, loop: true);
-        var pendulumEnd = Sound(sounds, snd.ClockChime, 0.9f);
+        var pendulum = Sound(sounds, snd.Pendulum, 1f, loop: true);
+        var pendulumEnd = Sound(sounds, snd.ClockChime, 1f);
         // Six beats, once: nothing stops the heart after a revive, so it must end by itself.
         var heart = Sound(sounds, Repeat(snd.Heartbeat, 6, "HeartbeatDeath"), 1f);
-        var laugh = Sound(sounds, snd.Laugh, 0.9f);
+        var laugh = Sound(sounds, snd.Laugh, 1f);
         var music = house.RadioMusic;
         music.PlayOnStart = true;
 

@@ -62,7 +62,7 @@ public static class HouseMenus
     public static HouseMenuParts Wire(Scene scene, BuiltHouse house, HouseScreens screens, HouseCycle cycle)
     {
         var rig = house.Player;
-        // Every sound of the house follows the volume slider; the ones that run on are held by the pause and the video.
+        // The ones that run on are held by the pause and the video.
         var all = scene.FindAll<AudioSource>(includeInactive: true).ToArray();
         var held = all.Where(a => a.Loop).Concat(cycle.Sounds).Distinct().ToArray();
 
@@ -71,12 +71,20 @@ public static class HouseMenus
             ReturnTo = screens.Death.Root,
             BlackOverlay = screens.Black,
             LookCarrier = rig.TouchLook.SceneObject,
-            EffectAudio = all,
+            // The settings set these to the slider's value outright: the cycle's sounds, made at full level.
+            EffectAudio = cycle.Sounds,
             // The house's lamps light it with shadows on or off, so none is tied to the shadow choice.
             Lights = Array.Empty<SceneObject>(),
             LevelUlang = LevelUlang,
             LevelMenu = LevelMenu,
         }, screens.Hud, held, rig.Screen.Desktop);
+
+        // Every other sound keeps its place in the mix under the same slider.
+        var rest = all.Except(cycle.Sounds).ToArray();
+        var mix = pause.Settings.Pengaturan.SceneObject.AddComponent<SoundMix>();
+        mix.Slider = pause.Settings.Volume.Slider;
+        mix.Sources = rest;
+        mix.Levels = rest.Select(a => a.Volume).ToArray();
 
         // The toggles start as the panel made them (medium on); the stored choice is read when the component first runs.
         var detikObj = scene.CreateObject("DetikScript");

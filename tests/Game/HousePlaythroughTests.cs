@@ -346,7 +346,7 @@ public sealed class HousePlaythroughTests
     }
 
     [Fact]
-    public void Esc_pauses_the_house_with_the_ring_and_the_sounds_held_and_resumes_it()
+    public void Esc_pauses_the_house_with_the_ring_and_sounds_held_its_controls_act_on_the_house_and_Esc_resumes()
     {
         using var h = new HouseRun();
         h.CycleDraws.Add(0, 1);
@@ -371,6 +371,20 @@ public sealed class HousePlaythroughTests
         Assert.Equal(45f, h.Anom.WaktuHitung);
         Assert.Equal(1, h.Runtime.Settings.GetInt(DetikScript.KeyMudah));
         Assert.Equal(0, h.Runtime.Settings.GetInt(DetikScript.KeySedang));
+
+        // The volume slider: the cycle's sounds take its value, the rest of the house keeps its mix under it.
+        var ambience = h.Scene.Find("Ambience")!.GetComponent<AudioSource>()!;
+        var radio = h.Anom.MusikCafeFX;
+        float ambienceLevel = ambience.Volume, radioLevel = radio.Volume;
+        Assert.True(ambienceLevel < radioLevel, "the night is quieter than the radio");
+        var volume = h.Scene.FindAll<Slider>().Single(s => s.SceneObject.Parent?.Name == "Volume");
+        var (min, max) = volume.GetComponent<UIRect>()!.ScreenRect();
+        h.Click(new Vector2(min.X + (max.X - min.X) * 0.25f, (min.Y + max.Y) * 0.5f));
+        Assert.InRange(volume.Value, 0.2f, 0.3f);
+        Assert.Equal(volume.Value, h.Anom.PendulumFX.Volume);
+        Assert.Equal(volume.Value, h.Anom.KetawaFX.Volume);
+        Assert.Equal(ambienceLevel * volume.Value, ambience.Volume, 4);
+        Assert.Equal(radioLevel * volume.Value, radio.Volume, 4);
 
         h.Press(Key.Escape);
         Assert.Equal(1f, h.Runtime.Time.TimeScale);
