@@ -1,4 +1,7 @@
+using System.Numerics;
 using Varneth.Game.Anomaly;
+using Varneth.Game.Assets;
+using Varneth.Game.Common;
 using Varneth.Game.Player;
 using Varneth.Game.Scenes.UI;
 using Varneth.Game.Services;
@@ -55,6 +58,29 @@ public static class HouseMenus
         return new HouseScreens { Hud = hud, Ring = ring, Menus = menus, DeathVignette = vignette, BGMati = bgMati, Death = death, Black = black };
     }
 
+    /// <summary>
+    /// The hand button above the crouch button: it presses the repair button on screen, and when there is none it
+    /// says so for two seconds (the pause's hint).
+    /// </summary>
+    private static void Interact(SceneObject hud, Varneth.Game.UI.KeySetings keys)
+    {
+        var o = UiKit.Node(hud, "Interaksi", new Vector2(1f, 0f), new Vector2(-530f, 300f), new Vector2(PlayScreen.ButtonSize, PlayScreen.ButtonSize));
+        var back = o.AddComponent<Image>();
+        back.Picture = GameAssets.Shared.Ui.RoundedPanel;
+        back.Color = new Color(0.08f, 0.07f, 0.06f, 0.55f);
+        var button = o.AddComponent<Button>();
+        var icon = UiKit.Stretched(o, "Icon", 20f);
+        var img = icon.AddComponent<Image>();
+        img.Picture = GameAssets.Shared.Ui.IconHand;
+        img.Color = new Color(0.95f, 0.9f, 0.82f, 0.9f);
+        img.RaycastTarget = false;
+        var scene = hud.Scene;
+        button.OnClick.AddListener(() =>
+        {
+            if (!PromptButtons.Of(scene).PressFirst()) keys.NoInteract();
+        });
+    }
+
     /// <summary>Thin red edges over the fallen view: the view must still show through.</summary>
     private static readonly Color DeathEdge = new(0.5f, 0.01f, 0.01f, 0.03f);
 
@@ -78,6 +104,8 @@ public static class HouseMenus
             LevelUlang = LevelUlang,
             LevelMenu = LevelMenu,
         }, screens.Hud, held, rig.Screen.Desktop);
+
+        Interact(screens.Hud, pause.KeySetings);
 
         // Every other sound keeps its place in the mix under the same slider.
         var rest = all.Except(cycle.Sounds).ToArray();

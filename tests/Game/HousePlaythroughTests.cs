@@ -156,6 +156,14 @@ public sealed class HousePlaythroughTests
         Assert.Empty(SceneCheck.Faults(h.Scene));
         h.CycleDraws.Add(kind, 2);
         h.DispatchDraws.Add(index);
+
+        // The hand button with nothing to repair says so, for two seconds.
+        var hint = h.One<Varneth.Game.UI.KeySetings>().TeksInteract;
+        h.Frames(1); // the screen is laid out in the first frame
+        h.Click(h.Hud.Find("Interaksi")!.GetComponent<Button>()!);
+        Assert.True(hint.ActiveSelf);
+        h.Seconds(2.1f);
+        Assert.False(hint.ActiveSelf);
         h.LockCursor();
 
         h.Until(() => h.Anom.BoolCooldown, HouseAnomalyValues.Aktif + 1f, "the first anomaly");
