@@ -59,12 +59,12 @@ public static class HouseMenus
     }
 
     /// <summary>
-    /// The hand button above the crouch button: it presses the repair button on screen, and when there is none it
+    /// The hand button left of the crouch button: it presses the repair button on screen, and when there is none it
     /// says so for two seconds (the pause's hint).
     /// </summary>
     private static void Interact(SceneObject hud, Varneth.Game.UI.KeySetings keys)
     {
-        var o = UiKit.Node(hud, "Interaksi", new Vector2(1f, 0f), new Vector2(-530f, 300f), new Vector2(PlayScreen.ButtonSize, PlayScreen.ButtonSize));
+        var o = UiKit.Node(hud, "Interaksi", new Vector2(1f, 0f), new Vector2(-690f, 140f), new Vector2(PlayScreen.ButtonSize, PlayScreen.ButtonSize));
         var back = o.AddComponent<Image>();
         back.Picture = GameAssets.Shared.Ui.RoundedPanel;
         back.Color = new Color(0.08f, 0.07f, 0.06f, 0.55f);
