@@ -5,6 +5,7 @@ using Varneth.Engine.Input;
 using Varneth.Engine.Raylib;
 using Varneth.Engine.Services;
 using Varneth.Engine.Settings;
+using Varneth.Game.Assets;
 using Varneth.Game.Scenes;
 using Varneth.Game.UI;
 using Varneth.Platform;
@@ -18,12 +19,14 @@ public static class Launcher
     {
         var started = Stopwatch.StartNew();
         var catalog = new GameCatalog();
-        int scene = o.Scene ?? (o.Headless ? GameCatalog.TestRoom : GameCatalog.Menu);
+        int scene = o.Scene ?? (o.Headless ? GameCatalog.House : GameCatalog.Menu);
         if (scene >= catalog.Count)
         {
             stderr.WriteLine($"varneth: --scene {scene} is not in the build (0 to {catalog.Count - 1}).");
             return 2;
         }
+        // Generated textures, meshes and sounds are made on worker threads while the rest starts up.
+        if (scene <= GameCatalog.Ending) _ = GameAssets.Shared.PrepareAsync(scene);
         var location = SettingsLocation.Resolve(o.DataDir);
         string dataDir = location.DataDirectory;
         var log = new FileLog(TryLogPath(dataDir));
@@ -47,9 +50,9 @@ public static class Launcher
 
         if (!o.Headless)
         {
-            runtime.LoadSceneNow(scene);
             var window = new WindowOptions
             {
+                Boot = () => runtime.LoadSceneNow(scene),
                 Width = o.Width,
                 Height = o.Height,
                 FullScreen = o.FullScreen,

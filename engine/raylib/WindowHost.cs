@@ -71,6 +71,13 @@ public static class WindowHost
             return Fail(err, ExitNoWindow, $"cannot open a window: {reason}.");
         }
         foreach (var line in initLines) runtime.Log.Info("raylib: " + line);
+        try { options.Boot?.Invoke(); }
+        catch
+        {
+            RL.CloseWindow();
+            RaylibLog.Install(null);
+            throw;
+        }
 
         var session = new Session(runtime, options, renderer, replay, output, err);
         try

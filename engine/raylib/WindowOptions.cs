@@ -6,6 +6,9 @@ namespace Varneth.Engine.Raylib;
 public sealed record WindowOptions
 {
     public int Width { get; init; } = 1280;
+    /// <summary>Runs once the window is open, before the first frame (the app loads its first scene here, so
+    /// that asset generation on worker threads overlaps the window's start).</summary>
+    public Action? Boot { get; init; }
     public int Height { get; init; } = 720;
     /// <summary>Start as a borderless window over the whole monitor; F11 toggles it either way.</summary>
     public bool FullScreen { get; init; }

@@ -23,9 +23,6 @@ public sealed class Canvas
 
     public ref Vector4 this[int x, int y] => ref Px[y * Width + x];
 
-    /// <summary>Clamped read, for filters that look at neighbours.</summary>
-    public Vector4 Get(int x, int y) => Px[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
-
     /// <summary>Replaces every pixel by f(x, y, old); rows run in parallel, so f must be pure.</summary>
     public void Apply(Func<int, int, Vector4, Vector4> f)
     {
@@ -132,37 +129,6 @@ public sealed class Canvas
         => Shape(cx - r - halfWidth, cy - r - halfWidth, cx + r + halfWidth, cy + r + halfWidth,
             (x, y) => MathF.Abs(Sdf.Circle(x, y, cx, cy, r)) - halfWidth, c, soft);
 
-    /// <summary>A cheap box blur of radius r (separable, clamped edges), for soft shadows and glows.</summary>
-    public void Blur(int r)
-    {
-        if (r <= 0) return;
-        int w = Width, h = Height;
-        var tmp = new Vector4[Px.Length];
-        var src = Px;
-        float inv = 1f / (2 * r + 1);
-        Parallel.For(0, h, [MethodImpl(Noise.Hot)] (y) =>
-        {
-            int row = y * w;
-            var acc = Vector4.Zero;
-            for (int i = -r; i <= r; i++) acc += src[row + Math.Clamp(i, 0, w - 1)];
-            for (int x = 0; x < w; x++)
-            {
-                tmp[row + x] = acc * inv;
-                acc += src[row + Math.Min(x + r + 1, w - 1)] - src[row + Math.Max(x - r, 0)];
-            }
-        });
-        Parallel.For(0, w, [MethodImpl(Noise.Hot)] (x) =>
-        {
-            var acc = Vector4.Zero;
-            for (int i = -r; i <= r; i++) acc += tmp[Math.Clamp(i, 0, h - 1) * w + x];
-            for (int y = 0; y < h; y++)
-            {
-                src[y * w + x] = acc * inv;
-                acc += tmp[Math.Min(y + r + 1, h - 1) * w + x] - tmp[Math.Max(y - r, 0) * w + x];
-            }
-        });
-    }
-
     public Canvas Clone()
     {
         var c = new Canvas(Width, Height, Vector4.Zero);
@@ -228,6 +194,7 @@ public sealed class Canvas
 /// <summary>Signed distances in pixels, negative inside.</summary>
 public static class Sdf
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Circle(float x, float y, float cx, float cy, float r)
     {
         float dx = x - cx, dy = y - cy;
@@ -235,6 +202,7 @@ public static class Sdf
     }
 
     /// <summary>Approximate ellipse distance (exact enough for edge smoothing).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Ellipse(float x, float y, float cx, float cy, float rx, float ry)
     {
         float dx = (x - cx) / rx, dy = (y - cy) / ry;
@@ -245,6 +213,7 @@ public static class Sdf
         return k * (k - 1f) / MathF.Max(g, 1e-6f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Box(float x, float y, float cx, float cy, float hw, float hh, float r = 0f)
     {
         float qx = MathF.Abs(x - cx) - hw + r, qy = MathF.Abs(y - cy) - hh + r;
@@ -253,6 +222,7 @@ public static class Sdf
     }
 
     /// <summary>Tapered capsule from a (radius r0) to b (radius r1), measured along the segment.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Segment(float x, float y, Vector2 a, Vector2 b, float r0, float r1)
     {
         var p = new Vector2(x, y);
@@ -283,32 +253,34 @@ public static class Sdf
 /// <summary>Colour helpers on Vector4 (r, g, b, a in 0..1).</summary>
 public static class Col
 {
-    public static Vector4 Rgb(uint hex, float a = 1f)
-        => new(((hex >> 16) & 255) / 255f, ((hex >> 8) & 255) / 255f, (hex & 255) / 255f, a);
-
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 Rgb(float r, float g, float b, float a = 1f) => new(r, g, b, a);
 
-    /// <summary>Lerp of the colour, keeping a's alpha unless both differ.</summary>
+    /// <summary>Linear blend, t clamped to 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 Mix(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 Scale(Vector4 c, float k) => new(c.X * k, c.Y * k, c.Z * k, c.W);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 WithA(Vector4 c, float a) => new(c.X, c.Y, c.Z, a);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Smooth(float e0, float e1, float x)
     {
         float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
         return t * t * (3f - 2f * t);
     }
 
-    public static float Saturate(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
-
     /// <summary>Wrapped distance on a unit period, for seamless patterns.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float WrapDist(float a, float b)
     {
         float d = MathF.Abs(a - b) % 1f;
         return d > 0.5f ? 1f - d : d;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Fract(float v) => v - MathF.Floor(v);
 }

@@ -49,6 +49,7 @@ public sealed class GameAssets
     public Picture Fabric => Get(nameof(Fabric), () => TextureFactory.Fabric());
     public Picture Rubbish => Get(nameof(Rubbish), () => TextureFactory.Rubbish());
     public Picture Metal => Get(nameof(Metal), () => TextureFactory.Metal());
+    public Picture Enamel => Get(nameof(Enamel), () => TextureFactory.Enamel());
     public Picture GlassTint => Get(nameof(GlassTint), () => TextureFactory.GlassTint());
     public Picture Skin => Get(nameof(Skin), () => TextureFactory.Skin());
     public Picture GhostCloth => Get(nameof(GhostCloth), () => TextureFactory.GhostCloth());
@@ -93,6 +94,18 @@ public sealed class GameAssets
 
     public void PrepareAll() => Prepare(HouseSet().Concat(MenuSet()).Concat(EndingSet()));
 
+    /// <summary>
+    /// Starts making a scene's share (0 menu, 1 house, 2 ending) on worker threads, so it can run
+    /// while the window and the renderer start. Reading an asset meanwhile just waits for that one.
+    /// </summary>
+    public Task PrepareAsync(int buildIndex) => buildIndex switch
+    {
+        0 => Task.Run(PrepareMenu),
+        1 => Task.Run(PrepareHouse),
+        2 => Task.Run(PrepareEnding),
+        _ => throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "Scenes are 0 (menu), 1 (house) and 2 (ending)."),
+    };
+
     private static void Prepare(IEnumerable<Func<object>> items)
     {
         // The slow ones (music, big pictures) first, so the tail of the work is short.
@@ -108,8 +121,8 @@ public sealed class GameAssets
             () => s.RadioSong, () => s.EerieMusic, () => s.NightAmbience, () => s.RunningWater, () => s.WashingMachine,
             () => Paintings, () => WoodFloor, () => WallpaperKawung, () => WallpaperFloral,
             () => DarkWood, () => LightWood, () => DoorWood, () => Plaster, () => PlasterOutside, () => KitchenTiles,
-            () => TegelFloor, () => CeilingBoards, () => RoofTiles, () => Fabric, () => Rubbish, () => Metal, () => GlassTint,
-            () => Skin, () => GhostCloth, () => GhostFace, () => LightGlow, () => Clothes, () => CarPaint,
+            () => TegelFloor, () => CeilingBoards, () => RoofTiles, () => Fabric, () => Rubbish, () => Metal, () => Enamel, () => GlassTint,
+            () => Skin, () => GhostCloth, () => GhostFace, () => LightGlow, () => Clothes, () => CarPaint, () => p.StarField,
             () => Grass, () => Soil, () => NightSky, () => Moon, () => TreeBark, () => Foliage, () => Asphalt, () => SkyDome,
             () => u.JoystickPad, () => u.JoystickKnob, () => u.LookPad, () => u.IconCrouch, () => u.IconBroom, () => u.IconHand,
             () => u.IconPause, () => u.IconDrop, () => u.IconClose, () => u.Vignette, () => u.CooldownRing, () => u.RoundedPanel, () => u.Dot,
@@ -131,7 +144,7 @@ public sealed class GameAssets
         return new Func<object>[]
         {
             () => s.MenuMusic, () => s.CarEngine, () => s.UiClick, () => RoadLane, () => Asphalt, () => Grass, () => NightSky, () => Moon,
-            () => TreeBark, () => Foliage, () => Metal, () => CarPaintMenu, () => LightGlow, () => SkyDome, () => u.RoundedPanel, () => u.IconClose,
+            () => TreeBark, () => Foliage, () => Metal, () => CarPaintMenu, () => LightGlow, () => SkyDome, () => p.StarField, () => u.RoundedPanel, () => u.IconClose,
             () => p.Car, () => p.StreetLamp, () => p.TreeTrunk, () => p.TreeCrown,
         };
     }
@@ -142,7 +155,7 @@ public sealed class GameAssets
         return new Func<object>[]
         {
             () => s.CarEngine, () => s.CarCrash, () => s.TruckHorn, () => s.RadioSong, () => s.TypingBlip, () => RoadLane, () => Asphalt,
-            () => Grass, () => NightSky, () => CarPaint, () => LightGlow, () => SkyDome, () => p.CarInterior, () => p.StreetLamp, () => p.TreeTrunk, () => p.TreeCrown,
+            () => Grass, () => NightSky, () => CarPaint, () => LightGlow, () => SkyDome, () => p.StarField, () => p.CarInterior, () => p.StreetLamp, () => p.TreeTrunk, () => p.TreeCrown,
         };
     }
 }
@@ -257,6 +270,8 @@ public sealed class PropAssets
     public Mesh Car => M(nameof(Car), PropMeshes.Car);
     public Mesh CarInterior => M(nameof(CarInterior), PropMeshes.CarInterior);
     public Mesh StreetLamp => M(nameof(StreetLamp), () => PropMeshes.StreetLamp());
+    /// <summary>Crisp stars inside <see cref="GameAssets.SkyDome"/>.</summary>
+    public Mesh StarField => M(nameof(StarField), () => PropMeshes.StarField());
     public Mesh TreeTrunk => M(nameof(TreeTrunk), () => PropMeshes.TreeTrunk());
     public Mesh TreeCrown => M(nameof(TreeCrown), () => PropMeshes.TreeCrown());
     /// <summary>The shrouded ghost; the face goes on a <see cref="GhostFaceQuad"/> at (0, 1.5, −0.17).</summary>

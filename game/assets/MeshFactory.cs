@@ -302,7 +302,10 @@ public static class MeshFactory
         return list.ToArray();
     }
 
-    /// <summary>The same surface seen from inside (a sky dome, a room's shell): winding and normals flipped.</summary>
+    /// <summary>
+    /// The same surface seen from inside (a sky dome, a room's shell): winding and normals flipped.
+    /// From inside, the picture reads mirrored left to right.
+    /// </summary>
     public static Mesh Inverted(Mesh mesh, string? name = null)
     {
         var idx = (int[])mesh.Indices.Clone();

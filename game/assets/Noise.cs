@@ -9,6 +9,7 @@ public sealed class Rng
 
     public Rng(int seed) { _state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong NextULong()
     {
         ulong z = _state += 0x9E3779B97F4A7C15UL;
@@ -18,13 +19,15 @@ public sealed class Rng
     }
 
     /// <summary>Uniform in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next() => (NextULong() >> 40) * (1f / (1 << 24));
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Range(float min, float max) => min + (max - min) * Next();
     /// <summary>Uniform integer in [min, max).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Range(int min, int max) => min + (int)((NextULong() >> 33) % (ulong)(max - min));
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Chance(float p) => Next() < p;
-    /// <summary>Roughly normal (sum of three uniforms), mean 0, deviation about 1.</summary>
-    public float Gauss() => (Next() + Next() + Next() - 1.5f) * 2f;
 }
 
 /// <summary>Hash-based value noise that tiles with a given period, so textures repeat without seams.</summary>

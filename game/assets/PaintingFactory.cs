@@ -236,21 +236,27 @@ public static class PaintingFactory
         var normal = c.Clone();
         var wrong = c.Clone();
         // A grey hand comes over the table's edge and grips the bowl; blood runs down the cloth.
-        var grey = Rgb(0.62f, 0.64f, 0.60f);
-        wrong.Line(new Vector2(150, 320), new Vector2(138, 232), 15, 12, grey);
-        wrong.Ellipse(132, 214, 18, 14, grey);
+        var grey = Rgb(0.64f, 0.66f, 0.62f);
+        var shade = Rgb(0.42f, 0.44f, 0.42f);
+        wrong.Line(new Vector2(168, 320), new Vector2(146, 226), 19, 15, grey);
+        wrong.Line(new Vector2(176, 320), new Vector2(154, 230), 5, 4, WithA(shade, 0.6f), 4);
+        wrong.Ellipse(138, 210, 24, 18, grey);
         for (int k = 0; k < 4; k++)
         {
-            var root = new Vector2(120 + k * 8, 206);
-            wrong.Line(root, root + new Vector2(-6 - k, -16 + k), 3.6f, 3f, Scale(grey, 0.95f));
-            wrong.Line(root + new Vector2(-6 - k, -16 + k), root + new Vector2(-14 - k, -10 + k), 3f, 2.6f, Scale(grey, 0.88f));
+            var root = new Vector2(118 + k * 11, 200);
+            var knuckle = root + new Vector2(-8 - k, -20 + k * 2);
+            wrong.Line(root, knuckle, 5f, 4.2f, Scale(grey, 0.97f));
+            wrong.Line(knuckle, knuckle + new Vector2(-10, 9), 4.2f, 3.4f, Scale(grey, 0.9f));
+            wrong.Circle(knuckle.X - 10, knuckle.Y + 9, 2.6f, Rgb(0.25f, 0.22f, 0.2f)); // dark nails
         }
+        wrong.Line(new Vector2(156, 214), new Vector2(170, 196), 5f, 4f, grey); // the thumb
         var blood = Rgb(0.42f, 0.02f, 0.03f);
-        wrong.Ellipse(112, 236, 26, 9, blood);
-        foreach (float bx in new[] { 96f, 108f, 124f, 132f })
-            wrong.Line(new Vector2(bx, 238), new Vector2(bx + 1, 262 + (bx % 7) * 5), 3f, 1.8f, blood);
-        wrong.Circle(106, 180, 4, blood);
-        return Finish("StillLife", normal, wrong, new PixelRect(84, 172, 90, 148), seed);
+        wrong.Ellipse(112, 238, 34, 10, blood);
+        foreach (float bx in new[] { 86f, 98f, 110f, 124f, 136f })
+            wrong.Line(new Vector2(bx, 240), new Vector2(bx + 1, 266 + (bx % 7) * 6), 3.2f, 1.8f, blood);
+        wrong.Circle(106, 180, 5, blood);
+        wrong.Circle(92, 186, 3, blood);
+        return Finish("StillLife", normal, wrong, new PixelRect(74, 168, 118, 152), seed);
     }
 
     public static PaintingPair Grandfather(int seed = 305)

@@ -7,18 +7,18 @@ namespace Varneth.Game.Assets;
 /// Furniture and props, each merged into one mesh per material so it is one draw. A prop stands
 /// on y = 0 centred on its base, its front toward −z (facing a viewer who looks along +z).
 /// Parts carry vertex tints that multiply the material's texture (brass knobs on dark wood,
-/// black tyres on car paint).
+/// black tyres on car paint); tints stay within 0..1, as vertex colours are stored in bytes.
 /// </summary>
 public static class PropMeshes
 {
     // ---- tints ---------------------------------------------------------------------------
     public static readonly Color Brass = new(0.95f, 0.75f, 0.4f);
     public static readonly Color Black = new(0.12f, 0.12f, 0.12f);
-    public static readonly Color Cream = new(1.6f, 1.5f, 1.3f);
+    public static readonly Color Cream = new(1f, 0.95f, 0.85f);
     public static readonly Color Glass = new(0.25f, 0.3f, 0.35f);
-    public static readonly Color Chrome = new(1.3f, 1.3f, 1.35f);
-    public static readonly Color LampYellow = new(2.2f, 2.0f, 1.4f);
-    public static readonly Color TailRed = new(1.8f, 0.2f, 0.15f);
+    public static readonly Color Chrome = new(1f, 1f, 1f);
+    public static readonly Color LampYellow = new(1f, 0.92f, 0.65f);
+    public static readonly Color TailRed = new(1f, 0.12f, 0.1f);
 
     // ---- helpers -------------------------------------------------------------------------
 
@@ -291,13 +291,13 @@ public static class PropMeshes
 
     // ---- chores --------------------------------------------------------------------------
 
-    /// <summary>The front-loading washing machine's cabinet, porthole rim and control panel (metal, tinted white).</summary>
+    /// <summary>The front-loading washing machine's cabinet, porthole rim and control panel (enamel).</summary>
     public static Mesh WashingMachine()
     {
         var b = new MeshBuilder();
-        var white = new Color(1.5f, 1.5f, 1.45f);
+        var white = Color.White;
         RoundBox(b, new Vector3(0, 0.43f, 0), new Vector3(0.6f, 0.84f, 0.58f), 0.03f, white, 0.6f);
-        Box(b, new Vector3(0, 0.78f, -0.292f), new Vector3(0.56f, 0.1f, 0.01f), new Color(0.9f, 0.9f, 0.9f));
+        Box(b, new Vector3(0, 0.78f, -0.292f), new Vector3(0.56f, 0.1f, 0.01f), new Color(0.75f, 0.75f, 0.75f));
         b.Add(MeshFactory.Cylinder(0.04f, 0.02f, 16), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(-0.18f, 0.78f, -0.3f), Chrome);
         b.Add(MeshFactory.Torus(0.19f, 0.025f, 28, 8), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.4f, -0.29f), Chrome);
         b.Add(MeshFactory.Cylinder(0.18f, 0.01f, 28), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.4f, -0.288f), Black);
@@ -334,7 +334,7 @@ public static class PropMeshes
     public static Mesh LaundryBasket()
     {
         var b = new MeshBuilder();
-        var rattan = new Color(1.2f, 1.0f, 0.7f);
+        var rattan = new Color(1f, 0.85f, 0.6f);
         var body = MeshFactory.Frustum(0.2f, 0.26f, 0.32f, 20, caps: false, tile: 0.2f);
         b.Add(body, new Vector3(0, 0.16f, 0), rattan);
         b.Add(MeshFactory.Inverted(body), new Vector3(0, 0.16f, 0), new Color(0.8f, 0.65f, 0.45f));
@@ -576,6 +576,41 @@ public static class PropMeshes
         return b.Build("StreetLamp");
     }
 
+    /// <summary>
+    /// Stars for the night sky: small quads on a dome of the given radius, facing its centre, each
+    /// tinted by its brightness (an unlit material with <see cref="TextureFactory.LightGlow"/>).
+    /// A sky picture cannot hold stars this fine: its texels are far larger than a pixel on screen.
+    /// </summary>
+    public static Mesh StarField(float radius = 55f, int count = 700, int seed = 7)
+    {
+        var rng = new Rng(seed);
+        var b = new MeshBuilder();
+        for (int k = 0; k < count; k++)
+        {
+            // Uniform over the upper hemisphere, thinning near the horizon haze.
+            float y = rng.Next(), a = rng.Range(0, MathF.Tau);
+            float r = MathF.Sqrt(1 - y * y);
+            var dir = new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+            float mag = MathF.Pow(rng.Next(), 5f);
+            float bright = (0.3f + 0.7f * mag) * Col.Smooth(0.02f, 0.25f, y);
+            if (bright < 0.05f) continue;
+            float size = radius * (0.0022f + 0.004f * mag);
+            var tint = rng.Chance(0.2f) ? new Color(1f, 0.85f, 0.7f) : rng.Chance(0.2f) ? new Color(0.75f, 0.85f, 1f) : Color.White;
+            b.CurrentColor = new Color(tint.R * bright, tint.G * bright, tint.B * bright);
+            var n = -dir;
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir) + new Vector3(1e-4f, 0, 0));
+            var up = Vector3.Cross(dir, side);
+            var c = dir * radius;
+            int v0 = b.Vertex(c - side * size - up * size, n, new Vector2(0, 0));
+            int v1 = b.Vertex(c - side * size + up * size, n, new Vector2(0, 1));
+            int v2 = b.Vertex(c + side * size + up * size, n, new Vector2(1, 1));
+            int v3 = b.Vertex(c + side * size - up * size, n, new Vector2(1, 0));
+            b.Quad(v0, v1, v2, v3, n);
+        }
+        b.CurrentColor = Color.White;
+        return b.Build("StarField");
+    }
+
     /// <summary>A tree trunk with two boughs (bark). Pair with <see cref="TreeCrown"/> of the same seed.</summary>
     public static Mesh TreeTrunk(float height = 4f, int seed = 1)
     {
@@ -602,7 +637,7 @@ public static class PropMeshes
         {
             var c = new Vector3(rng.Range(-1.3f, 1.3f), height + rng.Range(-0.3f, 1.2f), rng.Range(-1.3f, 1.3f));
             float r = rng.Range(0.8f, 1.3f);
-            var shade = new Color(rng.Range(0.8f, 1.1f), rng.Range(0.85f, 1.1f), rng.Range(0.8f, 1f));
+            var shade = new Color(rng.Range(0.75f, 1f), rng.Range(0.8f, 1f), rng.Range(0.75f, 0.95f));
             b.Add(sphere, Matrix4x4.CreateScale(r * 1.3f, r, r * 1.3f) * Matrix4x4.CreateTranslation(c), shade);
         }
         return b.Build("TreeCrown");

@@ -22,10 +22,13 @@ public static partial class SoundFactory
         {
             var notes = new float[2 * period];
             events(notes);
-            for (int i = 0; i < notes.Length; i++) cycle[i % period] += notes[i];
+            for (int i = 0; i < period; i++) cycle[i] = notes[i] + notes[i + period];
         }
+        // Laid out as: the last `warm` samples of the cycle, the cycle, then its first `fade` samples.
         var buf = new float[warm + period + fade];
-        for (int i = 0; i < buf.Length; i++) buf[i] = cycle[((i - warm) % period + period) % period];
+        Array.Copy(cycle, period - warm, buf, 0, warm);
+        Array.Copy(cycle, 0, buf, warm, period);
+        Array.Copy(cycle, 0, buf, warm + period, fade);
         post?.Invoke(buf);
         return LoopFrom(buf, warm, period, fade, equalPower);
     }
@@ -172,6 +175,8 @@ public static partial class SoundFactory
             var noise = new Rng(seed + 1);
             var lp = Biquad.LowPass(350f);
             var lp2 = Biquad.LowPass(350f);
+            var leavesLo = Biquad.HighPass(1400f);
+            var leavesHi = Biquad.LowPass(4500f);
             Svf whistle = default;
             float gust = 0f, whistleHz = 650f;
             for (int i = 0; i < b.Length; i++)
@@ -186,7 +191,9 @@ public static partial class SoundFactory
                 float n = White(noise);
                 float wind = lp2.Process(lp.Process(n)) * 1.2f * gust;
                 float wh = whistle.Process(n, whistleHz, 9f) * 0.02f * gust * gust;
-                b[i] += wind + wh;
+                // Leaves stir only in the stronger gusts.
+                float leaves = leavesHi.Process(leavesLo.Process(n)) * 0.05f * Col.Smooth(0.45f, 0.9f, gust);
+                b[i] += wind + wh + leaves;
             }
             Reverb(b, 0.25f, 0.8f);
         }, equalPower: true);

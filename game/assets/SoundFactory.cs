@@ -44,6 +44,7 @@ public static partial class SoundFactory
     }
 
     /// <summary>Band-limited sawtooth step (PolyBLEP).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Saw(ref float phase, float hz)
     {
         float dt = hz * Dt;

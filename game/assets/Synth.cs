@@ -8,6 +8,7 @@ public static class Synth
     public const int Rate = 22050;
     public const float Dt = 1f / Rate;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Samples(float seconds) => (int)MathF.Round(seconds * Rate);
 
     /// <summary>RBJ biquad; one instance per signal path.</summary>
@@ -35,6 +36,7 @@ public static class Synth
             return new Biquad { _b0 = b0 / a0, _b1 = b1 / a0, _b2 = b2 / a0, _a1 = -2 * cw / a0, _a2 = (1 - alpha) / a0 };
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public float Process(float x)
         {
             float y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;
@@ -47,10 +49,9 @@ public static class Synth
     public struct Svf
     {
         private float _low, _band;
-        public float Low => _low;
-        public float Band => _band;
 
         /// <summary>Steps once; returns the band-pass output.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public float Process(float x, float hz, float q)
         {
             float f = 2f * MathF.Sin(MathF.PI * Math.Clamp(hz, 20f, Rate * 0.2f) / Rate);
@@ -68,13 +69,16 @@ public static class Synth
         private float _y;
         private readonly float _a;
         public OnePole(float hz) { _a = 1f - MathF.Exp(-MathF.Tau * hz / Rate); _y = 0; }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public float Process(float x) => _y += _a * (x - _y);
     }
 
     /// <summary>White noise in [−1, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float White(Rng rng) => rng.Next() * 2f - 1f;
 
     /// <summary>Exponential decay envelope with a short linear attack (seconds).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Hit(float t, float attack, float decay)
     {
         if (t < 0f) return 0f;
@@ -83,6 +87,7 @@ public static class Synth
     }
 
     /// <summary>Attack, hold, release envelope (raised-cosine edges).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Swell(float t, float attack, float hold, float release)
     {
         if (t < 0f) return 0f;
@@ -94,6 +99,7 @@ public static class Synth
         return 0f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Midi(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 
     /// <summary>Adds a damped sine (a struck mode) into the buffer.</summary>
@@ -202,6 +208,7 @@ public static class Synth
         return buf;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float SoftClip(float x) => MathF.Tanh(x);
 
     /// <summary>

@@ -148,8 +148,8 @@ public static partial class TextureFactory
         const int cells = 6;
         float cellPx = size / (float)cells;
         var paper = Rgb(0.70f, 0.63f, 0.48f);
-        var ink = Rgb(0.36f, 0.26f, 0.17f);
-        var petal = Rgb(0.57f, 0.55f, 0.42f);
+        var ink = Rgb(0.44f, 0.34f, 0.23f);
+        var petal = Rgb(0.60f, 0.57f, 0.44f);
         var dot = Rgb(0.45f, 0.22f, 0.14f);
         var paperAge = new Paper(seed);
         return Canvas.Generate("WallpaperKawung", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
@@ -528,6 +528,20 @@ public static partial class TextureFactory
             c.Line(a, b, 0.4f, Rgb(0.85f, 0.86f, 0.88f, rng.Range(0.2f, 0.5f)));
         }
         return c.ToPicture("Metal");
+    }
+
+    /// <summary>Off-white enamelled steel with a few chips and rust spots (the washing machine).</summary>
+    public static Picture Enamel(int size = 128, int seed = 93)
+    {
+        var low = new NoiseField(3, 3, seed);
+        var chips = new NoiseField(12, 2, seed + 1, maxSize: size);
+        return Canvas.Generate("Enamel", size, size, [MethodImpl(Noise.Hot)] (u, v) =>
+        {
+            var c = Scale(Rgb(0.84f, 0.84f, 0.80f), 0.94f + 0.08f * low[u, v]);
+            float chip = chips[u, v];
+            c = Mix(c, Rgb(0.40f, 0.25f, 0.15f), Smooth(0.78f, 0.82f, chip));
+            return Mix(c, Rgb(0.20f, 0.20f, 0.22f), Smooth(0.84f, 0.86f, chip));
+        });
     }
 
     /// <summary>Window glass: a cool tint, mostly transparent, with smudges.</summary>

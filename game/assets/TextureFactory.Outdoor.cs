@@ -145,7 +145,8 @@ public static partial class TextureFactory
             float u = rng.Next();
             float x = u * width, y = (0.5f - lat / MathF.PI) * height;
             float mag = MathF.Pow(rng.Next(), 6f);
-            float bright = (0.35f + 0.65f * mag) * Smooth(0.02f, 0.3f, lat);
+            // Faint: on screen a texel here is many pixels wide, so crisp stars come from the star field mesh.
+            float bright = (0.2f + 0.4f * mag) * Smooth(0.02f, 0.3f, lat);
             float r = 0.35f + 0.8f * mag;
             var tint = rng.Chance(0.2f) ? Rgb(1f, 0.85f, 0.7f) : rng.Chance(0.2f) ? Rgb(0.75f, 0.85f, 1f) : Rgb(1f, 1f, 1f);
             float stretch = 1f / MathF.Max(0.2f, MathF.Cos(lat));

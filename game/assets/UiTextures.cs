@@ -212,7 +212,7 @@ public static class UiTextures
     }
 
     /// <summary>A small soft dot: the crosshair, the phone's unread mark.</summary>
-    public static Picture Dot(int size = 32)
+    public static Picture Dot(int size = 128)
     {
         var cv = new Canvas(size, size, Vector4.Zero);
         cv.Circle(size / 2f, size / 2f, size * 0.4f, W(1f), size / 16f);

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Varneth.Game.UI;
+using Varneth.Game.Scenes.UI;
 using Varneth.Platform;
 
 namespace Varneth.Game.Scenes;
 
-/// <summary>Scene 0 for now: the name of the game over a dark house front, Play and Quit.</summary>
+/// <summary>Scene 0 for now: the name of the game over a dark house front; Play, Settings and Quit.</summary>
 public static class TitleScene
 {
     public static void Build(Scene scene)
@@ -14,46 +14,27 @@ public static class TitleScene
         cam.Transform.Position = new Vector3(0, 1.5f, -6);
         cam.AddComponent<Camera>();
 
-        var canvasObj = scene.CreateObject("Canvas");
-        canvasObj.AddComponent<Canvas>().ReferenceResolution = new Vector2(1920, 1080);
-        canvasObj.AddComponent<UIRect>().Size = new Vector2(1920, 1080);
-        var menu = canvasObj.AddComponent<TitleMenu>();
+        var canvas = UiKit.Canvas(scene, "Canvas", UiStyle.PlayLayer);
+        UiKit.Cover(canvas, "Shade", UiStyle.Shade, blocks: false);
+        UiKit.Plain(canvas, "Title", "Varneth", 150, new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(1200, 220), color: new Color(0.86f, 0.8f, 0.7f));
+        UiKit.Label(canvas, "Subtitle", "title.tagline", 36, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1400, 60), color: new Color(0.6f, 0.56f, 0.5f));
 
-        var shade = scene.CreateObject("Shade", canvasObj);
-        shade.AddComponent<UIRect>().Stretch();
-        shade.AddComponent<Image>().Color = new Color(0, 0, 0, 0.55f);
+        // The column is what the settings panel replaces while it is open, and what Play hides.
+        var column = UiKit.Node(canvas, "Buttons", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(420, 330));
+        var black = UiKit.BlackOverlay(scene);
+        var menus = UiKit.Canvas(scene, "Menus", UiStyle.MenuLayer);
+        var settings = SettingsPanel.Build(menus, new SettingsOptions
+        {
+            ReturnTo = column,
+            BlackOverlay = black,
+            LevelUlang = GameCatalog.House,
+            LevelMenu = GameCatalog.Menu,
+        });
+        var p = settings.Pengaturan;
 
-        var title = scene.CreateObject("Title", canvasObj);
-        title.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(1200, 220));
-        var t = title.AddComponent<Text>();
-        t.Content = "Varneth";
-        t.FontSize = 150;
-        t.Color = new Color(0.86f, 0.8f, 0.7f);
-
-        var sub = scene.CreateObject("Subtitle", canvasObj);
-        sub.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1200, 60));
-        var st = sub.AddComponent<Text>();
-        st.Content = "Something in the house is not where it was.";
-        st.FontSize = 36;
-        st.Color = new Color(0.6f, 0.56f, 0.5f);
-
-        AddButton(scene, canvasObj, "Play", "Play", new Vector2(0.5f, 0.36f), menu.Play);
-        AddButton(scene, canvasObj, "Quit", "Quit", new Vector2(0.5f, 0.26f), menu.Quit);
-    }
-
-    private static void AddButton(Scene scene, SceneObject parent, string name, string label, Vector2 anchor, Action onClick)
-    {
-        var b = scene.CreateObject(name, parent);
-        b.AddComponent<UIRect>().Place(anchor, Vector2.Zero, new Vector2(420, 96));
-        var img = b.AddComponent<Image>();
-        img.Color = new Color(0.1f, 0.09f, 0.08f, 0.85f);
-        img.CornerRadius = 18;
-        b.AddComponent<Button>().OnClick.AddListener(onClick);
-        var l = scene.CreateObject("Label", b);
-        l.AddComponent<UIRect>().Stretch();
-        var lt = l.AddComponent<Text>();
-        lt.Content = label;
-        lt.FontSize = 44;
-        lt.Color = new Color(0.93f, 0.88f, 0.8f);
+        // Play fades to black and loads the house through the settings' restart.
+        UiKit.Button(column, "Play", "menu.play", UiKit.Top, new Vector2(0, -48), p.Ulang);
+        UiKit.Button(column, "Settings", "menu.settings", UiKit.Centre, Vector2.Zero, p.PengaturanSet);
+        UiKit.Button(column, "Quit", "menu.quit", UiKit.Bottom, new Vector2(0, 48), p.KeluarGame);
     }
 }

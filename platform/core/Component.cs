@@ -32,6 +32,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (owner != null) owner.Scene.structureEpoch++;
             owner?.Scene.Backend?.EnabledChanged(this);
         }
     }

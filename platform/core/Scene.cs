@@ -17,6 +17,12 @@ public sealed class Scene
     internal static Scene Create(IRuntimeBackend backend, int buildIndex, string name) => new(backend, backend, buildIndex, name);
 
     public IRuntime Runtime { get; }
+
+    /// <summary>Counter behind transform change stamps.</summary>
+    internal long stampCounter;
+    /// <summary>Bumped by every change of activation, enabling, parenting, components or destruction,
+    /// so engine systems can tell that nothing structural happened since they last looked.</summary>
+    internal long structureEpoch;
     internal IRuntimeBackend? Backend { get; }
     public int BuildIndex { get; }
     public string Name { get; }

@@ -50,6 +50,7 @@ public sealed class SceneObject
         if (_activeSelf == value || destroyed) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        Scene.structureEpoch++;
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) Scene.Backend?.ActivationChanged(this, nowActive);
     }
@@ -72,6 +73,7 @@ public sealed class SceneObject
         if (c.owner != null) throw new InvalidOperationException("A component belongs to one object.");
         c.owner = this;
         components.Add(c);
+        Scene.structureEpoch++;
         Scene.Backend?.ComponentAdded(c);
     }
 

@@ -153,6 +153,7 @@ public sealed class Transform
             }
         }
         MarkDirty();
+        SceneObject.Scene.structureEpoch++;
         SceneObject.Scene.ParentChanged(SceneObject, wasActive);
     }
 
@@ -160,12 +161,34 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
+    /// <summary>Scene stamp of the last change of this transform's own pose or parent.</summary>
+    internal long localStamp;
+
+    /// <summary>Scene stamp of the last change that moved this transform in the world (own or an ancestor's).</summary>
+    internal long WorldStamp
+    {
+        get
+        {
+            long s = localStamp;
+            for (var p = _parent; p != null; p = p._parent) if (p.localStamp > s) s = p.localStamp;
+            return s;
+        }
+    }
+
     // A dirty transform's descendants are always dirty too, so a repeat change stops here.
     private void MarkDirty()
     {
+        localStamp = ++SceneObject.Scene.stampCounter;
         if (_dirty) return;
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkChildDirty();
+    }
+
+    private void MarkChildDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkChildDirty();
     }
 
     private void Refresh()

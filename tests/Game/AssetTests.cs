@@ -220,6 +220,8 @@ public class AssetTests : IClassFixture<AssetFixture>
         Assert.Equal(n, m.UV.Length);
         Assert.Equal(n, m.UV3.Length);
         Assert.True(m.Colors.Length == 0 || m.Colors.Length == n);
+        // Vertex colours end up in bytes: a tint above 1 would be cut.
+        Assert.All(m.Colors, c => Assert.True(c.R is >= 0 and <= 1 && c.G is >= 0 and <= 1 && c.B is >= 0 and <= 1 && c.A is >= 0 and <= 1, $"{name}: tint {c} out of range"));
         Assert.All(m.Indices, i => Assert.InRange(i, 0, n - 1));
         Assert.All(m.Normals, v => Assert.InRange(v.Length(), 0.999f, 1.001f));
         Assert.All(m.Vertices, v => Assert.True(float.IsFinite(v.X + v.Y + v.Z)));

@@ -76,7 +76,9 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             // Made on first use: most runtimes in tests never touch physics.
             var w = new World
             {
-                AllowDeactivation = false, // a sleeping body would stop reporting trigger stays
+                // Static bodies may rest; bodies that move never sleep (DeactivationTime below), since a
+                // sleeping body would stop reporting trigger stays.
+                AllowDeactivation = true,
                 Gravity = J(_gravity),
             };
             _passOn = w.NarrowPhaseFilter;
@@ -295,6 +297,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         var t = b.Object.Transform;
         var body = world.CreateRigidBody();
         body.Tag = b;
+        // Lone colliders are static and may rest; a rigid body's component decides below.
+        if (b.Lone == null) body.DeactivationTime = TimeSpan.MaxValue;
         // No linear drag, as a game's rigid body expects: a thrown or pushed body keeps its speed.
         var (_, angular) = body.Damping;
         body.Damping = (0f, angular);
@@ -330,6 +334,13 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private void SyncCollider(World world, ColliderEntry c)
     {
         var col = c.Collider;
+        // Nothing moved it, nothing in the scene changed shape or state, and it is not part of a moving body:
+        // most of a house's colliders take this exit every step.
+        long stamp = col.Transform.WorldStamp, epoch = col.SceneObject.Scene.structureEpoch;
+        if (c.SyncedStamp == stamp && c.SyncedEpoch == epoch && c.Version == col.ShapeVersion
+            && (c.Owner == null || c.Owner.Lone != null)) return;
+        c.SyncedStamp = stamp;
+        c.SyncedEpoch = epoch;
         BodyEntry? owner = null;
         if (col.IsActiveAndEnabled)
         {

@@ -57,6 +57,8 @@ internal sealed class ColliderEntry
     public bool IsTrigger;
 
     public int Version;
+    /// <summary>World stamp of the collider's transform and the scene's structure epoch when last synced.</summary>
+    public long SyncedStamp = -1, SyncedEpoch = -1;
     public Vector3 Scale, Offset;
     public Quaternion Turn;
 }

@@ -294,6 +294,7 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
             }
         }
         o.destroyed = true;
+        o.Scene.structureEpoch++;
         o.Transform.Parent?.DetachChildForDestroy(o.Transform);
         o.Scene.RemoveRoot(o);
     }

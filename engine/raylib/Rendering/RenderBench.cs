@@ -13,7 +13,10 @@ public sealed record RenderBenchOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public int Frames { get; init; } = 240;
+    /// <summary>Frames per mode before any is counted (the camera path's first frames).</summary>
     public int Warmup { get; init; } = 30;
+    /// <summary>Counted frames a mode draws before the next mode takes its turn.</summary>
+    public int BlockFrames { get; init; } = 20;
     public int Boxes { get; init; } = 300;
     public int Lamps { get; init; } = 10;
 }
@@ -46,9 +49,9 @@ public sealed record RenderBenchResult(
 
 /// <summary>
 /// The in-window frame-time benchmark: a room of boxes and lamps drawn by the engine at each shadow
-/// quality, then the same boxes drawn by bare raylib calls (DrawMesh per box, the engine's lit shader,
-/// the same lamps, no culling, no shadows). The camera follows the same path in every mode. Opens a
-/// window when none is open and closes it again.
+/// quality, and the same boxes drawn by bare raylib calls (DrawMesh per box, the engine's lit shader,
+/// the same eight lamps, no shadows; once as they come, once culled and sorted by hand). The modes take
+/// turns in short blocks along the same camera path. Opens a window when none is open and closes it again.
 /// </summary>
 public static unsafe class RenderBench
 {
@@ -70,31 +73,42 @@ public static unsafe class RenderBench
             var scene = rt.LoadScene(s => cam = DemoContent.BuildBoxRoom(s, o.Boxes, o.Lamps), 0, "render bench");
             var start = cam!.Transform.Position;
             var frame = new FrameRenderer();
+            using var bare = new BareRig(scene);
             try
             {
-                FrameTimes Engine(ShadowQuality q)
+                // Modes take turns in short blocks, so load from elsewhere on the machine falls on all of them alike.
+                const int Modes = 5;
+                var times = new List<double>[Modes];
+                var next = new int[Modes];
+                for (int m = 0; m < Modes; m++) times[m] = new List<double>(o.Frames);
+                int block = Math.Max(1, o.BlockFrames);
+                while (times.Any(t => t.Count < o.Frames))
                 {
-                    var times = new List<double>(o.Frames);
-                    for (int i = 0; i < o.Warmup + o.Frames; i++)
+                    for (int m = 0; m < Modes; m++)
                     {
-                        Pose(cam, start, i);
-                        long t0 = Stopwatch.GetTimestamp();
-                        rt.Step(1f / 60f);
-                        RL.BeginDrawing();
-                        frame.Draw(scene, q, 1f / 60f, RL.GetRenderWidth(), RL.GetRenderHeight());
-                        rt.EndFrame();
-                        RL.EndDrawing();
-                        if (i >= o.Warmup) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                        for (int k = 0; k < block + BlockWarmup && times[m].Count < o.Frames; k++)
+                        {
+                            Pose(cam, start, next[m] % (o.Frames + o.Warmup));
+                            long t0 = Stopwatch.GetTimestamp();
+                            if (m < 3)
+                            {
+                                rt.Step(1f / 60f);
+                                RL.BeginDrawing();
+                                frame.Draw(scene, (ShadowQuality)m, 1f / 60f, RL.GetRenderWidth(), RL.GetRenderHeight());
+                                rt.EndFrame();
+                                RL.EndDrawing();
+                            }
+                            else bare.Frame(cam, cull: m == 4);
+                            // The first frames after a switch pay for the other mode's state; they are not counted.
+                            if (k >= BlockWarmup && next[m] >= o.Warmup) times[m].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                            next[m]++;
+                        }
                     }
-                    return Summarise(times);
                 }
-                var off = Engine(ShadowQuality.Disable);
-                var hard = Engine(ShadowQuality.HardOnly);
-                var soft = Engine(ShadowQuality.All);
                 var stats = frame.Scene.Stats;
-                var bare = Bare(scene, cam, start, o, cull: false);
-                var bareCulled = Bare(scene, cam, start, o, cull: true);
-                return new RenderBenchResult(Gl.GetString(Gl.GL_RENDERER) ?? "?", off, hard, soft, bare, bareCulled, stats);
+                return new RenderBenchResult(Gl.GetString(Gl.GL_RENDERER) ?? "?",
+                    Summarise(times[(int)ShadowQuality.Disable]), Summarise(times[(int)ShadowQuality.HardOnly]), Summarise(times[(int)ShadowQuality.All]),
+                    Summarise(times[3]), Summarise(times[4]), stats);
             }
             finally { frame.Dispose(); }
         }
@@ -103,6 +117,8 @@ public static unsafe class RenderBench
             if (opened) RL.CloseWindow();
         }
     }
+
+    private const int BlockWarmup = 3;
 
     // A slow walk forward with a sway of the head, identical in every mode.
     private static void Pose(Camera cam, Vector3 start, int i)
@@ -120,75 +136,78 @@ public static unsafe class RenderBench
     }
 
     /// <summary>The same renderers drawn with raylib's DrawMesh and the engine's lit shader, set up once per frame by hand.</summary>
-    private static FrameTimes Bare(Scene scene, Camera cam, Vector3 start, RenderBenchOptions o, bool cull)
+    private sealed class BareRig : IDisposable
     {
-        var shader = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        int Loc(string n) => RL.GetShaderLocation(shader, n);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Loc("uModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Loc("uNormalMat");
-        shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Loc("uColor");
-        shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Loc("uTex");
-        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = -1;
-        shader.Locs[(int)ShaderLocationIndex.MatrixView] = -1;
-        shader.Locs[(int)ShaderLocationIndex.MatrixProjection] = -1;
+        private readonly Shader _shader;
+        private readonly Scene _scene;
+        private readonly Dictionary<Varneth.Platform.Mesh, Raylib_cs.Mesh> _meshes = new();
+        private readonly Dictionary<Picture, Texture2D> _textures = new();
+        private readonly List<(Raylib_cs.Mesh Mesh, Raylib_cs.Material Mat, Matrix4x4 Model, Vector3 Center, float Radius)> _items = new();
+        private readonly List<(float Depth, int Index)> _visible = new();
+        private readonly List<LightData> _lights = new();
+        private readonly Vector4[] _pos = new Vector4[8], _col = new Vector4[8], _spot = new Vector4[8];
 
-        var meshes = new Dictionary<Varneth.Platform.Mesh, Raylib_cs.Mesh>();
-        var textures = new Dictionary<Picture, Texture2D>();
-        var items = new List<(Raylib_cs.Mesh Mesh, Raylib_cs.Material Mat, Matrix4x4 Model, Vector3 Center, float Radius)>();
-        var visible = new List<(float Depth, int Index)>();
-        var lights = new List<LightData>();
-        foreach (var obj in scene.AllObjects())
+        public BareRig(Scene scene)
         {
-            if (!obj.ActiveInHierarchy) continue;
-            foreach (var l in obj.GetComponents<Light>()) if (l.Enabled) lights.Add(LightSelection.From(l));
-            var r = obj.GetComponent<MeshRenderer>();
-            if (r?.Mesh == null || r.Material == null) continue;
-            if (!meshes.TryGetValue(r.Mesh, out var rm)) { rm = ToRaylib(r.Mesh); meshes[r.Mesh] = rm; }
-            var pm = r.Material;
-            var mat = RL.LoadMaterialDefault();
-            mat.Shader = shader;
-            if (pm.MainTexture != null)
+            _scene = scene;
+            _shader = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Loc("uModel");
+            _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Loc("uNormalMat");
+            _shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Loc("uColor");
+            _shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Loc("uTex");
+            _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = -1;
+            _shader.Locs[(int)ShaderLocationIndex.MatrixView] = -1;
+            _shader.Locs[(int)ShaderLocationIndex.MatrixProjection] = -1;
+            foreach (var obj in scene.AllObjects())
             {
-                if (!textures.TryGetValue(pm.MainTexture, out var tex))
-                {
-                    var p = pm.MainTexture;
-                    fixed (byte* px = p.Pixels)
-                    {
-                        var img = new Raylib_cs.Image { Data = px, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                        tex = RL.LoadTextureFromImage(img);
-                    }
-                    RL.GenTextureMipmaps(ref tex);
-                    RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-                    RL.SetTextureWrap(tex, TextureWrap.Repeat);
-                    textures[pm.MainTexture] = tex;
-                }
-                mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+                if (!obj.ActiveInHierarchy) continue;
+                foreach (var l in obj.GetComponents<Light>()) if (l.Enabled) _lights.Add(LightSelection.From(l));
+                var r = obj.GetComponent<MeshRenderer>();
+                if (r?.Mesh == null || r.Material == null) continue;
+                if (!_meshes.TryGetValue(r.Mesh, out var rm)) { rm = ToRaylib(r.Mesh); _meshes[r.Mesh] = rm; }
+                var pm = r.Material;
+                var mat = RL.LoadMaterialDefault();
+                mat.Shader = _shader;
+                if (pm.MainTexture != null) mat.Maps[(int)MaterialMapIndex.Albedo].Texture = Texture(pm.MainTexture);
+                var c = pm.MainColor;
+                mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
+                var (bmin, bmax) = r.Mesh.Bounds();
+                var (center, radius) = ViewMath.WorldSphere((bmin + bmax) * 0.5f, (bmax - bmin).Length() * 0.5f, r.Transform.LocalToWorld);
+                // DrawMesh takes raylib's matrix layout.
+                _items.Add((rm, mat, ViewMath.ToGl(r.Transform.LocalToWorld), center, radius));
             }
-            var c = pm.MainColor;
-            mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
-            // DrawMesh takes raylib's matrix layout.
-            var (bmin, bmax) = r.Mesh.Bounds();
-            var (center, radius) = ViewMath.WorldSphere((bmin + bmax) * 0.5f, (bmax - bmin).Length() * 0.5f, r.Transform.LocalToWorld);
-            items.Add((rm, mat, ViewMath.ToGl(r.Transform.LocalToWorld), center, radius));
         }
 
-        var env = scene.Environment;
-        var times = new List<double>(o.Frames);
-        var posA = new Vector4[8]; var colA = new Vector4[8]; var spotA = new Vector4[8];
-        for (int i = 0; i < o.Warmup + o.Frames; i++)
+        private int Loc(string n) => RL.GetShaderLocation(_shader, n);
+
+        private Texture2D Texture(Picture p)
         {
-            Pose(cam, start, i);
-            long t0 = Stopwatch.GetTimestamp();
+            if (_textures.TryGetValue(p, out var tex)) return tex;
+            fixed (byte* px = p.Pixels)
+            {
+                var img = new Raylib_cs.Image { Data = px, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = RL.LoadTextureFromImage(img);
+            }
+            RL.GenTextureMipmaps(ref tex);
+            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            RL.SetTextureWrap(tex, TextureWrap.Repeat);
+            _textures[p] = tex;
+            return tex;
+        }
+
+        public void Frame(Camera cam, bool cull)
+        {
+            var env = _scene.Environment;
             var ct = cam.Transform;
             int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
             var viewProj = ViewMath.View(ct.Position, ct.Rotation) * ViewMath.Perspective(cam.FieldOfView, w / (float)h, cam.Near, cam.Far);
-            var sel = new List<LightData>(lights);
+            var sel = new List<LightData>(_lights);
             LightSelection.SelectNearest(sel, ct.Position);
             for (int k = 0; k < sel.Count; k++)
             {
-                posA[k] = new Vector4(sel[k].Position, 1f / sel[k].Range);
-                colA[k] = new Vector4(sel[k].Color, 1f);
-                spotA[k] = new Vector4(0, 0, 0, -2f);
+                _pos[k] = new Vector4(sel[k].Position, 1f / sel[k].Range);
+                _col[k] = new Vector4(sel[k].Color, 1f);
+                _spot[k] = new Vector4(0, 0, 0, -2f);
             }
             RL.BeginDrawing();
             RL.ClearBackground(SceneRenderer.ToRl(env.Background));
@@ -196,39 +215,41 @@ public static unsafe class RenderBench
             Rlgl.EnableDepthTest();
             Rlgl.SetCullFace(0);
             Rlgl.DisableColorBlend();
-            RL.SetShaderValueMatrix(shader, Loc("uViewProj"), Matrix4x4.Transpose(viewProj));
-            RL.SetShaderValue(shader, Loc("uCamPos"), ct.Position, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(shader, Loc("uFog"), new Vector4(env.FogColor.R, env.FogColor.G, env.FogColor.B, env.FogDensity), ShaderUniformDataType.Vec4);
-            RL.SetShaderValue(shader, Loc("uAmbient"), new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B), ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(shader, Loc("uMoonDir"), -Vector3.Normalize(env.MoonDirection), ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(shader, Loc("uMoonColor"), new Vector3(env.MoonColor.R, env.MoonColor.G, env.MoonColor.B) * env.MoonIntensity, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(shader, Loc("uLightCount"), sel.Count, ShaderUniformDataType.Int);
-            RL.SetShaderValue(shader, Loc("uLightPos"), posA, ShaderUniformDataType.Vec4);
-            RL.SetShaderValue(shader, Loc("uLightColor"), colA, ShaderUniformDataType.Vec4);
-            RL.SetShaderValue(shader, Loc("uLightSpot"), spotA, ShaderUniformDataType.Vec4);
-            RL.SetShaderValue(shader, Loc("uShadowMode"), 0, ShaderUniformDataType.Int);
-            RL.SetShaderValue(shader, Loc("uReceive"), 0f, ShaderUniformDataType.Float);
+            RL.SetShaderValueMatrix(_shader, Loc("uViewProj"), Matrix4x4.Transpose(viewProj));
+            RL.SetShaderValue(_shader, Loc("uCamPos"), ct.Position, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_shader, Loc("uFog"), new Vector4(env.FogColor.R, env.FogColor.G, env.FogColor.B, env.FogDensity), ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(_shader, Loc("uAmbient"), new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B), ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_shader, Loc("uMoonDir"), -Vector3.Normalize(env.MoonDirection), ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_shader, Loc("uMoonColor"), new Vector3(env.MoonColor.R, env.MoonColor.G, env.MoonColor.B) * env.MoonIntensity, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_shader, Loc("uLightCount"), sel.Count, ShaderUniformDataType.Int);
+            RL.SetShaderValue(_shader, Loc("uLightPos"), _pos, ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(_shader, Loc("uLightColor"), _col, ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(_shader, Loc("uLightSpot"), _spot, ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(_shader, Loc("uShadowMode"), 0, ShaderUniformDataType.Int);
+            RL.SetShaderValue(_shader, Loc("uLampShadow"), -1, ShaderUniformDataType.Int);
+            RL.SetShaderValue(_shader, Loc("uReceive"), 0f, ShaderUniformDataType.Float);
             if (cull)
             {
                 var fr = new Frustum(ct.Position, ct.Rotation, cam.FieldOfView, w / (float)h, cam.Near, cam.Far);
-                visible.Clear();
-                for (int k = 0; k < items.Count; k++)
-                    if (fr.Intersects(items[k].Center, items[k].Radius)) visible.Add((fr.Depth(items[k].Center), k));
-                visible.Sort((a, b) => a.Depth.CompareTo(b.Depth));
-                foreach (var (_, k) in visible) RL.DrawMesh(items[k].Mesh, items[k].Mat, items[k].Model);
+                _visible.Clear();
+                for (int k = 0; k < _items.Count; k++)
+                    if (fr.Intersects(_items[k].Center, _items[k].Radius)) _visible.Add((fr.Depth(_items[k].Center), k));
+                _visible.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+                foreach (var (_, k) in _visible) RL.DrawMesh(_items[k].Mesh, _items[k].Mat, _items[k].Model);
             }
-            else foreach (var it in items) RL.DrawMesh(it.Mesh, it.Mat, it.Model);
+            else foreach (var it in _items) RL.DrawMesh(it.Mesh, it.Mat, it.Model);
             Rlgl.EnableColorBlend();
             Rlgl.SetCullFace(1);
             Rlgl.DisableDepthTest();
             RL.EndDrawing();
-            if (i >= o.Warmup) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
 
-        foreach (var m in meshes.Values) RL.UnloadMesh(m);
-        foreach (var t in textures.Values) RL.UnloadTexture(t);
-        RL.UnloadShader(shader);
-        return Summarise(times);
+        public void Dispose()
+        {
+            foreach (var m in _meshes.Values) RL.UnloadMesh(m);
+            foreach (var t in _textures.Values) RL.UnloadTexture(t);
+            RL.UnloadShader(_shader);
+        }
     }
 
     private static Raylib_cs.Mesh ToRaylib(Varneth.Platform.Mesh m)

@@ -81,7 +81,8 @@ public sealed class UiRenderer : IDisposable
         _canvases.Clear();
         _openLists.Clear();
         int order = 0;
-        foreach (var root in scene.Roots) FindCanvases(root, ref order);
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i], ref order);
         _canvases.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Order.CompareTo(b.Order));
         foreach (var (canvas, _) in _canvases) DrawTree(canvas.SceneObject);
         foreach (var d in _openLists) DrawOptionList(d);
@@ -93,7 +94,8 @@ public sealed class UiRenderer : IDisposable
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var c = o.GetComponent<Canvas>();
         if (c != null && c.Enabled) { _canvases.Add((c, order++)); return; } // nested canvases draw with their parent
-        foreach (var ch in o.Transform.Children) FindCanvases(ch.SceneObject, ref order);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) FindCanvases(children[i].SceneObject, ref order);
     }
 
     private void DrawTree(SceneObject o)
@@ -108,8 +110,10 @@ public sealed class UiRenderer : IDisposable
             Image? image = null;
             Text? text = null;
             Selectable? control = null;
-            foreach (var c in o.Components)
+            var comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
             {
+                var c = comps[k];
                 if (c is Image i && i.Enabled) image ??= i;
                 else if (c is Text t && t.Enabled) text ??= t;
                 else if (c is Selectable s && s.Enabled) control ??= s;
@@ -118,7 +122,8 @@ public sealed class UiRenderer : IDisposable
             if (control != null) DrawControl(control, box, scale, image != null);
             if (text != null) DrawText(text, box, scale);
         }
-        foreach (var ch in o.Transform.Children) DrawTree(ch.SceneObject);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i].SceneObject);
     }
 
     // ---------------------------------------------------------------- images
