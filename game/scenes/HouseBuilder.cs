@@ -218,9 +218,9 @@ public static class HouseBuilder
                 var f = r.Floor;
                 var c = new Vector3(f.Center.X, 0, f.Center.Y);
                 float tile = r.FloorSurface switch { WoodFloor => 1.4f, TegelFloor => 0.8f, Grass => 2.5f, Soil => 2f, Asphalt => 3f, Concrete => 2f, _ => 1f };
-                var s = Chunk(r.Name);
                 if (r.Outdoor)
                 {
+                    var s = Chunk(r.Name);
                     s.Mesh(r.FloorSurface, MeshFactory.Plane(f.Width, f.Depth, tile), Matrix4x4.CreateTranslation(c));
                     if (r.Roofed) s.Mesh(r.Ceiling, MeshFactory.Plane(f.Width, f.Depth, 1.2f), Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(c + new Vector3(0, r.Height, 0)));
                 }
@@ -240,18 +240,15 @@ public static class HouseBuilder
                                 new Vector2(x0 / 1.2f, z0 / 1.2f), new Vector2(x1 / 1.2f, z1 / 1.2f));
                         }
                 }
-                if (!r.Outdoor || r.Roofed)
+                if (!r.Outdoor)
                 {
                     // Cornice where the walls meet the ceiling.
-                    if (!r.Outdoor)
-                    {
-                        s = ChunkAt(r.Name, c);
-                        float y = r.Height - 0.04f;
-                        s.Box(DarkWood, new Vector3(c.X, y, f.Z0 + T / 2 + 0.02f), new Vector3(f.Width, 0.08f, 0.04f), FurnitureBuilder.Shadowed);
-                        s.Box(DarkWood, new Vector3(c.X, y, f.Z1 - T / 2 - 0.02f), new Vector3(f.Width, 0.08f, 0.04f), FurnitureBuilder.Shadowed);
-                        s.Box(DarkWood, new Vector3(f.X0 + T / 2 + 0.02f, y, c.Z), new Vector3(0.04f, 0.08f, f.Depth), FurnitureBuilder.Shadowed);
-                        s.Box(DarkWood, new Vector3(f.X1 - T / 2 - 0.02f, y, c.Z), new Vector3(0.04f, 0.08f, f.Depth), FurnitureBuilder.Shadowed);
-                    }
+                    var s = ChunkAt(r.Name, c);
+                    float y = r.Height - 0.04f;
+                    s.Box(DarkWood, new Vector3(c.X, y, f.Z0 + T / 2 + 0.02f), new Vector3(f.Width, 0.08f, 0.04f), FurnitureBuilder.Shadowed);
+                    s.Box(DarkWood, new Vector3(c.X, y, f.Z1 - T / 2 - 0.02f), new Vector3(f.Width, 0.08f, 0.04f), FurnitureBuilder.Shadowed);
+                    s.Box(DarkWood, new Vector3(f.X0 + T / 2 + 0.02f, y, c.Z), new Vector3(0.04f, 0.08f, f.Depth), FurnitureBuilder.Shadowed);
+                    s.Box(DarkWood, new Vector3(f.X1 - T / 2 - 0.02f, y, c.Z), new Vector3(0.04f, 0.08f, f.Depth), FurnitureBuilder.Shadowed);
                 }
             }
             // One ground slab under the grounds; the second place has its own.
@@ -390,7 +387,7 @@ public static class HouseBuilder
             // Frames go with the inside room.
             var inside = posRoom is { Outdoor: false } ? posRoom : negRoom is { Outdoor: false } ? negRoom : posRoom ?? negRoom;
             float insideSign = inside == posRoom ? 1f : -1f;
-            var sink = Chunk(inside?.Name ?? "outside");
+            var sink = ChunkAt(inside?.Name ?? "outside", f.P(o.At, 1f, insideSign * 0.3f));
             switch (o.Kind)
             {
                 case OpeningKind.Door:
@@ -526,7 +523,7 @@ public static class HouseBuilder
             _house.SlidingOpen = closed + new Vector3(half - 0.1f, 0, 0);
             _house.SlidingSound = Sound(panel, Snd.SlidingDoor, 0.8f);
             // Rails.
-            var s = Chunk("yard");
+            var s = ChunkAt("yard", f.P(o.At, 0, outSign));
             s.Box(Metal, f.P(o.At, 0.01f, outSign * (T / 2 + 0.075f)), Oriented(f, o.Width + 0.9f, 0.02f, 0.12f), FurnitureBuilder.Shadowed);
             s.Box(Metal, f.P(o.At, o.Top + 0.04f, outSign * (T / 2 + 0.075f)), Oriented(f, o.Width + 0.9f, 0.06f, 0.14f), FurnitureBuilder.Shadowed);
         }
@@ -1016,7 +1013,7 @@ public static class HouseBuilder
         private void Clothesline(SceneObject group)
         {
             var cl = HouseLayout.Clothesline;
-            var s = Chunk("yard");
+            var s = ChunkAt("yard", (cl.PostA + cl.PostB) / 2);
             foreach (var post in new[] { cl.PostA, cl.PostB })
             {
                 s.Beam(LightWood, post, post + new Vector3(0, cl.LineHeight + 0.15f, 0), 0.08f, FurnitureBuilder.Shadowed);

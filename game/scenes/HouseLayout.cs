@@ -400,8 +400,8 @@ public static class HouseLayout
         ["veranda"] = new(new(-4.5f, 0, -2.0f), 60f),
         ["yard"] = new(new(4.5f, 0, 16.0f), -110f),
         ["clothesline"] = new(new(0.5f, 0, 15.6f), 10f, 2f),
-        ["garage2"] = new(new(10.2f, 0, 0.8f), -30f),
-        ["garage3"] = new(new(6.7f, 0, 1.0f), 20f, 12f),
+        ["garage_shutter"] = new(new(10.2f, 0, 0.8f), -30f),
+        ["garage_car"] = new(new(6.7f, 0, 1.0f), 20f, 12f),
         ["frontyard"] = new(new(-2f, 0, -6.5f), 10f),
         ["roadside"] = new(new(-5f, 0, 394.2f), 60f),
     };
