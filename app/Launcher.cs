@@ -42,6 +42,8 @@ public static class Launcher
         });
         // --lang is taken as the player's language choice, so the settings panel shows it too.
         if (o.Lang != null) LanguageChoice.Apply(settings, o.Lang);
+        // Likewise --shadows: the settings component applies the stored choice when the scene starts.
+        if (o.Shadows != null) ShadowChoice.Apply(settings, o.Shadows);
         var gameData = Path.Combine(AppContext.BaseDirectory, "data");
         LocalizationService.Install(runtime, gameData, o.Lang);
         LocalAdService.Install(runtime, gameData);

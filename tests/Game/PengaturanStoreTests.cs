@@ -90,3 +90,20 @@ public sealed class PengaturanStoreTests : IDisposable
         Assert.False(store.HasKey("Ina") || store.HasKey("Eng"));
     }
 }
+
+public class CommandLineChoiceTests
+{
+    [Theory]
+    [InlineData("off", ShadowQuality.Disable, 2)]
+    [InlineData("hard", ShadowQuality.HardOnly, 0)]
+    [InlineData("soft", ShadowQuality.All, 1)]
+    public void A_shadow_choice_given_before_the_first_start_is_what_the_settings_apply(string choice, ShadowQuality expected, int index)
+    {
+        var store = new MemorySettings();
+        ShadowChoice.Apply(store, choice);
+        using var rig = new PengaturanRig(store);
+        rig.Runtime.Frame(1f / 60f);
+        Assert.Equal(expected, rig.Runtime.Quality.Shadows);
+        Assert.Equal(index, rig.Shadow.Value);
+    }
+}
