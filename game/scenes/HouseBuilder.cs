@@ -1315,7 +1315,7 @@ public static class HouseBuilder
                     float a0 = o.At - o.Width / 2, a1 = o.At + o.Width / 2;
                     // A ray through both faces of the hole passes through its middle too, so the middle plane is enough.
                     var corners = new[] { f.P(a0, o.Bottom, 0), f.P(a1, o.Bottom, 0), f.P(a1, o.Top, 0), f.P(a0, o.Top, 0) };
-                    culling.Portals.Add(new CullPortal { A = a, B = b, Corners = corners });
+                    culling.Portals.Add(new CullPortal { A = a, B = b, Corners = corners, Normal = f.Normal });
                 }
             }
         }

@@ -20,6 +20,8 @@ public sealed class CullPortal
 {
     public int A, B;
     public Vector3[] Corners = Array.Empty<Vector3>();
+    /// <summary>The wall's normal, pointing from area A's side to area B's.</summary>
+    public Vector3 Normal;
 }
 
 /// <summary>
@@ -122,12 +124,15 @@ public sealed class RoomCulling : Component
         {
             int other = p.A == area ? p.B : p.B == area ? p.A : -1;
             if (other < 0 || other == from) continue;
+            // An opening is looked through from its own side only: the grounds wrap round the house, and a
+            // window on the far side of it is behind walls.
+            float beyond = Vector3.Dot(eye - p.Corners[0], p.A == area ? p.Normal : -p.Normal);
+            if (beyond > 0.35f) continue;
             var poly = Clip(p.Corners, planes);
             if (poly.Count < 3) continue;
             _visible[other] = true;
             // Standing in the opening: it narrows nothing.
-            var normal = Vector3.Normalize(Vector3.Cross(p.Corners[1] - p.Corners[0], p.Corners[3] - p.Corners[0]));
-            if (MathF.Abs(Vector3.Dot(eye - p.Corners[0], normal)) < 0.35f)
+            if (beyond > -0.35f)
             {
                 Look(other, area, planes, depth + 1, eye, fwd);
                 continue;
