@@ -26,16 +26,22 @@ internal static class BenchWalk
         return events;
     }
 
+    // Looked up once per scene, so the search through the scene stays out of the measured frames.
+    private static Scene? _scene;
+    private static Varneth.Game.Player.JoyGerak? _joy;
+
     private static Vector2? FindKnob(Runtime rt)
     {
         var scene = rt.ActiveScene;
         if (scene == null) return null;
-        foreach (var j in scene.FindAll<Varneth.Game.Player.JoyGerak>(includeInactive: false))
+        if (scene != _scene)
         {
-            // The pad's centre: the knob itself moves while dragged.
-            var p = j.dalam.Transform.Position;
-            return new Vector2(p.X, p.Y);
+            _scene = scene;
+            _joy = scene.FindAll<Varneth.Game.Player.JoyGerak>(includeInactive: false).FirstOrDefault();
         }
-        return null;
+        if (_joy == null) return null;
+        // The pad's centre: the knob itself moves while dragged.
+        var p = _joy.dalam.Transform.Position;
+        return new Vector2(p.X, p.Y);
     }
 }

@@ -29,8 +29,8 @@ public static class Launcher
         if (scene <= GameCatalog.Ending) _ = GameAssets.Shared.PrepareAsync(scene);
         var location = SettingsLocation.Resolve(o.DataDir);
         string dataDir = location.DataDirectory;
-        var log = new FileLog(TryLogPath(dataDir));
-        var settings = OpenSettings(dataDir, log);
+        var log = new FileLog(TryLogPath(location));
+        var settings = new JsonSettingsStore(dataDir, log);
         using var runtime = new Runtime(new RuntimeOptions
         {
             Catalog = catalog,
@@ -62,7 +62,6 @@ public static class Launcher
                 ScreenshotPath = o.Screenshot,
                 BenchSeconds = o.BenchSeconds,
                 BenchScript = o.BenchSeconds != null ? BenchWalk.Script : null,
-                Shadows = o.Shadows,
                 RecordPath = o.Record,
                 ReplayPath = o.Replay,
                 Out = stdout,
@@ -109,19 +108,18 @@ public static class Launcher
             $"varneth: {runtime.Time.FrameCount} frames, {runtime.Time.Time:0.00} s of game time in {wallSeconds:0.00} s, scene {runtime.Scenes.ActiveBuildIndex} '{runtime.ActiveScene?.Name}', {where}");
     }
 
-    private static string? TryLogPath(string dataDir)
+    private static string? TryLogPath(SettingsLocation location)
     {
         try
         {
-            Directory.CreateDirectory(dataDir);
-            return Path.Combine(dataDir, "varneth.log");
+            Directory.CreateDirectory(location.DataDirectory);
+            return location.LogFile;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"varneth: cannot use the data folder {dataDir} ({ex.Message}); settings will not be kept.");
+            Console.Error.WriteLine($"varneth: cannot use the data folder {location.DataDirectory} ({ex.Message}); settings will not be kept.");
             return null;
         }
     }
 
-    private static ISettingsStore OpenSettings(string dataDir, ILog log) => new JsonSettingsStore(dataDir, log);
 }

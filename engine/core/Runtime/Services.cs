@@ -183,14 +183,3 @@ public sealed class ServiceDirectory : IServiceDirectory
     public T Require<T>() where T : class => Get<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");
     public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
 }
-
-/// <summary>Until a physics world is plugged in: rays hit nothing.</summary>
-internal sealed class NullPhysics : IPhysics
-{
-    public System.Numerics.Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
-    public bool RayCast(System.Numerics.Vector3 origin, System.Numerics.Vector3 direction, float maxDistance, out RayHit hit, bool hitTriggers = true)
-    {
-        hit = default;
-        return false;
-    }
-}
