@@ -20,4 +20,7 @@ public interface IHostRenderer
 
     /// <summary>Frees GPU resources; the GL context still exists.</summary>
     void Unload();
+
+    /// <summary>What the last <see cref="Draw"/> sent to the GPU, for the bench summary (null: not counted).</summary>
+    Rendering.RenderStats? LastStats => null;
 }

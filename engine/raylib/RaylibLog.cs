@@ -90,11 +90,17 @@ internal static unsafe partial class Native
             return string.IsNullOrEmpty(waylandDisplay)
                 ? "no display (DISPLAY is not set)"
                 : "no X display (DISPLAY is not set; this build draws through X11, Xwayland is needed)";
-        IntPtr d;
-        try { d = XOpenDisplay(display); }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        IntPtr d = IntPtr.Zero;
+        // An X server that just lost its last client resets and refuses connections for a moment: a window
+        // closed and a new one opened straight after (a scene tool, a test run) must not take that for "no display".
+        for (int attempt = 0; attempt < 10 && d == IntPtr.Zero; attempt++)
         {
-            return "libX11 is not installed";
+            if (attempt > 0) Thread.Sleep(50);
+            try { d = XOpenDisplay(display); }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return "libX11 is not installed";
+            }
         }
         if (d == IntPtr.Zero) return $"cannot open the display {display}";
         try

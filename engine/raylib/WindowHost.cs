@@ -137,6 +137,10 @@ public static class WindowHost
         private readonly DeviceSnapshot _snapshot = new();
         private readonly List<InputEvent> _events = new();
         private readonly FrameStats _stats = new();
+        // Where a bench frame's time goes: the runtime step, submitting the drawing, and the swap, which waits
+        // for the GPU (a software rasteriser finishes its work there).
+        private readonly FrameStats _stepTimes = new(), _drawTimes = new(), _swapTimes = new();
+        private long _drawCalls, _triangles, _postFrames, _statFrames;
         private readonly bool _bench;
         private InputRecorder? _recorder;
         private RaylibAudioDevice? _audio;
@@ -215,18 +219,34 @@ public static class WindowHost
                 if (!FeedInput(ref dt, benchClock)) break;
                 benchClock += dt;
                 _recorder?.BeginFrame(dt);
+                double t0 = clock.Elapsed.TotalSeconds;
                 _rt.Step(dt);
                 ApplyCursor();
                 ApplyScreen();
 
                 bool lastFrame = _o.Frames is { } m && drawn + 1 >= m;
+                double t1 = clock.Elapsed.TotalSeconds;
                 RL.BeginDrawing();
                 _renderer.Draw(_rt, RL.GetRenderWidth(), RL.GetRenderHeight());
                 _drawn = true;
                 if (_o.ScreenshotPath != null && lastFrame) _shot = _renderer.Capture();
                 _rt.EndFrame();
                 _drawn = false;
+                double t2 = clock.Elapsed.TotalSeconds;
                 RL.EndDrawing();
+                if (_bench && !first)
+                {
+                    _stepTimes.Add(t1 - t0);
+                    _drawTimes.Add(t2 - t1);
+                    _swapTimes.Add(clock.Elapsed.TotalSeconds - t2);
+                    if (_renderer.LastStats is { } rs)
+                    {
+                        _statFrames++;
+                        _drawCalls += rs.DrawCalls;
+                        _triangles += rs.Triangles;
+                        if (rs.PostTarget) _postFrames++;
+                    }
+                }
                 drawn++;
                 if (first)
                 {
@@ -343,6 +363,15 @@ public static class WindowHost
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: {_stats.Count} frames in {_stats.TotalSeconds:0.00} s at {RL.GetRenderWidth()}x{RL.GetRenderHeight()}, shadows {shadows}, vertical sync off"));
             _out.WriteLine("bench: frame time " + _stats.Describe());
+            if (_stepTimes.Count > 0)
+            {
+                var line = string.Create(CultureInfo.InvariantCulture,
+                    $"bench: median update {_stepTimes.Median * 1000:0.00} ms, drawing {_drawTimes.Median * 1000:0.00} ms, swap {_swapTimes.Median * 1000:0.00} ms");
+                if (_statFrames > 0)
+                    line += string.Create(CultureInfo.InvariantCulture,
+                        $"; per frame {_drawCalls / (double)_statFrames:0} draw calls, {_triangles / (double)_statFrames:0} triangles, post target in {100.0 * _postFrames / _statFrames:0} % of frames");
+                _out.WriteLine(line);
+            }
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: start-up {_startupMs:0} ms to the first drawn frame, peak memory {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB"));
         }

@@ -28,7 +28,9 @@ public sealed class CullPortal
 /// Draws only what the camera can see: the room it stands in, and the rooms seen through the doors and
 /// windows in view, each opening narrowing the part of the screen the next room can show in. Lamps are
 /// kept to the nearest few of the rooms in view and the rooms next to the camera's own, so the lit shader
-/// runs few lamps per pixel. Software GL draws every triangle it is given, so this is what keeps the
+/// runs few lamps per pixel. Within a room seen through an opening only the static chunks whose bounds
+/// show through it are drawn: from the front yard the living room behind a window is a corner, not the
+/// whole room. Software GL sets up every triangle it is given on one thread, so this is what keeps the
 /// house at frame rate.
 /// </summary>
 /// <remarks>
@@ -50,6 +52,10 @@ public sealed class RoomCulling : Component
 
     private bool[] _visible = Array.Empty<bool>();
     private bool[] _applied = Array.Empty<bool>();
+    // Per area and chunk: world bounds (chunks never move), seen this frame, and the state last applied.
+    private (Vector3 Min, Vector3 Max)[][] _chunkBounds = Array.Empty<(Vector3, Vector3)[]>();
+    private bool[][] _chunkSeen = Array.Empty<bool[]>();
+    private bool[][] _chunkApplied = Array.Empty<bool[]>();
     private bool _first = true;
     private readonly List<(Light Light, float Score)> _candidates = new();
     private readonly HashSet<Light> _keep = new();
@@ -61,6 +67,40 @@ public sealed class RoomCulling : Component
     {
         _visible = new bool[Areas.Count];
         _applied = new bool[Areas.Count];
+        _chunkBounds = new (Vector3, Vector3)[Areas.Count][];
+        _chunkSeen = new bool[Areas.Count][];
+        _chunkApplied = new bool[Areas.Count][];
+        for (int i = 0; i < Areas.Count; i++)
+        {
+            var chunks = Areas[i].Chunks;
+            _chunkBounds[i] = chunks.Select(WorldBounds).ToArray();
+            _chunkSeen[i] = new bool[chunks.Count];
+            _chunkApplied[i] = new bool[chunks.Count];
+        }
+    }
+
+    /// <summary>Which chunks of an area were drawn in the last frame, by index into its <see cref="CullArea.Chunks"/>.</summary>
+    public IReadOnlyList<bool> ChunksDrawn(int area) => _chunkApplied[area];
+
+    /// <summary>The world box round every mesh of a chunk (empty chunks get an empty box at their origin).</summary>
+    internal static (Vector3 Min, Vector3 Max) WorldBounds(SceneObject chunk)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in chunk.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh == null || r.Mesh.Vertices.Length == 0) continue;
+            var (a, b) = r.Mesh.Bounds();
+            var m = r.Transform.LocalToWorld;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = Vector3.Transform(new Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z), m);
+                min = Vector3.Min(min, corner);
+                max = Vector3.Max(max, corner);
+            }
+        }
+        if (min.X > max.X) { var o = chunk.Transform.Position; return (o, o); }
+        return (min, max);
     }
 
     protected override void OnFrame()
@@ -70,14 +110,25 @@ public sealed class RoomCulling : Component
         var pos = cam.Position;
         int here = AreaAt(pos);
         Array.Clear(_visible);
+        foreach (var seen in _chunkSeen) Array.Clear(seen);
         _visible[here] = true;
+        // The camera's own area: the renderer's frustum test is as good as any here.
+        Array.Fill(_chunkSeen[here], true);
         int w = Math.Max(1, Runtime.Screen.Width), h = Math.Max(1, Runtime.Screen.Height);
         Look(here, -1, ViewPlanes(cam, w / (float)h), 0, pos, cam.Forward);
         for (int i = 0; i < Areas.Count; i++)
         {
+            var chunks = Areas[i].Chunks;
+            var seen = _chunkSeen[i];
+            var applied = _chunkApplied[i];
+            for (int k = 0; k < chunks.Count; k++)
+            {
+                if (!_first && applied[k] == seen[k]) continue;
+                applied[k] = seen[k];
+                chunks[k].SetActive(seen[k]);
+            }
             if (!_first && _applied[i] == _visible[i]) continue;
             _applied[i] = _visible[i];
-            foreach (var c in Areas[i].Chunks) c.SetActive(_visible[i]);
             foreach (var r in Areas[i].Renderers) r.Enabled = _visible[i];
         }
         _first = false;
@@ -134,6 +185,7 @@ public sealed class RoomCulling : Component
             // Standing in the opening: it narrows nothing.
             if (beyond > -0.35f)
             {
+                MarkChunks(other, planes);
                 Look(other, area, planes, depth + 1, eye, fwd);
                 continue;
             }
@@ -142,8 +194,29 @@ public sealed class RoomCulling : Component
             centre /= poly.Count;
             var next = new List<Vector4>(poly.Count + 1) { planes[0] };
             for (int i = 0; i < poly.Count; i++) next.Add(Through(eye, poly[i], poly[(i + 1) % poly.Count], centre));
+            MarkChunks(other, next);
             Look(other, area, next, depth + 1, eye, fwd);
         }
+    }
+
+    /// <summary>Marks the chunks of an area whose box reaches the kept side of every plane.</summary>
+    private void MarkChunks(int area, List<Vector4> planes)
+    {
+        var bounds = _chunkBounds[area];
+        var seen = _chunkSeen[area];
+        for (int k = 0; k < bounds.Length; k++)
+            if (!seen[k] && BoxInside(bounds[k].Min, bounds[k].Max, planes)) seen[k] = true;
+    }
+
+    // The box corner furthest along each plane's normal must be on the kept side.
+    private static bool BoxInside(Vector3 min, Vector3 max, List<Vector4> planes)
+    {
+        foreach (var pl in planes)
+        {
+            var far = new Vector3(pl.X >= 0 ? max.X : min.X, pl.Y >= 0 ? max.Y : min.Y, pl.Z >= 0 ? max.Z : min.Z);
+            if (pl.X * far.X + pl.Y * far.Y + pl.Z * far.Z + pl.W < 0) return false;
+        }
+        return true;
     }
 
     /// <summary>The part of a convex polygon on the kept side of every plane.</summary>

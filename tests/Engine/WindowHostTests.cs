@@ -122,10 +122,12 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(0f, times[0]);
         Assert.True(times.Zip(times.Skip(1)).All(p => p.Second > p.First), "the script's clock must advance");
         var lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(3, lines.Length);
+        Assert.Equal(4, lines.Length);
         Assert.Matches(@"^bench: \d+ frames in [\d.]+ s at 640x360, shadows hard", lines[0]);
         Assert.Matches(@"^bench: frame time median [\d.]+ ms \([\d.]+ fps\), 95th percentile [\d.]+ ms \([\d.]+ fps\)", lines[1]);
-        Assert.Matches(@"^bench: start-up \d+ ms to the first drawn frame, peak memory [\d.]+ MB", lines[2]);
+        // The basic renderer counts no draw calls, so the split of the frame comes without them.
+        Assert.Matches(@"^bench: median update [\d.]+ ms, drawing [\d.]+ ms, swap [\d.]+ ms$", lines[2].TrimEnd('\r'));
+        Assert.Matches(@"^bench: start-up \d+ ms to the first drawn frame, peak memory [\d.]+ MB", lines[3]);
     }
 
     [Theory]

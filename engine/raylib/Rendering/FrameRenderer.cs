@@ -72,6 +72,8 @@ public sealed class FrameRenderer : IHostRenderer, IDisposable
     /// <summary>The frame drawn so far (call between <see cref="Draw(Runtime, int, int)"/> and EndDrawing); row 0 is the top.</summary>
     public Picture Capture() => ScreenCapture.Capture(Width > 0 ? Width : RL.GetRenderWidth(), Height > 0 ? Height : RL.GetRenderHeight());
 
+    public RenderStats? LastStats => _scene?.Stats;
+
     /// <summary>Frees GPU copies not used by the last frame.</summary>
     public int ReleaseUnused() => _cache?.ReleaseUnused() ?? 0;
 

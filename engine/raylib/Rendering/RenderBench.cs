@@ -150,7 +150,8 @@ public static unsafe class RenderBench
         public BareRig(Scene scene)
         {
             _scene = scene;
-            _shader = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            // The engine's lit program for all eight lamps, shadows off: every box gets every lamp.
+            _shader = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(LightSelection.MaxLights, 0, false));
             _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Loc("uModel");
             _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Loc("uNormalMat");
             _shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Loc("uColor");
@@ -203,11 +204,10 @@ public static unsafe class RenderBench
             var viewProj = ViewMath.View(ct.Position, ct.Rotation) * ViewMath.Perspective(cam.FieldOfView, w / (float)h, cam.Near, cam.Far);
             var sel = new List<LightData>(_lights);
             LightSelection.SelectNearest(sel, ct.Position);
-            for (int k = 0; k < sel.Count; k++)
+            for (int k = 0; k < _pos.Length; k++)
             {
-                _pos[k] = new Vector4(sel[k].Position, 1f / sel[k].Range);
-                _col[k] = new Vector4(sel[k].Color, 1f);
-                _spot[k] = new Vector4(0, 0, 0, -2f);
+                if (k < sel.Count) LitProgram.Pack(sel[k], out _pos[k], out _col[k], out _spot[k]);
+                else { _pos[k] = new Vector4(0, 0, 0, 1f); _col[k] = new Vector4(0, 0, 0, 1f); _spot[k] = new Vector4(0, 0, 0, -2f); }
             }
             RL.BeginDrawing();
             RL.ClearBackground(SceneRenderer.ToRl(env.Background));
@@ -221,13 +221,9 @@ public static unsafe class RenderBench
             RL.SetShaderValue(_shader, Loc("uAmbient"), new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B), ShaderUniformDataType.Vec3);
             RL.SetShaderValue(_shader, Loc("uMoonDir"), -Vector3.Normalize(env.MoonDirection), ShaderUniformDataType.Vec3);
             RL.SetShaderValue(_shader, Loc("uMoonColor"), new Vector3(env.MoonColor.R, env.MoonColor.G, env.MoonColor.B) * env.MoonIntensity, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(_shader, Loc("uLightCount"), sel.Count, ShaderUniformDataType.Int);
             RL.SetShaderValue(_shader, Loc("uLightPos"), _pos, ShaderUniformDataType.Vec4);
             RL.SetShaderValue(_shader, Loc("uLightColor"), _col, ShaderUniformDataType.Vec4);
             RL.SetShaderValue(_shader, Loc("uLightSpot"), _spot, ShaderUniformDataType.Vec4);
-            RL.SetShaderValue(_shader, Loc("uShadowMode"), 0, ShaderUniformDataType.Int);
-            RL.SetShaderValue(_shader, Loc("uLampShadow"), -1, ShaderUniformDataType.Int);
-            RL.SetShaderValue(_shader, Loc("uReceive"), 0f, ShaderUniformDataType.Float);
             if (cull)
             {
                 var fr = new Frustum(ct.Position, ct.Rotation, cam.FieldOfView, w / (float)h, cam.Near, cam.Far);

@@ -25,6 +25,8 @@ internal static class Shaders
         out vec2 vUV;
         out vec4 vColor;
         out vec3 vShadow;
+        // The depth pre-pass computes the same position; both must land on the same depth.
+        invariant gl_Position;
         void main() {
             vec4 w = uModel * vec4(vertexPosition, 1.0);
             vWorld = w.xyz;
@@ -38,47 +40,52 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The lit fragment stage, compiled per <see cref="LitVariant"/>: the lamp count is a constant so the loop
+    /// unrolls with fixed array indices, and shadow code that a draw does not use is not compiled in. A
+    /// software rasteriser runs every branch of a vector of pixels, so the lamp maths is branch-free.
+    /// </summary>
+    public const string LitFragmentBody = """
         in vec3 vWorld;
         in vec3 vNormal;
         in vec2 vUV;
         in vec4 vColor;
         in vec3 vShadow;
         uniform sampler2D uTex;
-        uniform sampler2DShadow uShadowMap;
         uniform vec4 uColor;
         uniform vec3 uEmission;
         uniform vec3 uAmbient;
         uniform vec3 uMoonDir;       // toward the moon
         uniform vec3 uMoonColor;
-        uniform int uLightCount;
-        uniform vec4 uLightPos[8];   // xyz position (or direction toward a directional lamp), w = 1/range (0: directional)
-        uniform vec4 uLightColor[8]; // rgb = colour x intensity
+        uniform vec4 uLightPos[8];   // xyz position with w = 1, or xyz toward a directional lamp with w = 0
+        uniform vec4 uLightColor[8]; // rgb = colour x intensity, w = 1/range (0: no falloff)
         uniform vec4 uLightSpot[8];  // xyz = spot direction, w = cos of the half angle (-2: no cone)
         uniform vec3 uCamPos;
         uniform vec4 uFog;           // rgb = colour, a = exp2 density
-        uniform int uShadowMode;     // 0 off, 1 one tap, 2 four filtered taps
-        uniform float uShadowTexel;
-        uniform float uReceive;
-        uniform sampler2DShadow uLampShadowMap;
-        uniform int uLampShadow;     // index of the lamp with a shadow atlas, -1: none
-        uniform mat4 uLampVP[6];     // its six cube faces
-        uniform float uLampTexel;    // 1 / tile size
         out vec4 finalColor;
 
+        #if SHADOW_MODE > 0
+        uniform sampler2DShadow uShadowMap;
+        uniform float uShadowTexel;
         float moonShadow() {
-            if (uShadowMode == 0 || uReceive < 0.5) return 1.0;
             vec3 p = vShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             p.z -= 0.0015;
-            if (uShadowMode == 1) return texture(uShadowMap, p);
+        #if SHADOW_MODE == 1
+            return texture(uShadowMap, p);
+        #else
             // Soft: four bilinear compare taps a texel apart, a 3x3 texel footprint with smooth edges.
             float t = uShadowTexel;
             return 0.25 * (texture(uShadowMap, p + vec3(-t, -t, 0.0)) + texture(uShadowMap, p + vec3(t, -t, 0.0))
                          + texture(uShadowMap, p + vec3(-t, t, 0.0)) + texture(uShadowMap, p + vec3(t, t, 0.0)));
+        #endif
         }
+        #endif
 
+        #if LAMP_SHADOW
+        uniform sampler2DShadow uLampShadowMap;
+        uniform mat4 uLampVP[6];     // the six cube faces of the lamp in slot 0
+        uniform float uLampTexel;    // 1 / tile size
         float lampShadow(vec3 lampPos, vec3 n) {
             vec3 d = vWorld - lampPos;
             vec3 a = abs(d);
@@ -90,40 +97,42 @@ internal static class Shaders
             vec2 uv = (vec2(float(face % 3), float(face / 3)) + local) / vec2(3.0, 2.0);
             return texture(uLampShadowMap, vec3(uv, p.z - 0.0002));
         }
+        #endif
 
         void main() {
             vec4 base = texture(uTex, vUV) * uColor * vColor;
             vec3 n = normalize(vNormal);
-            vec3 light = uAmbient;
-            float moon = dot(n, uMoonDir);
-            if (moon > 0.0) light += uMoonColor * (moon * moonShadow());
-            for (int i = 0; i < uLightCount; i++) {
+            float moon = max(dot(n, uMoonDir), 0.0);
+        #if SHADOW_MODE > 0
+            moon *= moonShadow();
+        #endif
+            vec3 light = uAmbient + uMoonColor * moon;
+            for (int i = 0; i < LIGHTS; i++) {
                 vec4 lp = uLightPos[i];
-                vec3 L;
-                float att = 1.0;
-                if (lp.w == 0.0) {
-                    L = lp.xyz;
-                } else {
-                    vec3 d = lp.xyz - vWorld;
-                    float dist2 = dot(d, d);
-                    float r = dist2 * lp.w * lp.w;
-                    if (r >= 1.0) continue;
-                    L = d * inversesqrt(max(dist2, 1e-8));
-                    att = (1.0 - r) * (1.0 - r);
-                    vec4 s = uLightSpot[i];
-                    if (s.w > -1.5) att *= smoothstep(s.w, mix(s.w, 1.0, 0.2), dot(-L, s.xyz));
-                }
-                float ndl = dot(n, L);
-                if (ndl <= 0.0) continue;
-                if (i == uLampShadow && uReceive > 0.5) att *= lampShadow(lp.xyz, n);
-                light += uLightColor[i].rgb * (att * ndl);
+                vec4 lc = uLightColor[i];
+                vec4 s = uLightSpot[i];
+                vec3 d = lp.xyz - vWorld * lp.w;
+                float dist2 = dot(d, d);
+                float r = min(dist2 * lc.w * lc.w, 1.0);
+                vec3 L = d * inversesqrt(max(dist2, 1e-8));
+                // Without a cone the smoothstep is 1 (its input 0 lies above both edges).
+                float att = (1.0 - r) * (1.0 - r) * smoothstep(s.w, mix(s.w, 1.0, 0.2), dot(-L, s.xyz));
+        #if LAMP_SHADOW
+                if (i == 0) att *= lampShadow(lp.xyz, n);
+        #endif
+                light += lc.rgb * (att * max(dot(n, L), 0.0));
             }
             vec3 c = base.rgb * light + uEmission;
-            float fd = uFog.a * length(vWorld - uCamPos);
-            c = mix(uFog.rgb, c, exp(-fd * fd));
+            vec3 e = vWorld - uCamPos;
+            c = mix(uFog.rgb, c, exp(-uFog.a * uFog.a * dot(e, e)));
             finalColor = vec4(c, base.a);
         }
         """;
+
+    /// <summary>The lit fragment source of one variant.</summary>
+    public static string LitFragment(int lights, int shadowMode, bool lampShadow)
+        => $"#version 330\n#define LIGHTS {Math.Clamp(lights, 0, MaxLights)}\n#define SHADOW_MODE {Math.Clamp(shadowMode, 0, 2)}\n#define LAMP_SHADOW {(lampShadow ? 1 : 0)}\n"
+           + LitFragmentBody;
 
     public const string UnlitFragment = """
         #version 330
@@ -141,9 +150,22 @@ internal static class Shaders
         void main() {
             vec4 base = texture(uTex, vUV) * uColor * vColor;
             vec3 c = base.rgb + uEmission;
-            float fd = uFog.a * length(vWorld - uCamPos);
-            c = mix(uFog.rgb, c, exp(-fd * fd));
+            vec3 e = vWorld - uCamPos;
+            c = mix(uFog.rgb, c, exp(-uFog.a * uFog.a * dot(e, e)));
             finalColor = vec4(c, base.a);
+        }
+        """;
+
+    /// <summary>Depth pre-pass of the opaque draws: the lit vertex stage's position, nothing else.</summary>
+    public const string PrepassVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        uniform mat4 uViewProj;
+        uniform mat4 uModel;
+        invariant gl_Position;
+        void main() {
+            vec4 w = uModel * vec4(vertexPosition, 1.0);
+            gl_Position = uViewProj * w;
         }
         """;
 
