@@ -166,6 +166,31 @@ public class HouseSceneTests
         w.Seconds(0.05f);
         Assert.True(Drawn("corridor"));
     }
+
+    [Fact]
+    public void Through_an_opening_only_the_chunks_it_shows_are_drawn()
+    {
+        // From the garage the living room shows through the door between them: part of it, not all.
+        using var w = new HouseWorld(new HouseOptions { StartRoom = "garage" });
+        w.Seconds(0.1f);
+        var culling = w.House.Root.GetComponent<RoomCulling>()!;
+        int living = culling.Areas.FindIndex(a => a.Name == "living");
+        Assert.True(culling.Visible[living]);
+        var drawn = culling.ChunksDrawn(living);
+        Assert.Contains(true, drawn);
+        Assert.Contains(false, drawn);
+        for (int k = 0; k < drawn.Count; k++) Assert.Equal(drawn[k], culling.Areas[living].Chunks[k].ActiveSelf);
+        // The camera's own room is left whole to the renderer's frustum test.
+        int garage = culling.Areas.FindIndex(a => a.Name == "garage");
+        Assert.All(culling.ChunksDrawn(garage), Assert.True);
+
+        // Inside a bedroom, the grounds are what its window shows: a few of their chunks.
+        using var b = new HouseWorld(new HouseOptions { StartRoom = "bedroom1" });
+        b.Seconds(0.1f);
+        var c = b.House.Root.GetComponent<RoomCulling>()!;
+        var grounds = c.ChunksDrawn(0);
+        Assert.InRange(grounds.Count(x => x), 1, grounds.Count / 4);
+    }
 }
 
 public class SceneCheckTests
