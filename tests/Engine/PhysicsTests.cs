@@ -465,6 +465,45 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_world_at_rest_steps_once_and_anything_the_game_does_brings_the_short_calls_back()
+    {
+        using var rt = new Runtime();
+        var world = Assert.IsType<JitterPhysicsWorld>(rt.Physics);
+        SceneObject? crate = null;
+        RigidBody? body = null;
+        rt.LoadScene(s =>
+        {
+            Box(s, "floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            crate = Box(s, "crate", new Vector3(0, 0.5f, 0), Vector3.One);
+            body = Body(crate);
+        });
+        // Settled on the floor: nothing left to correct, one call per step.
+        Frames(rt, 120);
+        Assert.Equal(1, world.LastStepCalls);
+        var rest = crate!.Transform.Position;
+        Frames(rt, 120);
+        Near(rest, crate.Transform.Position, 0.002f);
+
+        // The game moves it into the floor: short calls until it is out and still again.
+        crate.Transform.Position = rest - new Vector3(0, 0.3f, 0);
+        Frames(rt, 2);
+        Assert.Equal(4, world.LastStepCalls);
+        Frames(rt, 120);
+        Near(rest, crate.Transform.Position, 0.02f);
+        Assert.Equal(1, world.LastStepCalls);
+
+        // A push by velocity, and a new collider, count too.
+        body!.Velocity = new Vector3(1, 0, 0);
+        Frames(rt, 2);
+        Assert.Equal(4, world.LastStepCalls);
+        Frames(rt, 240);
+        Assert.Equal(1, world.LastStepCalls);
+        rt.ActiveScene!.CreateObject("late").AddComponent<BoxCollider>().Size = Vector3.One;
+        Frames(rt, 2);
+        Assert.Equal(4, world.LastStepCalls);
+    }
+
+    [Fact]
     public void Destroyed_objects_and_unloaded_scenes_leave_the_world()
     {
         using var rt = new Runtime();

@@ -25,6 +25,8 @@ namespace Varneth.Engine.Physics;
 public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposable
 {
     private const int SubSteps = 4;
+    /// <summary>Below this speed (m/s, rad/s) a body counts as resting.</summary>
+    private const float RestSpeed = 1e-3f;
 
     private readonly Runtime _rt;
     private World? _world;
@@ -38,6 +40,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private readonly Dictionary<RigidBodyShape, ColliderEntry> _byShape = new();
     private int _nextId, _dead;
     private bool _pending;
+    // Something was placed, moved, reshaped or changed state by the game since the last step.
+    private bool _disturbed;
 
     // Trigger pairs seen by the narrow phase in the current step, and those of the step before.
     private HashSet<TriggerPair> _touchingNow = new(), _touching = new();
@@ -154,10 +158,29 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         _touchingNow.Clear();
         // Jitter corrects a share of each overlap per call, not per second: a body the game walks into a
         // wall every step sinks in by about step length / that share. Short calls keep that to ~5 cm at
-        // 3 units/s. A trigger pair seen in any of them counts for the whole step.
-        for (int i = 0; i < SubSteps; i++) _world.Step(dt / SubSteps, multiThread: false);
+        // 3 units/s. A trigger pair seen in any of them counts for the whole step. A world at rest, which
+        // the game did not touch, has no overlap to work off: one call does (each call has a fixed cost).
+        int calls = _disturbed || AnyBodyMoving() ? SubSteps : 1;
+        _disturbed = false;
+        LastStepCalls = calls;
+        for (int i = 0; i < calls; i++) _world.Step(dt / calls, multiThread: false);
         WriteBack();
         SendTriggers();
+    }
+
+    /// <summary>Jitter calls the last step took: <see cref="SubSteps"/> while anything moves, else one.</summary>
+    internal int LastStepCalls { get; private set; }
+
+    private bool AnyBodyMoving()
+    {
+        const float rest2 = RestSpeed * RestSpeed;
+        foreach (var b in _bodyList)
+        {
+            if (b.Dead || !b.IsMoving) continue;
+            var body = b.Body!;
+            if (body.Velocity.LengthSquared() > rest2 || body.AngularVelocity.LengthSquared() > rest2) return true;
+        }
+        return false;
     }
 
     private void WriteBack()
@@ -264,7 +287,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             return;
         }
         bool fresh = b.Body == null;
-        if (fresh) CreateBody(world, b);
+        if (fresh) { CreateBody(world, b); _disturbed = true; }
         var body = b.Body!;
         if (fresh || b.Motion != rb.Motion)
         {
@@ -276,6 +299,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             };
             b.Motion = rb.Motion;
             b.MassDirty = true;
+            _disturbed = true;
             b.Velocity = b.AngularVelocity = new Vector3(float.NaN); // push the component's velocities below
         }
         if (fresh || b.Gravity != rb.UseGravity) body.AffectedByGravity = b.Gravity = rb.UseGravity;
@@ -285,11 +309,11 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         }
         if (fresh || b.Mass != rb.Mass) { b.Mass = rb.Mass; b.MassDirty = true; }
-        if (!fresh) Follow(b, rb.Transform);
+        if (!fresh && Follow(b, rb.Transform)) _disturbed = true;
         if (b.Motion == MotionType.Static) return;
         // Only what the game wrote since the last step is pushed; otherwise Jitter's own velocity stands.
-        if (rb.Velocity != b.Velocity) body.Velocity = J(b.Velocity = rb.Velocity);
-        if (rb.AngularVelocity != b.AngularVelocity) body.AngularVelocity = J(b.AngularVelocity = rb.AngularVelocity);
+        if (rb.Velocity != b.Velocity) { body.Velocity = J(b.Velocity = rb.Velocity); _disturbed = true; }
+        if (rb.AngularVelocity != b.AngularVelocity) { body.AngularVelocity = J(b.AngularVelocity = rb.AngularVelocity); _disturbed = true; }
     }
 
     private static void CreateBody(World world, BodyEntry b)
@@ -311,16 +335,17 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         if (b.Lone != null) body.MotionType = JMotion.Static;
     }
 
-    /// <summary>Teleports the body to its transform when the game moved the transform.</summary>
-    private static void Follow(BodyEntry b, Transform t)
+    /// <summary>Teleports the body to its transform when the game moved the transform; true when it did.</summary>
+    private static bool Follow(BodyEntry b, Transform t)
     {
         var p = t.Position;
         var q = t.Rotation;
-        if (Near(p, b.Position, 1e-5f) && Near(q, b.Rotation)) return;
+        if (Near(p, b.Position, 1e-5f) && Near(q, b.Rotation)) return false;
         b.Position = p;
         b.Rotation = q;
         b.Body!.Position = J(p);
         b.Body.Orientation = J(q);
+        return true;
     }
 
     private void RemoveBody(BodyEntry b)
@@ -383,15 +408,16 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         if (c.Shape == null) return;
         owner.Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         owner.Attached.Add(c);
+        _disturbed = true;
         owner.MassDirty = true;
         _byShape[c.Shape] = c;
     }
 
-    private static BodyEntry LoneBody(World world, ColliderEntry c)
+    private BodyEntry LoneBody(World world, ColliderEntry c)
     {
         var lb = c.LoneBody ??= new BodyEntry(c.Collider);
-        if (lb.Body == null) CreateBody(world, lb);
-        else Follow(lb, c.Object.Transform);
+        if (lb.Body == null) { CreateBody(world, lb); _disturbed = true; }
+        else if (Follow(lb, c.Object.Transform)) _disturbed = true;
         return lb;
     }
 
