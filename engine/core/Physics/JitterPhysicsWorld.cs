@@ -31,6 +31,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private readonly Runtime _rt;
     private World? _world;
     private INarrowPhaseFilter? _passOn;
+    private IBroadPhaseFilter? _passOnBroad;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     private readonly Dictionary<RigidBody, BodyEntry> _bodies = new();
@@ -87,6 +88,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             };
             _passOn = w.NarrowPhaseFilter;
             w.NarrowPhaseFilter = new TriggerFilter(this);
+            _passOnBroad = w.BroadPhaseFilter;
+            w.BroadPhaseFilter = new TriggerOverlap(this);
             return _world = w;
         }
     }
@@ -457,6 +460,35 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     }
 
     /// <summary>Trigger pairs are recorded and never pushed apart; every other pair goes to Jitter's own filter.</summary>
+    /// <summary>
+    /// Trigger pairs are settled in the broad phase by an overlap test, and never reach the contact
+    /// search: a trigger deep inside another shape (a foot in its body, a floor tile's volume round a
+    /// resting basket) would otherwise cost a full penetration search every call, only to be thrown away.
+    /// </summary>
+    private sealed class TriggerOverlap : IBroadPhaseFilter
+    {
+        private readonly JitterPhysicsWorld _owner;
+        public TriggerOverlap(JitterPhysicsWorld owner) { _owner = owner; }
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var byShape = _owner._byShape;
+            if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb
+                && byShape.TryGetValue(sa, out var a) && byShape.TryGetValue(sb, out var b) && (a.IsTrigger || b.IsTrigger))
+            {
+                var ba = sa.RigidBody;
+                var bb = sb.RigidBody;
+                // As in Jitter's own pass: a pair without a dynamic body, or within one body, is no contact.
+                if (ReferenceEquals(ba, bb) || ba.MotionType != JMotion.Dynamic && bb.MotionType != JMotion.Dynamic) return false;
+                var qa = ba.Orientation; var qb = bb.Orientation;
+                var pa = ba.Position; var pb = bb.Position;
+                if (NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb)) _owner._touchingNow.Add(TriggerPair.Of(a, b));
+                return false;
+            }
+            return _owner._passOnBroad?.Filter(proxyA, proxyB) ?? true;
+        }
+    }
+
     private sealed class TriggerFilter : INarrowPhaseFilter
     {
         private readonly JitterPhysicsWorld _owner;
