@@ -492,13 +492,16 @@ public class PhysicsTests
         Near(rest, crate.Transform.Position, 0.02f);
         Assert.Equal(1, world.LastStepCalls);
 
-        // A push by velocity, and a new collider, count too.
+        // Pushed by velocity, it slides on the floor without sinking into it: a short call, then the rest.
         body!.Velocity = new Vector3(1, 0, 0);
         Frames(rt, 2);
-        Assert.Equal(4, world.LastStepCalls);
+        Assert.Equal(2, world.LastStepCalls);
         Frames(rt, 240);
         Assert.Equal(1, world.LastStepCalls);
-        rt.ActiveScene!.CreateObject("late").AddComponent<BoxCollider>().Size = Vector3.One;
+        // A collider that appears inside it has a deep overlap to work off.
+        var late = rt.ActiveScene!.CreateObject("late");
+        late.Transform.Position = crate.Transform.Position + new Vector3(0.3f, 0, 0);
+        late.AddComponent<BoxCollider>().Size = Vector3.One;
         Frames(rt, 2);
         Assert.Equal(4, world.LastStepCalls);
     }

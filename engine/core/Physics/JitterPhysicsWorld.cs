@@ -27,6 +27,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private const int SubSteps = 4;
     /// <summary>Below this speed (m/s, rad/s) a body counts as resting.</summary>
     private const float RestSpeed = 1e-3f;
+    /// <summary>An overlap deeper than this (m) after the first call needs the remaining short calls to work off.</summary>
+    private const float DeepOverlap = 0.015f;
 
     private readonly Runtime _rt;
     private World? _world;
@@ -43,6 +45,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private bool _pending;
     // Something was placed, moved, reshaped or changed state by the game since the last step.
     private bool _disturbed;
+    // Deepest solid contact the last Jitter call found.
+    private float _deepest;
 
     // Trigger pairs seen by the narrow phase in the current step, and those of the step before.
     private HashSet<TriggerPair> _touchingNow = new(), _touching = new();
@@ -161,17 +165,39 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         _touchingNow.Clear();
         // Jitter corrects a share of each overlap per call, not per second: a body the game walks into a
         // wall every step sinks in by about step length / that share. Short calls keep that to ~5 cm at
-        // 3 units/s. A trigger pair seen in any of them counts for the whole step. A world at rest, which
-        // the game did not touch, has no overlap to work off: one call does (each call has a fixed cost).
-        int calls = _disturbed || AnyBodyMoving() ? SubSteps : 1;
+        // 3 units/s. A trigger pair seen in any of them counts for the whole step. Each call has a fixed
+        // cost, so a step makes no more of them than it needs: a world at rest that the game left alone
+        // has nothing to work off (one call); when the first short call finds no solid contact deeper
+        // than DeepOverlap, nothing was pushed into anything and the rest of the step is one call too.
+        int calls;
+        if (!_disturbed && !AnyBodyMoving())
+        {
+            _world.Step(dt, multiThread: false);
+            calls = 1;
+        }
+        else
+        {
+            float part = dt / SubSteps;
+            _deepest = 0f;
+            _world.Step(part, multiThread: false);
+            if (_deepest <= DeepOverlap)
+            {
+                _world.Step(dt - part, multiThread: false);
+                calls = 2;
+            }
+            else
+            {
+                for (int i = 1; i < SubSteps; i++) _world.Step(part, multiThread: false);
+                calls = SubSteps;
+            }
+        }
         _disturbed = false;
         LastStepCalls = calls;
-        for (int i = 0; i < calls; i++) _world.Step(dt / calls, multiThread: false);
         WriteBack();
         SendTriggers();
     }
 
-    /// <summary>Jitter calls the last step took: <see cref="SubSteps"/> while anything moves, else one.</summary>
+    /// <summary>Jitter calls the last step took: one at rest, two while bodies move freely, <see cref="SubSteps"/> while one is pushed into another.</summary>
     internal int LastStepCalls { get; private set; }
 
     private bool AnyBodyMoving()
@@ -503,6 +529,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
                 if (penetration >= 0f) _owner._touchingNow.Add(TriggerPair.Of(a, b));
                 return false;
             }
+            if (penetration > _owner._deepest) _owner._deepest = penetration;
             return _owner._passOn?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
         }
     }
