@@ -28,9 +28,9 @@ public sealed class CullPortal
 /// Draws only what the camera can see: the room it stands in, and the rooms seen through the doors and
 /// windows in view, each opening narrowing the part of the screen the next room can show in. Lamps are
 /// kept to the nearest few of the rooms in view and the rooms next to the camera's own, so the lit shader
-/// runs few lamps per pixel. Within a room seen through an opening only the static chunks whose bounds
-/// show through it are drawn: from the front yard the living room behind a window is a corner, not the
-/// whole room. Software GL sets up every triangle it is given on one thread, so this is what keeps the
+/// runs few lamps per pixel. Within a room seen through an opening only the static meshes whose bounds
+/// show through it are drawn (a chunk's renderers one by one): from the front yard the living room behind
+/// a window is a corner, not the whole room. Software GL sets up every triangle it is given on one thread, so this is what keeps the
 /// house at frame rate.
 /// </summary>
 /// <remarks>
@@ -52,10 +52,15 @@ public sealed class RoomCulling : Component
 
     private bool[] _visible = Array.Empty<bool>();
     private bool[] _applied = Array.Empty<bool>();
-    // Per area and chunk: world bounds (chunks never move), seen this frame, and the state last applied.
-    private (Vector3 Min, Vector3 Max)[][] _chunkBounds = Array.Empty<(Vector3, Vector3)[]>();
+    // Per area: the renderers of its chunks with their world bounds (chunks never move), whether each was
+    // seen this frame and what was last applied; a chunk shows when any of its renderers does.
+    private Part[][] _parts = Array.Empty<Part[]>();
+    private bool[][] _partSeen = Array.Empty<bool[]>();
+    private bool[][] _partApplied = Array.Empty<bool[]>();
     private bool[][] _chunkSeen = Array.Empty<bool[]>();
     private bool[][] _chunkApplied = Array.Empty<bool[]>();
+
+    private readonly record struct Part(MeshRenderer Renderer, int Chunk, Vector3 Min, Vector3 Max);
     private bool _first = true;
     private readonly List<(Light Light, float Score)> _candidates = new();
     private readonly HashSet<Light> _keep = new();
@@ -67,13 +72,24 @@ public sealed class RoomCulling : Component
     {
         _visible = new bool[Areas.Count];
         _applied = new bool[Areas.Count];
-        _chunkBounds = new (Vector3, Vector3)[Areas.Count][];
+        _parts = new Part[Areas.Count][];
+        _partSeen = new bool[Areas.Count][];
+        _partApplied = new bool[Areas.Count][];
         _chunkSeen = new bool[Areas.Count][];
         _chunkApplied = new bool[Areas.Count][];
         for (int i = 0; i < Areas.Count; i++)
         {
             var chunks = Areas[i].Chunks;
-            _chunkBounds[i] = chunks.Select(WorldBounds).ToArray();
+            var parts = new List<Part>();
+            for (int k = 0; k < chunks.Count; k++)
+                foreach (var r in chunks[k].GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                {
+                    var (min, max) = WorldBounds(r);
+                    parts.Add(new Part(r, k, min, max));
+                }
+            _parts[i] = parts.ToArray();
+            _partSeen[i] = new bool[parts.Count];
+            _partApplied[i] = new bool[parts.Count];
             _chunkSeen[i] = new bool[chunks.Count];
             _chunkApplied[i] = new bool[chunks.Count];
         }
@@ -82,24 +98,20 @@ public sealed class RoomCulling : Component
     /// <summary>Which chunks of an area were drawn in the last frame, by index into its <see cref="CullArea.Chunks"/>.</summary>
     public IReadOnlyList<bool> ChunksDrawn(int area) => _chunkApplied[area];
 
-    /// <summary>The world box round every mesh of a chunk (empty chunks get an empty box at their origin).</summary>
-    internal static (Vector3 Min, Vector3 Max) WorldBounds(SceneObject chunk)
+    /// <summary>The world box round a renderer's mesh (an empty mesh gets an empty box at its origin).</summary>
+    internal static (Vector3 Min, Vector3 Max) WorldBounds(MeshRenderer r)
     {
+        if (r.Mesh == null || r.Mesh.Vertices.Length == 0) { var o = r.Transform.Position; return (o, o); }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var r in chunk.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        var (a, b) = r.Mesh.Bounds();
+        var m = r.Transform.LocalToWorld;
+        for (int k = 0; k < 8; k++)
         {
-            if (r.Mesh == null || r.Mesh.Vertices.Length == 0) continue;
-            var (a, b) = r.Mesh.Bounds();
-            var m = r.Transform.LocalToWorld;
-            for (int k = 0; k < 8; k++)
-            {
-                var corner = Vector3.Transform(new Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z), m);
-                min = Vector3.Min(min, corner);
-                max = Vector3.Max(max, corner);
-            }
+            var corner = Vector3.Transform(new Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z), m);
+            min = Vector3.Min(min, corner);
+            max = Vector3.Max(max, corner);
         }
-        if (min.X > max.X) { var o = chunk.Transform.Position; return (o, o); }
         return (min, max);
     }
 
@@ -110,10 +122,10 @@ public sealed class RoomCulling : Component
         var pos = cam.Position;
         int here = AreaAt(pos);
         Array.Clear(_visible);
-        foreach (var seen in _chunkSeen) Array.Clear(seen);
+        foreach (var seen in _partSeen) Array.Clear(seen);
         _visible[here] = true;
         // The camera's own area: the renderer's frustum test is as good as any here.
-        Array.Fill(_chunkSeen[here], true);
+        Array.Fill(_partSeen[here], true);
         int w = Math.Max(1, Runtime.Screen.Width), h = Math.Max(1, Runtime.Screen.Height);
         Look(here, -1, ViewPlanes(cam, w / (float)h), 0, pos, cam.Forward);
         for (int i = 0; i < Areas.Count; i++)
@@ -121,6 +133,17 @@ public sealed class RoomCulling : Component
             var chunks = Areas[i].Chunks;
             var seen = _chunkSeen[i];
             var applied = _chunkApplied[i];
+            var parts = _parts[i];
+            var partSeen = _partSeen[i];
+            var partApplied = _partApplied[i];
+            Array.Clear(seen);
+            for (int k = 0; k < parts.Length; k++)
+            {
+                if (partSeen[k]) seen[parts[k].Chunk] = true;
+                if (!_first && partApplied[k] == partSeen[k]) continue;
+                partApplied[k] = partSeen[k];
+                parts[k].Renderer.Enabled = partSeen[k];
+            }
             for (int k = 0; k < chunks.Count; k++)
             {
                 if (!_first && applied[k] == seen[k]) continue;
@@ -199,13 +222,13 @@ public sealed class RoomCulling : Component
         }
     }
 
-    /// <summary>Marks the chunks of an area whose box reaches the kept side of every plane.</summary>
+    /// <summary>Marks the chunk renderers of an area whose box reaches the kept side of every plane.</summary>
     private void MarkChunks(int area, List<Vector4> planes)
     {
-        var bounds = _chunkBounds[area];
-        var seen = _chunkSeen[area];
-        for (int k = 0; k < bounds.Length; k++)
-            if (!seen[k] && BoxInside(bounds[k].Min, bounds[k].Max, planes)) seen[k] = true;
+        var parts = _parts[area];
+        var seen = _partSeen[area];
+        for (int k = 0; k < parts.Length; k++)
+            if (!seen[k] && BoxInside(parts[k].Min, parts[k].Max, planes)) seen[k] = true;
     }
 
     // The box corner furthest along each plane's normal must be on the kept side.

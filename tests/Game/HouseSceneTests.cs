@@ -180,6 +180,10 @@ public class HouseSceneTests
         Assert.Contains(true, drawn);
         Assert.Contains(false, drawn);
         for (int k = 0; k < drawn.Count; k++) Assert.Equal(drawn[k], culling.Areas[living].Chunks[k].ActiveSelf);
+        // Within the chunks that show, the renderers whose boxes miss the opening are off too.
+        var shown = culling.Areas[living].Chunks.Where(c => c.ActiveSelf).SelectMany(c => c.GetComponentsInChildren<MeshRenderer>()).ToList();
+        Assert.Contains(shown, r => r.Enabled);
+        Assert.Contains(shown, r => !r.Enabled);
         // The camera's own room is left whole to the renderer's frustum test.
         int garage = culling.Areas.FindIndex(a => a.Name == "garage");
         Assert.All(culling.ChunksDrawn(garage), Assert.True);
