@@ -10,7 +10,8 @@ public sealed class CullArea
     /// <summary>The floor; null for the grounds (everything that is not a room).</summary>
     public Rect? Floor;
     public List<SceneObject> Chunks = new();
-    /// <summary>Renderers of the fixed props in the area (doors, paintings, fixtures), switched off with it.</summary>
+    /// <summary>Renderers of the props that stay in the area (doors, paintings, fixtures), switched off with it
+    /// and, seen through an opening, when their box misses it.</summary>
     public List<MeshRenderer> Renderers = new();
     public List<Light> Lights = new();
 }
@@ -51,7 +52,6 @@ public sealed class RoomCulling : Component
     public int MaxDepth = 5;
 
     private bool[] _visible = Array.Empty<bool>();
-    private bool[] _applied = Array.Empty<bool>();
     // Per area: the renderers of its chunks with their world bounds (chunks never move), whether each was
     // seen this frame and what was last applied; a chunk shows when any of its renderers does.
     private Part[][] _parts = Array.Empty<Part[]>();
@@ -59,6 +59,10 @@ public sealed class RoomCulling : Component
     private bool[][] _partApplied = Array.Empty<bool[]>();
     private bool[][] _chunkSeen = Array.Empty<bool[]>();
     private bool[][] _chunkApplied = Array.Empty<bool[]>();
+    // Props move (doors swing, anomalies fly), so their boxes come from their mesh's box each frame.
+    private bool[][] _propSeen = Array.Empty<bool[]>();
+    private bool[][] _propApplied = Array.Empty<bool[]>();
+    private readonly Dictionary<Mesh, (Vector3 Min, Vector3 Max)> _meshBounds = new(ReferenceEqualityComparer.Instance);
 
     private readonly record struct Part(MeshRenderer Renderer, int Chunk, Vector3 Min, Vector3 Max);
     private bool _first = true;
@@ -71,14 +75,17 @@ public sealed class RoomCulling : Component
     protected override void OnStart()
     {
         _visible = new bool[Areas.Count];
-        _applied = new bool[Areas.Count];
         _parts = new Part[Areas.Count][];
         _partSeen = new bool[Areas.Count][];
         _partApplied = new bool[Areas.Count][];
         _chunkSeen = new bool[Areas.Count][];
         _chunkApplied = new bool[Areas.Count][];
+        _propSeen = new bool[Areas.Count][];
+        _propApplied = new bool[Areas.Count][];
         for (int i = 0; i < Areas.Count; i++)
         {
+            _propSeen[i] = new bool[Areas[i].Renderers.Count];
+            _propApplied[i] = new bool[Areas[i].Renderers.Count];
             var chunks = Areas[i].Chunks;
             var parts = new List<Part>();
             for (int k = 0; k < chunks.Count; k++)
@@ -100,12 +107,13 @@ public sealed class RoomCulling : Component
 
     /// <summary>The world box round a renderer's mesh (an empty mesh gets an empty box at its origin).</summary>
     internal static (Vector3 Min, Vector3 Max) WorldBounds(MeshRenderer r)
+        => r.Mesh == null || r.Mesh.Vertices.Length == 0 ? (r.Transform.Position, r.Transform.Position) : WorldBounds(r.Mesh.Bounds(), r.Transform.LocalToWorld);
+
+    private static (Vector3 Min, Vector3 Max) WorldBounds((Vector3 Min, Vector3 Max) local, in Matrix4x4 m)
     {
-        if (r.Mesh == null || r.Mesh.Vertices.Length == 0) { var o = r.Transform.Position; return (o, o); }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        var (a, b) = r.Mesh.Bounds();
-        var m = r.Transform.LocalToWorld;
+        var (a, b) = local;
         for (int k = 0; k < 8; k++)
         {
             var corner = Vector3.Transform(new Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z), m);
@@ -123,9 +131,11 @@ public sealed class RoomCulling : Component
         int here = AreaAt(pos);
         Array.Clear(_visible);
         foreach (var seen in _partSeen) Array.Clear(seen);
+        foreach (var seen in _propSeen) Array.Clear(seen);
         _visible[here] = true;
         // The camera's own area: the renderer's frustum test is as good as any here.
         Array.Fill(_partSeen[here], true);
+        Array.Fill(_propSeen[here], true);
         int w = Math.Max(1, Runtime.Screen.Width), h = Math.Max(1, Runtime.Screen.Height);
         Look(here, -1, ViewPlanes(cam, w / (float)h), 0, pos, cam.Forward);
         for (int i = 0; i < Areas.Count; i++)
@@ -150,9 +160,15 @@ public sealed class RoomCulling : Component
                 applied[k] = seen[k];
                 chunks[k].SetActive(seen[k]);
             }
-            if (!_first && _applied[i] == _visible[i]) continue;
-            _applied[i] = _visible[i];
-            foreach (var r in Areas[i].Renderers) r.Enabled = _visible[i];
+            var props = Areas[i].Renderers;
+            var propSeen = _propSeen[i];
+            var propApplied = _propApplied[i];
+            for (int k = 0; k < props.Count; k++)
+            {
+                if (!_first && propApplied[k] == propSeen[k]) continue;
+                propApplied[k] = propSeen[k];
+                props[k].Enabled = propSeen[k];
+            }
         }
         _first = false;
         Lamps(here, pos);
@@ -222,13 +238,24 @@ public sealed class RoomCulling : Component
         }
     }
 
-    /// <summary>Marks the chunk renderers of an area whose box reaches the kept side of every plane.</summary>
+    /// <summary>Marks the chunk renderers and props of an area whose box reaches the kept side of every plane.</summary>
     private void MarkChunks(int area, List<Vector4> planes)
     {
         var parts = _parts[area];
         var seen = _partSeen[area];
         for (int k = 0; k < parts.Length; k++)
             if (!seen[k] && BoxInside(parts[k].Min, parts[k].Max, planes)) seen[k] = true;
+        var props = Areas[area].Renderers;
+        var propSeen = _propSeen[area];
+        for (int k = 0; k < props.Count; k++)
+        {
+            if (propSeen[k]) continue;
+            var mesh = props[k].Mesh;
+            if (mesh == null || mesh.Vertices.Length == 0) { propSeen[k] = true; continue; }
+            if (!_meshBounds.TryGetValue(mesh, out var local)) _meshBounds[mesh] = local = mesh.Bounds();
+            var (min, max) = WorldBounds(local, props[k].Transform.LocalToWorld);
+            if (BoxInside(min, max, planes)) propSeen[k] = true;
+        }
     }
 
     // The box corner furthest along each plane's normal must be on the kept side.
