@@ -29,10 +29,10 @@ public sealed class CullPortal
 /// Draws only what the camera can see: the room it stands in, and the rooms seen through the doors and
 /// windows in view, each opening narrowing the part of the screen the next room can show in. Lamps are
 /// kept to the nearest few of the rooms in view and the rooms next to the camera's own, so the lit shader
-/// runs few lamps per pixel. Within a room seen through an opening only the static meshes whose bounds
-/// show through it are drawn (a chunk's renderers one by one): from the front yard the living room behind
-/// a window is a corner, not the whole room. Software GL sets up every triangle it is given on one thread, so this is what keeps the
-/// house at frame rate.
+/// runs few lamps per pixel. Within a room seen through an opening only the meshes whose boxes show
+/// through it are drawn (chunk renderers and props one by one): from the front yard the living room
+/// behind a window is a corner, not the whole room. Software GL pays for every triangle it is given,
+/// hidden or not, so this is what keeps the house at frame rate.
 /// </summary>
 /// <remarks>
 /// The static room meshes are switched by their objects (they carry nothing else), the props that stay in

@@ -485,7 +485,6 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         }
     }
 
-    /// <summary>Trigger pairs are recorded and never pushed apart; every other pair goes to Jitter's own filter.</summary>
     /// <summary>
     /// Trigger pairs are settled in the broad phase by an overlap test, and never reach the contact
     /// search: a trigger deep inside another shape (a foot in its body, a floor tile's volume round a
@@ -515,6 +514,10 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         }
     }
 
+    /// <summary>
+    /// Trigger pairs that reach the contact search anyway are recorded and never pushed apart; every other
+    /// pair goes to Jitter's own filter, and the deepest of them is kept for the step's call count.
+    /// </summary>
     private sealed class TriggerFilter : INarrowPhaseFilter
     {
         private readonly JitterPhysicsWorld _owner;
