@@ -34,23 +34,11 @@ public sealed class DetikScript : Component
         }
         else if (Settings.GetInt(KeyMudah) == 1)
         {
-            Settings.SetInt(KeySedang, 0);
-            Settings.SetInt(KeySulit, 0);
-            Tog35.IsOn = false;
-            Tog30.IsOn = false;
-            Tog40.IsOn = true;
-            SetDuration(40f);
-            Settings.Save();
+            Choose(mudah: null, sedang: 0, sulit: 0, on35: false, on30: false, on40: true, seconds: 40f);
         }
         else if (Settings.GetInt(KeySulit) == 1)
         {
-            Settings.SetInt(KeyMudah, 0);
-            Settings.SetInt(KeySedang, 0);
-            Tog35.IsOn = false;
-            Tog30.IsOn = true;
-            Tog40.IsOn = false;
-            SetDuration(35f);
-            Settings.Save();
+            Choose(mudah: 0, sedang: 0, sulit: null, on35: false, on30: true, on40: false, seconds: 35f);
         }
         else if (Settings.GetInt(KeySedang) == 1)
         {
@@ -60,15 +48,7 @@ public sealed class DetikScript : Component
     }
 
     private void FirstRunMedium()
-    {
-        Settings.SetInt(KeyMudah, 0);
-        Settings.SetInt(KeySulit, 0);
-        Tog35.IsOn = true;
-        Tog30.IsOn = false;
-        Tog40.IsOn = false;
-        SetDuration(38f);
-        Settings.Save();
-    }
+        => Choose(mudah: 0, sedang: null, sulit: 0, on35: true, on30: false, on40: false, seconds: 38f);
 
     // The toggles switched here raise their own handlers on the spot: those switched off stop at
     // their guard, the one switched on repeats this work, and the caller's duration lands last.
@@ -77,46 +57,41 @@ public sealed class DetikScript : Component
     public void LevMudah()
     {
         if (!Tog40.IsOn) return;
-        Settings.SetInt(KeyMudah, 1);
-        Settings.SetInt(KeySulit, 0);
-        Settings.SetInt(KeySedang, 0);
-        Tog35.IsOn = false;
-        Tog30.IsOn = false;
-        Tog40.IsOn = true;
-        SetDuration(45f);
-        Settings.Save();
+        Choose(mudah: 1, sedang: 0, sulit: 0, on35: false, on30: false, on40: true, seconds: 45f);
     }
 
     /// <summary>Medium, when its toggle has just come on.</summary>
     public void LevSedang()
     {
         if (!Tog35.IsOn) return;
-        Settings.SetInt(KeyMudah, 0);
-        Settings.SetInt(KeySulit, 0);
-        Settings.SetInt(KeySedang, 1);
-        Tog35.IsOn = true;
-        Tog30.IsOn = false;
-        Tog40.IsOn = false;
-        SetDuration(40f);
-        Settings.Save();
+        Choose(mudah: 0, sedang: 1, sulit: 0, on35: true, on30: false, on40: false, seconds: 40f);
     }
 
     /// <summary>Hard, when its toggle has just come on.</summary>
     public void LevSulit()
     {
         if (!Tog30.IsOn) return;
-        Settings.SetInt(KeyMudah, 0);
-        Settings.SetInt(KeySulit, 1);
-        Settings.SetInt(KeySedang, 0);
-        Tog35.IsOn = false;
-        Tog30.IsOn = true;
-        Tog40.IsOn = false;
-        SetDuration(35f);
-        Settings.Save();
+        Choose(mudah: 0, sedang: 0, sulit: 1, on35: false, on30: true, on40: false, seconds: 35f);
     }
 
     /// <summary>The stored keys: hard, medium (its absence marks a first start), easy.</summary>
     public const string KeySulit = "30s", KeySedang = "35s", KeyMudah = "40s";
+
+    /// <summary>
+    /// Stores the keys given (null leaves one as it is), switches the toggles in the order medium, hard,
+    /// easy (each raising its handler on the spot), then sets the ring duration and saves.
+    /// </summary>
+    private void Choose(int? mudah, int? sedang, int? sulit, bool on35, bool on30, bool on40, float seconds)
+    {
+        if (mudah is { } m) Settings.SetInt(KeyMudah, m);
+        if (sulit is { } h) Settings.SetInt(KeySulit, h);
+        if (sedang is { } d) Settings.SetInt(KeySedang, d);
+        Tog35.IsOn = on35;
+        Tog30.IsOn = on30;
+        Tog40.IsOn = on40;
+        SetDuration(seconds);
+        Settings.Save();
+    }
 
     private void SetDuration(float seconds)
     {

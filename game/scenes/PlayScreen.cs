@@ -47,13 +47,9 @@ public sealed class PlayScreen
         ui.Hud.AddComponent<UIRect>().Stretch();
 
         // Walking: the knob rests at the pad's centre, a child of it.
-        var pad = scene.CreateObject("JoyPad", ui.Hud);
-        ui.JoyPad = pad.AddComponent<UIRect>().Place(new Vector2(0, 0), new Vector2(250, 250), new Vector2(PadSize, PadSize));
-        Picture(pad, GameAssets.Shared.Ui.JoystickPad, new Color(1, 1, 1, 0.55f), hits: false);
-        var knob = scene.CreateObject("JoyKnob", pad);
-        knob.AddComponent<UIRect>().Size = new Vector2(KnobSize, KnobSize);
-        Picture(knob, GameAssets.Shared.Ui.JoystickKnob, new Color(1, 0.96f, 0.9f, 0.8f), hits: true);
-        ui.JoyKnob = knob;
+        (ui.JoyPad, ui.JoyKnob) = Pad(scene, ui.Hud, "JoyPad", new Vector2(0, 0), new Vector2(250, 250),
+            GameAssets.Shared.Ui.JoystickPad, new Color(1, 1, 1, 0.55f), "JoyKnob", new Color(1, 0.96f, 0.9f, 0.8f));
+        var knob = ui.JoyKnob;
         ui.Joy = knob.AddComponent<JoyGerak>();
         ui.Joy.plyr = rig.Body;
         ui.Joy.StepObj = rig.Foot;
@@ -65,13 +61,9 @@ public sealed class PlayScreen
         ui.Joy.StepSamping = t.StepSamping;
 
         // Looking with the pad.
-        var lookPad = scene.CreateObject("LookPad", ui.Hud);
-        ui.LookPad = lookPad.AddComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(-270, 270), new Vector2(PadSize, PadSize));
-        Picture(lookPad, GameAssets.Shared.Ui.LookPad, new Color(1, 1, 1, 0.45f), hits: false);
-        var lookKnob = scene.CreateObject("LookKnob", lookPad);
-        lookKnob.AddComponent<UIRect>().Size = new Vector2(KnobSize, KnobSize);
-        Picture(lookKnob, GameAssets.Shared.Ui.JoystickKnob, new Color(0.9f, 0.95f, 1f, 0.7f), hits: true);
-        ui.LookKnob = lookKnob;
+        (ui.LookPad, ui.LookKnob) = Pad(scene, ui.Hud, "LookPad", new Vector2(1, 0), new Vector2(-270, 270),
+            GameAssets.Shared.Ui.LookPad, new Color(1, 1, 1, 0.45f), "LookKnob", new Color(0.9f, 0.95f, 1f, 0.7f));
+        var lookKnob = ui.LookKnob;
         ui.PadLook = lookKnob.AddComponent<RotasiPC>();
         ui.PadLook.dalam = ui.LookPad;
         ui.PadLook.PutaranKecepatan = t.PutaranKecepatan;
@@ -114,6 +106,19 @@ public sealed class PlayScreen
     {
         Crouch.OnClick.AddListener(rig.Pemain.JongkokBtn);
         Desktop.Body = rig.Pemain;
+    }
+
+    /// <summary>A round pad on the HUD with its knob resting at the centre, a child of it; the knob takes the touches.</summary>
+    private static (UIRect Pad, SceneObject Knob) Pad(Scene scene, SceneObject hud, string name, Vector2 anchor, Vector2 offset,
+        Picture picture, Color tint, string knobName, Color knobTint)
+    {
+        var pad = scene.CreateObject(name, hud);
+        var rect = pad.AddComponent<UIRect>().Place(anchor, offset, new Vector2(PadSize, PadSize));
+        Picture(pad, picture, tint, hits: false);
+        var knob = scene.CreateObject(knobName, pad);
+        knob.AddComponent<UIRect>().Size = new Vector2(KnobSize, KnobSize);
+        Picture(knob, GameAssets.Shared.Ui.JoystickKnob, knobTint, hits: true);
+        return (rect, knob);
     }
 
     private static Image Picture(SceneObject o, Picture picture, Color color, bool hits)

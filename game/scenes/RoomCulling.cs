@@ -59,7 +59,7 @@ public sealed class RoomCulling : Component
     private bool[][] _partApplied = Array.Empty<bool[]>();
     private bool[][] _chunkSeen = Array.Empty<bool[]>();
     private bool[][] _chunkApplied = Array.Empty<bool[]>();
-    // Props move (doors swing, anomalies fly), so their boxes come from their mesh's box each frame.
+    // Props move (doors swing, anomalies fly), so their boxes are worked out each frame they are tested.
     private bool[][] _propSeen = Array.Empty<bool[]>();
     private bool[][] _propApplied = Array.Empty<bool[]>();
     private readonly Dictionary<Mesh, (Vector3 Min, Vector3 Max)> _meshBounds = new(ReferenceEqualityComparer.Instance);
@@ -105,12 +105,14 @@ public sealed class RoomCulling : Component
     /// <summary>Which chunks of an area were drawn in the last frame, by index into its <see cref="CullArea.Chunks"/>.</summary>
     public IReadOnlyList<bool> ChunksDrawn(int area) => _chunkApplied[area];
 
-    /// <summary>The world box round a renderer's mesh (an empty mesh gets an empty box at its origin).</summary>
-    internal static (Vector3 Min, Vector3 Max) WorldBounds(MeshRenderer r)
-        => r.Mesh == null || r.Mesh.Vertices.Length == 0 ? (r.Transform.Position, r.Transform.Position) : WorldBounds(r.Mesh.Bounds(), r.Transform.LocalToWorld);
-
-    private static (Vector3 Min, Vector3 Max) WorldBounds((Vector3 Min, Vector3 Max) local, in Matrix4x4 m)
+    /// <summary>The world box round a renderer's mesh as it stands now (no mesh: an empty box at its origin).</summary>
+    private (Vector3 Min, Vector3 Max) WorldBounds(MeshRenderer r)
     {
+        var mesh = r.Mesh;
+        if (mesh == null || mesh.Vertices.Length == 0) return (r.Transform.Position, r.Transform.Position);
+        // A mesh's own box takes a pass over its vertices: once per mesh.
+        if (!_meshBounds.TryGetValue(mesh, out var local)) _meshBounds[mesh] = local = mesh.Bounds();
+        var m = r.Transform.LocalToWorld;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var (a, b) = local;
@@ -252,8 +254,7 @@ public sealed class RoomCulling : Component
             if (propSeen[k]) continue;
             var mesh = props[k].Mesh;
             if (mesh == null || mesh.Vertices.Length == 0) { propSeen[k] = true; continue; }
-            if (!_meshBounds.TryGetValue(mesh, out var local)) _meshBounds[mesh] = local = mesh.Bounds();
-            var (min, max) = WorldBounds(local, props[k].Transform.LocalToWorld);
+            var (min, max) = WorldBounds(props[k]);
             if (BoxInside(min, max, planes)) propSeen[k] = true;
         }
     }

@@ -48,7 +48,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     // Deepest solid contact the last Jitter call found.
     private float _deepest;
 
-    // Trigger pairs seen by the narrow phase in the current step, and those of the step before.
+    // Trigger pairs found overlapping in the current step, and those of the step before.
     private HashSet<TriggerPair> _touchingNow = new(), _touching = new();
     private readonly List<TriggerPair> _events = new();
 
@@ -91,7 +91,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
                 Gravity = J(_gravity),
             };
             _passOn = w.NarrowPhaseFilter;
-            w.NarrowPhaseFilter = new TriggerFilter(this);
+            w.NarrowPhaseFilter = new ContactDepth(this);
             _passOnBroad = w.BroadPhaseFilter;
             w.BroadPhaseFilter = new TriggerOverlap(this);
             return _world = w;
@@ -515,23 +515,17 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     }
 
     /// <summary>
-    /// Trigger pairs that reach the contact search anyway are recorded and never pushed apart; every other
-    /// pair goes to Jitter's own filter, and the deepest of them is kept for the step's call count.
+    /// Solid contacts (trigger pairs never get this far): the deepest is kept for the step's call count,
+    /// then Jitter's own filter has them.
     /// </summary>
-    private sealed class TriggerFilter : INarrowPhaseFilter
+    private sealed class ContactDepth : INarrowPhaseFilter
     {
         private readonly JitterPhysicsWorld _owner;
-        public TriggerFilter(JitterPhysicsWorld owner) { _owner = owner; }
+        public ContactDepth(JitterPhysicsWorld owner) { _owner = owner; }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
             ref JVector normal, ref float penetration)
         {
-            var byShape = _owner._byShape;
-            if (byShape.TryGetValue(shapeA, out var a) && byShape.TryGetValue(shapeB, out var b) && (a.IsTrigger || b.IsTrigger))
-            {
-                if (penetration >= 0f) _owner._touchingNow.Add(TriggerPair.Of(a, b));
-                return false;
-            }
             if (penetration > _owner._deepest) _owner._deepest = penetration;
             return _owner._passOn?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
         }

@@ -50,8 +50,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Depth;
         public PassKind Pass;
         public bool Receive;
-        /// <summary><see cref="LitVariant.Key"/> of its program (set once the shadow passes are known).</summary>
-        public int Variant;
+        /// <summary>The lit program it needs (set once the shadow passes are known).</summary>
+        public LitVariant Variant;
         /// <summary>Bit i: selected lamp i can reach this object.</summary>
         public int LightMask;
     }
@@ -251,7 +251,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawPrepass(viewProj, ref stats);
             // Depth is complete: order by program and lamps instead, and only test it.
             _opaque.Sort(static (a, b) => a.Pass != b.Pass ? a.Pass.CompareTo(b.Pass)
-                : a.Variant != b.Variant ? a.Variant.CompareTo(b.Variant)
+                : a.Variant.Key != b.Variant.Key ? a.Variant.Key.CompareTo(b.Variant.Key)
                 : a.LightMask != b.LightMask ? a.LightMask.CompareTo(b.LightMask) : a.Depth.CompareTo(b.Depth));
             Rlgl.DisableDepthMask();
             Gl.DepthFunc(Gl.GL_LEQUAL);
@@ -516,7 +516,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < span.Length; i++)
         {
             ref var it = ref span[i];
-            it.Variant = it.Pass == PassKind.Lit ? VariantOf(it).Key : -1;
+            if (it.Pass == PassKind.Lit) it.Variant = VariantOf(it);
         }
     }
 
@@ -577,7 +577,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (it.Pass == PassKind.Lit)
             {
-                var p = _litPrograms.Get(VariantOf(it));
+                var p = _litPrograms.Get(it.Variant);
                 if (current != PassKind.Lit || !ReferenceEquals(p, lit)) UseLit(p);
                 lit = p;
             }

@@ -175,13 +175,8 @@ public static class UiKit
     public static Text Label(SceneObject parent, string name, string key, float fontSize, Vector2 anchor, Vector2 offset, Vector2 size,
         TextAlign align = TextAlign.Center, Color? color = null, Vector2? pivot = null)
     {
-        var o = Node(parent, name, anchor, offset, size, pivot);
-        var t = o.AddComponent<Text>();
-        t.FontSize = fontSize;
-        t.Alignment = align;
-        t.Color = color ?? UiStyle.Text;
-        t.Content = Translate(parent.Scene, key);
-        o.AddComponent<LocalizedText>().Key = key;
+        var t = Plain(parent, name, Translate(parent.Scene, key), fontSize, anchor, offset, size, align, color, pivot);
+        t.SceneObject.AddComponent<LocalizedText>().Key = key;
         return t;
     }
 
