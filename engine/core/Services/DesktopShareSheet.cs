@@ -24,10 +24,13 @@ public sealed class DesktopShareSheet : IShareSheet, IFrameSystem
     }
 
     /// <summary>Registers the desktop sheet with the runtime (once).</summary>
-    public static DesktopShareSheet Install(Runtime rt, IClipboard? clipboard)
+    public static DesktopShareSheet Install(Runtime rt, IClipboard? clipboard) => Install(rt, new ShareTargets(clipboard));
+
+    /// <summary>Registers the desktop sheet with the given targets (once).</summary>
+    public static DesktopShareSheet Install(Runtime rt, ShareTargets targets)
     {
         if (rt.ServiceDirectory.Get<IShareSheet>() is DesktopShareSheet existing) return existing;
-        var sheet = new DesktopShareSheet(rt, new ShareTargets(clipboard));
+        var sheet = new DesktopShareSheet(rt, targets);
         rt.ServiceDirectory.Register<IShareSheet>(sheet);
         rt.AddSystem(sheet);
         return sheet;
