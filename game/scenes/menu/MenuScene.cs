@@ -42,8 +42,12 @@ public static class MenuScene
 
         // The main panel: the name of the game over a soft shade on the left, the buttons below it.
         var main = UiKit.Stretched(canvas, "UIMenu");
-        var shade = UiKit.Node(main, "Shade", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(900f, 1080f), new Vector2(0f, 0.5f));
-        UiKit.Shape(shade, new Color(0f, 0f, 0f, 0.42f));
+        // Darker toward the left edge in soft steps, so the words stand out and the road stays in view.
+        for (int i = 0; i < 8; i++)
+        {
+            var band = UiKit.Node(main, "Shade" + i, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1000f - i * 90f, 1080f), new Vector2(0f, 0.5f));
+            UiKit.Shape(band, new Color(0f, 0f, 0f, 0.075f));
+        }
         UiKit.Plain(main, "Title", "Varneth", 140, new Vector2(0.2f, 0.84f), Vector2.Zero, new Vector2(820, 190), color: new Color(0.88f, 0.82f, 0.72f));
         UiKit.Label(main, "Tagline", "title.tagline", 32, new Vector2(0.2f, 0.74f), Vector2.Zero, new Vector2(820, 56), color: new Color(0.62f, 0.58f, 0.52f));
         var column = UiKit.Node(main, "Buttons", ColumnAnchor, new Vector2(0f, -70f), new Vector2(MenuButton.X, 6 * MenuButton.Y + 5 * ButtonGap));
@@ -129,10 +133,10 @@ public static class MenuScene
     /// <summary>A soft warm glow kept over the car's headlamp by the screen marker.</summary>
     private static UISC Marker(Scene scene, SceneObject canvas, MenuWorldParts world)
     {
-        var o = UiKit.Node(canvas, "HeadlampGlow", Vector2.Zero, Vector2.Zero, new Vector2(150f, 110f));
+        var o = UiKit.Node(canvas, "HeadlampGlow", Vector2.Zero, Vector2.Zero, new Vector2(70f, 44f));
         var img = o.AddComponent<Image>();
-        img.Picture = GameAssets.Shared.Ui.Dot;
-        img.Color = new Color(1f, 0.9f, 0.7f, 0.22f);
+        img.Picture = GameAssets.Shared.LightGlow;
+        img.Color = new Color(1f, 0.92f, 0.75f, 0.3f);
         img.RaycastTarget = false;
         var ui = scene.CreateObject("UISC").AddComponent<UISC>();
         ui.image = o.GetComponent<UIRect>()!;

@@ -42,7 +42,7 @@ public static class MenuWorld
 
         var (car, headlamp) = Car(scene, palette);
         car.Transform.Position = MenuLayout.DriveStart;
-        car.Transform.Rotation = MathX.Euler(0, 90f, 0);
+        car.Transform.Rotation = MathX.Euler(0, -90f, 0);
         var agent = car.AddComponent<NavAgent>();
         agent.Speed = MenuLayout.CarSpeed;
         agent.StoppingDistance = 0f;
@@ -104,15 +104,15 @@ public static class MenuWorld
         {
             // Far side thick, near side thinner and kept out of the camera's face.
             bool far = i % 3 != 0;
-            float x = -half * 0.85f + (float)rnd.NextDouble() * MenuLayout.RoadLength * 0.75f;
-            float z = far ? rw / 2 + 3f + (float)rnd.NextDouble() * 14f : -rw / 2 - 4f - (float)rnd.NextDouble() * 10f;
+            float x = -half * 0.3f + (float)rnd.NextDouble() * MenuLayout.RoadLength * 0.8f;
+            float z = far ? -rw / 2 - 3f - (float)rnd.NextDouble() * 14f : rw / 2 + 4f + (float)rnd.NextDouble() * 10f;
             var at = new Vector3(x, 0, z);
             if (!far && Vector3.Distance(at, MenuLayout.CameraPosition) < 9f) continue;
             float yaw = (float)rnd.NextDouble() * 360f;
             float scale = 0.85f + (float)rnd.NextDouble() * 0.5f;
             FurnitureBuilder.Build(FurnitureKind.Tree, s.At(at, yaw, scale), null, rnd.Next(100));
             if (rnd.NextDouble() < 0.5)
-                FurnitureBuilder.Build(FurnitureKind.Bush, s.At(at + new Vector3(1.6f, 0, far ? -1.2f : 1.2f)), null, rnd.Next(100));
+                FurnitureBuilder.Build(FurnitureKind.Bush, s.At(at + new Vector3(1.6f, 0, far ? 1.2f : -1.2f)), null, rnd.Next(100));
         }
     }
 
@@ -131,7 +131,7 @@ public static class MenuWorld
         light.Color = MenuLayout.Sodium;
         light.Range = MenuLayout.LampRange;
         light.Intensity = MenuLayout.LampIntensity;
-        light.CastShadows = x == MenuLayout.LampPostsX[^2];
+        light.CastShadows = x == MenuLayout.LampPostsX[1];
     }
 
     /// <summary>The old saloon, its front toward +z, with a headlamp that lights the road ahead.</summary>
