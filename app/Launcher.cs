@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Varneth.Engine;
 using Varneth.Engine.Input;
 using Varneth.Engine.Raylib;
@@ -25,6 +26,13 @@ public static class Launcher
             stderr.WriteLine($"varneth: --scene {scene} is not in the build (0 to {catalog.Count - 1}).");
             return 2;
         }
+        // Every option is checked before anything is written: a refused run leaves the data folder as it was.
+        InputRecording? replay = null;
+        if (o.Replay != null && !InputRecording.TryLoad(o.Replay, out replay, out var replayError))
+        {
+            stderr.WriteLine("varneth: " + replayError);
+            return 2;
+        }
         // Generated textures, meshes and sounds are made on worker threads while the rest starts up.
         if (scene <= GameCatalog.Ending) _ = GameAssets.Shared.PrepareAsync(scene);
         var location = SettingsLocation.Resolve(o.DataDir);
@@ -40,6 +48,9 @@ public static class Launcher
             ScreenHeight = o.Height,
             DataPath = dataDir,
         });
+        // SIGTERM and SIGINT end the run as Quit does, so the exit saves; a second signal is not held back.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnSignal(c, runtime));
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnSignal(c, runtime));
         // --lang is taken as the player's language choice, so the settings panel shows it too.
         if (o.Lang != null) LanguageChoice.Apply(settings, o.Lang);
         // Likewise --shadows: the settings component applies the stored choice when the scene starts.
@@ -70,12 +81,6 @@ public static class Launcher
             return WindowHost.Run(runtime, window, Renderers.Create());
         }
 
-        InputRecording? replay = null;
-        if (o.Replay != null && !InputRecording.TryLoad(o.Replay, out replay, out var replayError))
-        {
-            stderr.WriteLine("varneth: " + replayError);
-            return 2;
-        }
         runtime.LoadSceneNow(scene);
         var host = new HeadlessHost(runtime);
         if (replay != null)
@@ -106,6 +111,14 @@ public static class Launcher
         string where = player == null ? "no player" : string.Create(CultureInfo.InvariantCulture, $"player at ({player.Transform.Position.X:0.00}, {player.Transform.Position.Y:0.00}, {player.Transform.Position.Z:0.00})");
         return string.Create(CultureInfo.InvariantCulture,
             $"varneth: {runtime.Time.FrameCount} frames, {runtime.Time.Time:0.00} s of game time in {wallSeconds:0.00} s, scene {runtime.Scenes.ActiveBuildIndex} '{runtime.ActiveScene?.Name}', {where}");
+    }
+
+    private static void QuitOnSignal(PosixSignalContext c, Runtime runtime)
+    {
+        if (runtime.ApplicationState.QuitRequested) return;
+        c.Cancel = true;
+        runtime.Log.Info($"{c.Signal} received: quitting.");
+        runtime.Application.Quit();
     }
 
     private static string? TryLogPath(SettingsLocation location)
