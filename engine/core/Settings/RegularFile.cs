@@ -77,7 +77,7 @@ public static class RegularFile
         if (type != 0)
         {
             if (type != Posix.S_IFREG)
-                return "it is not a regular file (" + Describe(type) + ")"; // a FIFO would block the write
+                return "not a regular file but " + Describe(type); // a FIFO would block the write
             return Posix.access(full, Posix.W_OK) == 0 ? null : Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
         }
         if (errno != Posix.ENOENT)
@@ -132,7 +132,7 @@ public static class RegularFile
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
-            missing = errno == Posix.ENOENT;
+            missing = errno is Posix.ENOENT or Posix.ENOTDIR; // nothing there, or a part of the path is a file
             problem = Marshal.GetPInvokeErrorMessage(errno);
             return null;
         }
@@ -148,7 +148,7 @@ public static class RegularFile
         int type = BitConverter.ToUInt16(stat, 28) & Posix.S_IFMT;
         if (type != Posix.S_IFREG)
         {
-            problem = "it is not a regular file (" + Describe(type) + ")";
+            problem = "not a regular file but " + Describe(type);
             handle.Dispose();
             return null;
         }
@@ -161,7 +161,7 @@ public static class RegularFile
         missing = false;
         if (Directory.Exists(path))
         {
-            problem = "it is not a regular file (a folder)";
+            problem = "not a regular file but a folder";
             return null;
         }
         if (!File.Exists(path))
@@ -180,7 +180,7 @@ public static class RegularFile
         public const int AT_EMPTY_PATH = 0x1000, AT_FDCWD = -100;
         public const int W_OK = 2, X_OK = 1;
         public const uint STATX_TYPE = 1;
-        public const int ENOENT = 2;
+        public const int ENOENT = 2, ENOTDIR = 20;
         public const int S_IFMT = 0xF000, S_IFSOCK = 0xC000, S_IFREG = 0x8000, S_IFBLK = 0x6000,
             S_IFDIR = 0x4000, S_IFCHR = 0x2000, S_IFIFO = 0x1000;
 
