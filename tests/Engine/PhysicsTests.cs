@@ -407,6 +407,42 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_pose_or_velocity_that_is_not_finite_is_refused_with_one_line_and_the_body_goes_on()
+    {
+        var log = new MemoryLog();
+        using var rt = new Runtime(new RuntimeOptions { Log = log });
+        RigidBody? box = null;
+        rt.LoadScene(s =>
+        {
+            Box(s, "floor", Vector3.Zero, new Vector3(20, 1, 20));
+            box = Body(Box(s, "box", new Vector3(0, 1, 0), Vector3.One));
+        });
+        Frames(rt, 60);
+        var rest = box!.Transform.Position;
+
+        // Each would stop the physics step with an exception if it reached the body.
+        box.Velocity = new Vector3(float.NaN, 0, 0);
+        Frames(rt, 1);
+        box.AngularVelocity = new Vector3(0, float.PositiveInfinity, 0);
+        Frames(rt, 1);
+        box.Transform.Position = new Vector3(0, float.NaN, 0);
+        Frames(rt, 1);
+        box.Transform.Rotation = new Quaternion(float.NaN, 0, 0, 1);
+        Frames(rt, 1);
+
+        var line = Assert.Single(log.Lines, l => l.Contains("Physics", StringComparison.Ordinal));
+        Assert.StartsWith("Warning: ", line);
+        Assert.Contains("'box'", line);
+        Near(rest, box.Transform.Position, 0.01f);
+        Assert.True(float.IsFinite(box.Velocity.X) && float.IsFinite(box.AngularVelocity.Y));
+        Assert.True(float.IsFinite(box.Transform.Rotation.X));
+
+        box.Velocity = new Vector3(2, 0, 0); // still a working body
+        Frames(rt, 30);
+        Assert.True(box.Transform.Position.X > rest.X + 0.2f);
+    }
+
+    [Fact]
     public void Dynamic_body_moved_into_a_wall_by_the_game_is_held_out_and_does_not_drift()
     {
         using var rt = new Runtime();

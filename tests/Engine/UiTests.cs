@@ -241,6 +241,14 @@ public class UiTests
         slider.Value = 10;
         slider.Value = 3;
         Assert.Equal(new[] { 2.5f, 7.5f, 10f, 3f }, seen);
+
+        // NaN passes a plain clamp; the slider keeps its value. Infinities clamp to the ends.
+        slider.Value = float.NaN;
+        slider.SetValueWithoutNotify(float.NaN);
+        Assert.Equal(3f, slider.Value);
+        slider.Value = float.NegativeInfinity;
+        slider.Value = float.PositiveInfinity;
+        Assert.Equal(new[] { 2.5f, 7.5f, 10f, 3f, 0f, 10f }, seen);
     }
 
     [Fact]

@@ -137,7 +137,7 @@ public sealed class FileLog : MemoryLog, IDisposable
             }
             if (r.Left > 0) WriteCount(line, r.Left, now);
             _repeats[line] = new Repeat(now, 0);
-            if (important || _echoInfo) Console.Error.WriteLine("varneth: " + line);
+            if (important || _echoInfo) Console.Error.WriteLine("varneth: " + Printable(line, keepLineBreaks: true));
             Write(now, line);
             Sweep(now, force: false);
         }
