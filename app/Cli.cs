@@ -49,7 +49,11 @@ public static class Cli
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
-            stderr.WriteLine("varneth: " + Friendly(parse.Errors[0].Message) + " (see --help)");
+            // An option that took the next option for its value leaves that option's value unrecognized:
+            // the missing value is the news.
+            var first = parse.Errors.FirstOrDefault(e => e.Message.StartsWith("Required argument missing", StringComparison.Ordinal)
+                || e.Message.StartsWith("Cannot parse argument '-", StringComparison.Ordinal)) ?? parse.Errors[0];
+            stderr.WriteLine("varneth: " + Friendly(first.Message) + " (see --help)");
             return 2;
         }
         if (parse.Action != null && parse.CommandResult.Command == root && (args.Contains("--help") || args.Contains("-h") || args.Contains("-?") || args.Contains("--version")))

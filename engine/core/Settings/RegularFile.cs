@@ -80,7 +80,7 @@ public static class RegularFile
                 return "not a regular file but " + Describe(type); // a FIFO would block the write
             return Posix.access(full, Posix.W_OK) == 0 ? null : Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
         }
-        if (errno != Posix.ENOENT)
+        if (errno is not (Posix.ENOENT or Posix.ENOTDIR))
             return Marshal.GetPInvokeErrorMessage(errno);
         // Nothing there yet: the nearest folder that exists must let us make it.
         string? dir = Path.GetDirectoryName(full);
@@ -91,7 +91,7 @@ public static class RegularFile
                 return Posix.access(dir, Posix.W_OK | Posix.X_OK) == 0 ? null : $"{dir}: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}";
             if (type != 0)
                 return $"{dir} is not a folder";
-            if (errno != Posix.ENOENT)
+            if (errno is not (Posix.ENOENT or Posix.ENOTDIR))
                 return $"{dir}: {Marshal.GetPInvokeErrorMessage(errno)}";
             dir = Path.GetDirectoryName(dir);
         }
