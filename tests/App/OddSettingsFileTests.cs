@@ -67,6 +67,8 @@ public sealed class OddSettingsFileTests : IDisposable
         // Well-formed, but no slider shows it: the value is bad, the file is not.
         ["a sensitivity past the slider"] = new(Text(WithSens("500")), false, WithSensValues),
         ["duplicate keys"] = new(Text(Sound.Replace("\"Eng\": 0", "\"Eng\": 0, \"Eng\": 1", StringComparison.Ordinal)), true, SoundValues),
+        // The warning names the key: its NUL and escape must not reach the log raw.
+        ["a key with control characters"] = new(Text(Sound[..^1] + ", \"floats\": {\"k\\u0000\\u001b[2J\\uFFFD\": \"x\"}}"), true, SoundValues),
         ["an unknown section"] = new(Text(Sound[..^1] + ", \"strings\": {\"a\": \"b\"}}"), true, SoundValues),
         ["a folder"] = new(path => Directory.CreateDirectory(Path.Combine(path, "inside")), true, Defaults),
         ["a link to /dev/zero"] = new(path => File.CreateSymbolicLink(path, "/dev/zero"), true, Defaults),
