@@ -128,8 +128,10 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     {
         foreach (var wait in ExitRetryPauses)
         {
-            if (TrySave(report: false))
-                return;
+            bool failingAlready;
+            lock (_gate) failingAlready = _saveFailureReported; // an unwritable folder: no point in waiting
+            if (TrySave(report: false) || failingAlready)
+                break;
             _pause(wait);
         }
         TrySave(report: true);
