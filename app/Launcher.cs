@@ -85,16 +85,11 @@ public static class Launcher
         else if (o.Record != null)
         {
             using var recorder = InputRecorder.Create(runtime, o.Record, host.FrameSeconds);
-            int n = o.Frames ?? 600;
-            for (int i = 0; i < n && !runtime.ApplicationState.QuitRequested; i++)
-            {
-                recorder.BeginFrame(host.FrameSeconds);
-                runtime.Frame(host.FrameSeconds);
-            }
+            new FrameDriver(runtime, new RecordHooks(recorder), new FixedClock(host.FrameSeconds)).Run(o.Frames ?? 600);
         }
         else
         {
-            host.RunFrames(o.Frames ?? 600);
+            host.Frames(o.Frames ?? 600);
         }
         stdout.WriteLine(Summary(runtime, started.Elapsed.TotalSeconds));
         return 0;

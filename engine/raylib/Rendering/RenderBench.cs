@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Varneth.Engine.Raylib.Demo;
 using Varneth.Platform;
 using RL = Raylib_cs.Raylib;
 using PMaterial = Varneth.Platform.Material;
@@ -70,7 +69,7 @@ public static unsafe class RenderBench
         {
             using var rt = new Runtime();
             Camera? cam = null;
-            var scene = rt.LoadScene(s => cam = DemoContent.BuildBoxRoom(s, o.Boxes, o.Lamps), 0, "render bench");
+            var scene = rt.LoadScene(s => cam = BenchContent.BuildBoxRoom(s, o.Boxes, o.Lamps), 0, "render bench");
             var start = cam!.Transform.Position;
             var frame = new FrameRenderer();
             using var bare = new BareRig(scene);
