@@ -47,6 +47,7 @@ public static class Launcher
         var gameData = Path.Combine(AppContext.BaseDirectory, "data");
         LocalizationService.Install(runtime, gameData, o.Lang);
         LocalAdService.Install(runtime, gameData);
+        CheckScenesOnLoad(runtime);
         if (o.Shadows != null)
             runtime.QualityState.Shadows = o.Shadows switch { "off" => ShadowQuality.Disable, "hard" => ShadowQuality.HardOnly, _ => ShadowQuality.All };
 
@@ -94,6 +95,9 @@ public static class Launcher
         stdout.WriteLine(Summary(runtime, started.Elapsed.TotalSeconds));
         return 0;
     }
+
+    /// <summary>Every scene the runtime loads is checked for set-up faults; each one is a warning line in the log.</summary>
+    public static void CheckScenesOnLoad(Runtime runtime) => runtime.SceneLoaded += scene => SceneCheck.Report(scene, runtime.Log);
 
     internal static string Summary(Runtime runtime, double wallSeconds)
     {
