@@ -95,14 +95,14 @@ public sealed class FrameDriver
         return Math.Max(0, (int)MathF.Ceiling(seconds / frameSeconds - 1e-3f));
     }
 
-    /// <summary>One frame on the driver's clock; false when the run ended (input ran out or the game quit).</summary>
+    /// <summary>One frame on the driver's clock; false when the input ran out.</summary>
     public bool Frame() => Frame(Clock.Next());
 
-    /// <summary>One frame of <paramref name="dt"/> unscaled seconds; false when the run ended before it.</summary>
+    /// <summary>One frame of <paramref name="dt"/> unscaled seconds; false when the input ran out before it.</summary>
+    /// <remarks>A single frame asked for runs even after the game asked to quit; <see cref="Run"/> stops there.</remarks>
     public bool Frame(float dt)
     {
         var rt = Runtime;
-        if (rt.ApplicationState.QuitRequested) return false;
         if (!Hooks.FeedInput(rt, ref dt)) return false;
         rt.Step(dt);
         Hooks.AfterStep(rt);
@@ -120,7 +120,7 @@ public sealed class FrameDriver
         int n = 0;
         while (maxFrames is not { } max || n < max)
         {
-            if (stop != null && stop()) break;
+            if (Runtime.ApplicationState.QuitRequested || (stop != null && stop())) break;
             if (!Frame()) break;
             n++;
         }

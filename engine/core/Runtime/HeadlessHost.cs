@@ -1,6 +1,6 @@
 namespace Varneth.Engine;
 
-/// <summary>Runs a runtime without a window on a fixed frame clock (headless runs, replays, tests).</summary>
+/// <summary>Runs a runtime without a window on a fixed frame clock.</summary>
 public sealed class HeadlessHost
 {
     private readonly FixedClock _clock;
@@ -12,26 +12,10 @@ public sealed class HeadlessHost
     }
 
     public FrameDriver Driver { get; }
-    public Runtime Runtime => Driver.Runtime;
 
     /// <summary>Seconds per frame on the fixed clock.</summary>
     public float FrameSeconds { get => _clock.FrameSeconds; set => _clock.FrameSeconds = value; }
 
-    /// <summary>Runs <paramref name="frames"/> frames (fewer when the game quits or the input runs out); returns the frames run.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames, fewer when the game quits or the input runs out; returns the frames run.</summary>
     public int Frames(int frames) => Driver.Run(frames);
-
-    /// <summary>Runs the frames that cover <paramref name="seconds"/> of unscaled time (<see cref="FrameDriver.FramesFor"/>).</summary>
-    public int Seconds(float seconds) => Frames(FrameDriver.FramesFor(seconds, FrameSeconds));
-
-    /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame) or
-    /// <paramref name="timeoutSeconds"/> of unscaled time passed; true when it held.</summary>
-    public bool Until(Func<bool> condition, float timeoutSeconds)
-    {
-        int limit = FrameDriver.FramesFor(timeoutSeconds, FrameSeconds);
-        for (int i = 0; ; i++)
-        {
-            if (condition()) return true;
-            if (i >= limit || !Driver.Frame()) return false;
-        }
-    }
 }
