@@ -14,10 +14,11 @@ public class SceneLoadCheckTests
         var catalog = new GameCatalog();
         using var rt = new Runtime(new RuntimeOptions { Log = log, Catalog = catalog });
         Launcher.CheckScenesOnLoad(rt);
+        var host = new TestHost(rt);
         for (int i = 0; i < catalog.Count; i++)
         {
             rt.LoadSceneNow(i);
-            rt.Frame(1f / 60f);
+            host.Frame();
             Assert.Equal(i, rt.Scenes.ActiveBuildIndex);
         }
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("Warning: Scene ", StringComparison.Ordinal) || l.StartsWith("Error:", StringComparison.Ordinal));
@@ -50,13 +51,13 @@ public class SceneLoadCheckTests
         var log = new MemoryLog();
         using var rt = new Runtime(new RuntimeOptions { Log = log, Catalog = new TwoScenes() });
         Launcher.CheckScenesOnLoad(rt);
+        var host = new TestHost(rt);
         rt.LoadSceneNow(0);
-        rt.Frame(1f / 60f);
+        host.Frame();
         Assert.DoesNotContain(log.Lines, l => l.Contains("Scene '", StringComparison.Ordinal));
 
         rt.Scenes.Load(1);
-        rt.Frame(1f / 60f);
-        rt.Frame(1f / 60f);
+        host.Frames(2);
         Assert.Equal(new[] { "Warning: Scene 'broken': Room/Thing: Wired.Target is not set" },
             log.Lines.Where(l => l.Contains("Scene '", StringComparison.Ordinal)));
         Assert.Equal(1, rt.Scenes.ActiveBuildIndex);
