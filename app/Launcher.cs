@@ -86,7 +86,7 @@ public static class Launcher
         else if (o.Record != null)
         {
             using var recorder = InputRecorder.Create(runtime, o.Record, host.FrameSeconds);
-            new FrameDriver(runtime, new RecordHooks(recorder), new FixedClock(host.FrameSeconds)).Run(o.Frames ?? 600);
+            new HeadlessHost(runtime, host.FrameSeconds, new RecordHooks(recorder)).Frames(o.Frames ?? 600);
         }
         else
         {

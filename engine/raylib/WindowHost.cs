@@ -10,10 +10,12 @@ using KeyboardKey = Raylib_cs.KeyboardKey;
 namespace Varneth.Engine.Raylib;
 
 /// <summary>
-/// Runs a runtime in a resizable raylib window titled "Varneth". Each frame: the devices (or a replay, or a bench
-/// script) fill the input queue, the runtime steps, the renderer draws, the runtime ends its frame (end-of-frame
-/// waits see the finished picture), then the buffers swap. The run ends when the window closes, the game quits,
-/// the frame count or bench time is reached, or a replay runs out.
+/// Runs a runtime in a resizable raylib window titled "Varneth", on the engine's frame driver with the wall clock.
+/// Its hooks: feed input (the devices, a replay or the bench walk fill the queue; a recording writes it), after the
+/// step (cursor and full screen as the game asked), draw (the renderer, and the screenshot on the last frame), and
+/// present (the buffer swap, the bench's timings). End-of-frame waits run between draw and present, so they see the
+/// finished picture. The run ends when the window closes, the game quits, the frame count or bench time is reached,
+/// or a replay runs out.
 /// </summary>
 public static class WindowHost
 {
