@@ -111,13 +111,14 @@ public class NavigationTests
             agent.Destination = new Vector3(3, 0, 0); // to the right of its +z facing
         });
         float Yaw() => MathX.ToEuler(agent!.Transform.Rotation).Y;
+        var host = new TestHost(rt, Dt);
 
-        new TestHost(rt, Dt).Frames(30);
+        host.Frames(30);
         Assert.Equal(45f, Yaw(), 0.5f);
-        new TestHost(rt, Dt).Frames(60);
+        host.Frames(60);
         Assert.Equal(90f, Yaw(), 0.5f);
 
-        new TestHost(rt, Dt).Frames(180);
+        host.Frames(180);
         Assert.Equal(new Vector3(3, 0, 0), agent!.Transform.Position);
         Assert.Equal(0f, agent.RemainingDistance);
     }
