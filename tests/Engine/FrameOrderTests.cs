@@ -198,6 +198,20 @@ public class FrameOrderTests
         public void Present(Runtime rt) => _lines.Add("present");
     }
 
+    [Fact]
+    public void The_order_written_on_the_runtime_is_the_declared_phase_list()
+    {
+        var source = File.ReadAllText(Path.Combine(SourceRoot(), "engine", "core", "Runtime", "Runtime.cs"));
+        int start = source.IndexOf("/// Frame order", StringComparison.Ordinal);
+        int end = source.IndexOf("/// </summary>", start, StringComparison.Ordinal);
+        var written = System.Text.RegularExpressions.Regex.Matches(source[start..end], @"(\d+)\. (\w+)")
+            .Select(m => (int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), m.Groups[2].Value)).ToArray();
+        Assert.Equal(Runtime.FrameOrder.Select((p, i) => (i + 1, p.ToString())), written);
+    }
+
+    private static string SourceRoot([System.Runtime.CompilerServices.CallerFilePath] string here = "")
+        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", ".."));
+
     [Theory]
     [InlineData(0f, 60, 0)]
     [InlineData(1f, 60, 60)]
