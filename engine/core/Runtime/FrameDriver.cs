@@ -82,8 +82,8 @@ public sealed class FrameDriver
     }
 
     public Runtime Runtime { get; }
-    public IFrameHooks Hooks { get; set; }
-    public IFrameClock Clock { get; set; }
+    public IFrameHooks Hooks { get; }
+    public IFrameClock Clock { get; }
     /// <summary>Frames this driver has run.</summary>
     public long FramesRun { get; private set; }
 
