@@ -58,6 +58,7 @@ public static class Launcher
         var gameData = Path.Combine(AppContext.BaseDirectory, "data");
         LocalizationService.Install(runtime, gameData, o.Lang);
         LocalAdService.Install(runtime, gameData);
+        CheckScenesOnLoad(runtime);
         if (o.Shadows != null)
             runtime.QualityState.Shadows = o.Shadows switch { "off" => ShadowQuality.Disable, "hard" => ShadowQuality.HardOnly, _ => ShadowQuality.All };
 
@@ -90,20 +91,18 @@ public static class Launcher
         else if (o.Record != null)
         {
             using var recorder = InputRecorder.Create(runtime, o.Record, host.FrameSeconds);
-            int n = o.Frames ?? 600;
-            for (int i = 0; i < n && !runtime.ApplicationState.QuitRequested; i++)
-            {
-                recorder.BeginFrame(host.FrameSeconds);
-                runtime.Frame(host.FrameSeconds);
-            }
+            new HeadlessHost(runtime, host.FrameSeconds, new RecordHooks(recorder)).Frames(o.Frames ?? 600);
         }
         else
         {
-            host.RunFrames(o.Frames ?? 600);
+            host.Frames(o.Frames ?? 600);
         }
         stdout.WriteLine(Summary(runtime, started.Elapsed.TotalSeconds));
         return 0;
     }
+
+    /// <summary>Every scene the runtime loads is checked for set-up faults; each one is a warning line in the log.</summary>
+    public static void CheckScenesOnLoad(Runtime runtime) => runtime.SceneLoaded += scene => SceneCheck.Report(scene, runtime.Log);
 
     internal static string Summary(Runtime runtime, double wallSeconds)
     {

@@ -43,10 +43,7 @@ public class PhysicsTests
         return rb;
     }
 
-    private static void Frames(Runtime rt, int n)
-    {
-        for (int i = 0; i < n; i++) rt.Frame(Dt);
-    }
+    private static void Frames(Runtime rt, int n) => new TestHost(rt, Dt).Frames(n);
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance)
         => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");

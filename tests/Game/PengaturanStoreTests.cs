@@ -102,7 +102,7 @@ public class CommandLineChoiceTests
         var store = new MemorySettings();
         ShadowChoice.Apply(store, choice);
         using var rig = new PengaturanRig(store);
-        rig.Runtime.Frame(1f / 60f);
+        rig.Host.Frame();
         Assert.Equal(expected, rig.Runtime.Quality.Shadows);
         Assert.Equal(index, rig.Shadow.Value);
     }

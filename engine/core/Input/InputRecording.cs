@@ -264,13 +264,13 @@ public sealed class InputReplayer
     /// <summary>Replays a whole recording on a runtime without a window; returns the frames run.</summary>
     public static int RunHeadless(Runtime runtime, InputRecording recording, Action? betweenStepAndEnd = null)
     {
-        var player = new InputReplayer(recording);
-        while (!runtime.ApplicationState.QuitRequested && player.NextFrame(runtime.InputQueue, out float dt))
-        {
-            runtime.Step(dt);
-            betweenStepAndEnd?.Invoke();
-            runtime.EndFrame();
-        }
-        return player.Frame;
+        var hooks = new ReplayHooks(recording, betweenStepAndEnd == null ? null : new DrawHook(betweenStepAndEnd));
+        new FrameDriver(runtime, hooks).Run();
+        return hooks.Frame;
+    }
+
+    private sealed class DrawHook(Action draw) : IFrameHooks
+    {
+        public void Draw(Runtime rt) => draw();
     }
 }

@@ -63,7 +63,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         _rt = runtime;
         _rayAll = p => Accept(p, hitTriggers: true);
         _raySolid = p => Accept(p, hitTriggers: false);
-        runtime.AddSystem(this);
+        runtime.AddSystem(this, FramePhase.PhysicsSync);
     }
 
     /// <summary>Bodies in the Jitter world (rigid bodies and the static bodies of lone colliders).</summary>
@@ -139,7 +139,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         }
     }
 
-    void IFrameSystem.BeforePhysics() => Sync();
+    void IFrameSystem.Run(FramePhase phase) => Sync();
 
     void IFrameSystem.SceneUnloaded()
     {
