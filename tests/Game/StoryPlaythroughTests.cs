@@ -23,8 +23,8 @@ internal sealed class StoryRun : IDisposable
 
     public StoryRun(string? lang = null, float? aktif = 1e5f)
     {
-        H = new HouseRun();
-        if (lang != null) H.Runtime.Services.Get<ILocalization>()!.SetLocale(lang);
+        // As --lang does: the language is the stored choice the settings apply when they first run.
+        H = lang == null ? new HouseRun() : new HouseRun(st => Varneth.Game.UI.LanguageChoice.Apply(st, lang));
         // The cycle's wait is long unless the run means to die: this walk repairs nothing.
         if (aktif is float a) H.Anom.Aktif = a;
         Start = H.Scene.Find("Cerita/CeritaPelayan")!;
