@@ -64,8 +64,11 @@ public sealed class TextTypeDialog : Component
         // A retype took over: the newer sequence closes the dialog.
         if (!Writer.Finished) yield break;
         int gen = Writer.Generation;
-        yield return Wait.Seconds(WaktuFalse);
-        if (gen != Writer.Generation) yield break;
+        if (WaktuFalse > 0f)
+        {
+            yield return Wait.Seconds(WaktuFalse);
+            if (gen != Writer.Generation) yield break;
+        }
         ObjectList.Deactivate(DialogObj);
         ObjectList.Activate(ObjAktif);
     }

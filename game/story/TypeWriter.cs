@@ -80,8 +80,12 @@ internal sealed class TypeWriter
         Finished = false;
         L ??= "";
         W.Content = leadingCharBeforeDelay ? L : "";
-        yield return Wait.Seconds(delayBeforeStart);
-        if (gen != _generation) yield break;
+        // No delay means the first letter now, not a frame later.
+        if (delayBeforeStart > 0f)
+        {
+            yield return Wait.Seconds(delayBeforeStart);
+            if (gen != _generation) yield break;
+        }
         foreach (char c in writer)
         {
             if (W.Content.Length > 0) W.Content = Cut(W.Content, L.Length);
