@@ -93,7 +93,7 @@ internal sealed class StoryRig : IDisposable
     public static AudioSource Sound(SceneObject o)
     {
         var a = o.AddComponent<AudioSource>();
-        a.Clip = new SoundClip("beep", new float[4410]);
+        a.Clip = new SoundClip("beep", new float[44100 * 5]);
         return a;
     }
 
