@@ -32,7 +32,7 @@ internal sealed class StoryRig : IDisposable
 
     public StoryRig(Action<StoryRig, Scene> build, string locale = "id")
     {
-        Runtime = new Runtime(new RuntimeOptions { Log = Log, ScreenWidth = 1280, ScreenHeight = 720 });
+        Runtime = new Runtime(new RuntimeOptions { Catalog = new Varneth.Game.Scenes.GameCatalog(), Log = Log, ScreenWidth = 1280, ScreenHeight = 720 });
         Loc = LocalizationService.Install(Runtime, Path.Combine(AppContext.BaseDirectory, "data"), locale);
         Runtime.LoadScene(s =>
         {
