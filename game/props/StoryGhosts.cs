@@ -50,8 +50,8 @@ public static class StoryGhosts
 
     private static Material Cloth()
     {
-        var m = new Material("KafanKain") { MainTexture = GameAssets.Shared.GhostCloth, MainColor = new Color(0.93f, 0.91f, 0.86f) };
-        m.SetColor("_EmissionColor", new Color(0.2f, 0.2f, 0.19f));
+        var m = new Material("KafanKain") { MainTexture = GameAssets.Shared.GhostCloth, MainColor = new Color(1f, 1f, 0.97f) };
+        m.SetColor("_EmissionColor", new Color(0.27f, 0.27f, 0.26f));
         m.EnableKeyword("_EMISSION");
         return m;
     }
@@ -164,7 +164,6 @@ public static class StoryGhosts
         var b = new MeshBuilder();
         var grey = new Color(0.82f, 0.84f, 0.8f);
         b.Add(MeshFactory.Sphere(1f, 18, 12), Matrix4x4.CreateScale(0.075f, 0.1f, 0.05f) * Matrix4x4.CreateTranslation(0, 1.575f, 0.085f), grey);
-        b.Add(MeshFactory.Sphere(1f, 12, 8), Matrix4x4.CreateScale(0.05f, 0.045f, 0.04f) * Matrix4x4.CreateTranslation(0, 1.505f, 0.1f), grey * 0.95f);
         // A thin nose ridge.
         b.Add(MeshFactory.Sphere(1f, 10, 6), Matrix4x4.CreateScale(0.01f, 0.025f, 0.012f) * Matrix4x4.CreateTranslation(0, 1.565f, 0.135f), grey * 0.9f);
         // The cloth's rim round the face.
@@ -178,7 +177,7 @@ public static class StoryGhosts
         var b = new MeshBuilder();
         foreach (float s in new[] { -1f, 1f })
             b.Add(MeshFactory.Sphere(1f, 12, 8), Matrix4x4.CreateScale(0.022f, 0.016f, 0.012f) * Matrix4x4.CreateTranslation(s * 0.03f, 1.6f, 0.124f));
-        b.Add(MeshFactory.Sphere(1f, 12, 8), Matrix4x4.CreateScale(0.018f, 0.01f, 0.01f) * Matrix4x4.CreateTranslation(0, 1.515f, 0.135f));
+        b.Add(MeshFactory.Sphere(1f, 12, 8), Matrix4x4.CreateScale(0.014f, 0.005f, 0.006f) * Matrix4x4.CreateTranslation(0, 1.525f, 0.128f));
         return b.Build("KafanMata");
     }
 }

@@ -20,7 +20,7 @@ public sealed record BuiltPerson(SceneObject Root, SceneObject Head, SceneObject
 public static class StoryPeople
 {
     public static readonly PersonLook Servant = new("Pelayan", 1.55f,
-        Top: new Color(0.55f, 0.42f, 0.3f), Bottom: new Color(0.28f, 0.17f, 0.1f),
+        Top: new Color(0.86f, 0.8f, 0.68f), Bottom: new Color(0.36f, 0.2f, 0.11f),
         Skin: new Color(0.66f, 0.47f, 0.34f), Hair: new Color(0.07f, 0.06f, 0.05f),
         Sarong: true, Bun: true, LongHair: false, HoldsPhone: false);
 

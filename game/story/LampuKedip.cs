@@ -15,7 +15,7 @@ public sealed class LampuKedip : Component
     /// <summary>Seconds between the start of one burst and the next, at least and at most.</summary>
     public float JedaMin = 2.5f, JedaMaks = 7f;
     /// <summary>Seconds a burst lasts.</summary>
-    public float LamaKedip = 0.9f;
+    public float LamaKedip = 1.4f;
     /// <summary>Share of the brightness left at the dimmest.</summary>
     public float Redup = 0.05f;
 
@@ -53,8 +53,8 @@ public sealed class LampuKedip : Component
         }
         for (int i = 0; i < Lampu.Count; i++)
         {
-            // Off and on a few times, unevenly per lamp.
-            bool dark = ((int)(_burst * 14f + i * 1.7f) % 3) != 0;
+            // Mostly out, with short stutters back, a little out of step from lamp to lamp.
+            bool dark = ((int)(_burst * 9f + i * 0.35f) % 4) != 1;
             Lampu[i].Intensity = _base[i] * (dark ? Redup : 1f);
         }
     }

@@ -67,8 +67,8 @@ public static class HouseStoryValues
 
     // The roadside: a line on arrival; the last ghost on the road beyond the car, walking off down it.
     public static readonly Vector3 RoadLineSize = new(3f, 2f, 3f);
-    public static readonly Vector3 LastGhostFrom = new(-1.5f, 0f, 401.2f), LastGhostTo = new(-22f, 0f, 402.5f);
-    public const float LastGhostSpeed = 0.12f;
+    public static readonly Vector3 LastGhostFrom = new(-2.5f, 0f, 401f), LastGhostTo = new(-15f, 0f, 401.6f);
+    public const float LastGhostSpeed = 0.08f;
 }
 
 /// <summary>
