@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Varneth.Engine.Input;
+using Varneth.Game.Common;
 using Varneth.Game.Scenes;
 using Varneth.Game.Story;
 using Varneth.Platform;
@@ -192,5 +193,50 @@ public sealed class StoryPlaythroughTests
         Assert.False(h.Joy.boolJalan);
         h.Until(() => h.Runtime.Scenes.ActiveBuildIndex == GameCatalog.Ending, 36f, "scene 2");
         _out.WriteLine($"lang {lang}, {trouble}: scene 2 at game time {h.Time:0.0} s, wall {wall.Elapsed.TotalSeconds:0.0} s");
+    }
+}
+
+public sealed class StoryHouseTests
+{
+    [Fact]
+    public void Ghosts_are_never_culled_by_a_room_and_the_people_go_out_with_the_kitchen()
+    {
+        using var h = new HouseRun();
+        var culling = h.One<RoomCulling>();
+        var listed = culling.Areas.SelectMany(a => a.Renderers).ToHashSet();
+        var ghosts = h.Scene.Find("Cerita/CeritaMalam/HantuCerita")!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Concat(h.Scene.Find("Cerita/CeritaAkhir")!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
+        Assert.True(ghosts.Count >= 9);
+        Assert.DoesNotContain(ghosts, listed.Contains);
+        var kitchen = culling.Areas.Single(a => a.Name == "kitchen");
+        var people = h.Scene.Find("Cerita/Orang")!.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToList();
+        Assert.NotEmpty(people);
+        Assert.All(people, r => Assert.Contains(r, kitchen.Renderers));
+    }
+
+    [Fact]
+    public void The_garage_car_door_offers_nothing_until_the_night()
+    {
+        using var s = new StoryRun();
+        var h = s.H;
+        h.Frames(1);
+        h.Player.Transform.Position = new Vector3(7.2f, 0f, 2.6f);
+        h.Frames(2);
+        h.LockCursor();
+        var door = s.GarageDoor.PintuObj;
+        h.TurnToward(() => HouseRun.CentreOf(door), () =>
+        {
+            bool ok = LookRay.Cast(h.Cam, 3f, h.Runtime.Physics, out var hit) && hit.HitObject == door;
+            return ok;
+        });
+        h.Frames(5);
+        Assert.False(s.GarageDoor.UI[0].ActiveInHierarchy);
+        h.Press(Key.E);
+        Assert.True(h.Joy.boolJalan);
+        Assert.True(h.Anom.SceneObject.ActiveSelf);
+
+        h.Scene.Find("Cerita/CeritaMalam")!.SetActive(true);
+        h.Frames(2);
+        Assert.True(s.GarageDoor.UI[0].ActiveInHierarchy);
     }
 }

@@ -326,6 +326,13 @@ public static class HouseStory
         lastDoor.ObjekFalse = new[] { gate, cycle, hud, chaseObj, swayObj };
         lastDoor.ObjekAktif = new[] { last };
 
+        // The servant and Tavi stay in the kitchen, so they go out with it; the ghosts are in no room's list,
+        // so wherever they go the culling never hides them.
+        var culling = scene.FindAll<RoomCulling>().FirstOrDefault();
+        if (culling != null)
+            foreach (var r in people.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                culling.Areas[culling.AreaAt(r.Transform.Position)].Renderers.Add(r);
+
         return new HouseStoryParts
         {
             Start = start, Dialog = dialog, Heads = heads, Servant = servant, Tavi = tavi, Phone = phone, Night = night,
