@@ -33,7 +33,7 @@ public sealed class PocongLompat : Component
         _moving += ((speed > Diam ? 1f : 0f) - _moving) * MathF.Min(1f, dt * 6f);
         _phase += dt * (_moving > 0.05f ? Lompatan : 0.35f) * MathF.Tau;
         float hop = MathF.Abs(MathF.Sin(_phase * 0.5f)) * Tinggi * _moving;
-        float sway = MathF.Sin(_phase) * (1f - _moving) * 2.5f;
+        float sway = MathF.Sin(_phase) * (1f - _moving) * 4f;
         Badan.LocalPosition = new Vector3(0f, hop, 0f);
         Badan.LocalRotation = MathX.Euler(-6f * _moving, 0f, sway);
     }
