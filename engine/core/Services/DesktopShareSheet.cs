@@ -32,7 +32,7 @@ public sealed class DesktopShareSheet : IShareSheet, IFrameSystem
         if (rt.ServiceDirectory.Get<IShareSheet>() is DesktopShareSheet existing) return existing;
         var sheet = new DesktopShareSheet(rt, targets);
         rt.ServiceDirectory.Register<IShareSheet>(sheet);
-        rt.AddSystem(sheet);
+        rt.AddSystem(sheet, FramePhase.Services);
         return sheet;
     }
 
@@ -59,7 +59,7 @@ public sealed class DesktopShareSheet : IShareSheet, IFrameSystem
         return true;
     }
 
-    void IFrameSystem.BeforePhysics()
+    void IFrameSystem.Run(FramePhase phase)
     {
         if (_open != null && _rt.Input.KeyDown(Key.Escape)) Choose(CancelName);
         while (_results.TryDequeue(out var report)) report();
@@ -249,7 +249,7 @@ public sealed class RecordingShareSheet : IShareSheet, IFrameSystem
         if (rt.ServiceDirectory.Get<IShareSheet>() is RecordingShareSheet existing) return existing;
         var sheet = new RecordingShareSheet(rt);
         rt.ServiceDirectory.Register<IShareSheet>(sheet);
-        rt.AddSystem(sheet);
+        rt.AddSystem(sheet, FramePhase.Services);
         return sheet;
     }
 
@@ -265,7 +265,7 @@ public sealed class RecordingShareSheet : IShareSheet, IFrameSystem
         _unanswered.Enqueue(request);
     }
 
-    void IFrameSystem.BeforePhysics()
+    void IFrameSystem.Run(FramePhase phase)
     {
         while (_unanswered.TryDequeue(out var r)) r.Callback?.Invoke(Result, App);
     }
