@@ -45,7 +45,14 @@ public sealed record SettingsPanelParts(
     DropdownParts Shadows,
     SliderParts Sensitivity,
     SliderParts Volume,
-    DifficultyToggles? Difficulty);
+    DifficultyToggles? Difficulty)
+{
+    /// <summary>The comfort panel, opened by <see cref="ComfortButton"/> in place of the settings.</summary>
+    public ComfortPanelParts Comfort { get; init; } = null!;
+    public ControlsPanelParts Controls { get; init; } = null!;
+    public Button ComfortButton { get; init; } = null!;
+    public Button ControlsButton { get; init; } = null!;
+}
 
 /// <summary>
 /// The settings panel of <see cref="Pengaturan"/>: language, vertical sync, shadows, look sensitivity, volume
@@ -114,8 +121,27 @@ public static class SettingsPanel
         var p = AddComponent(scene, root, o, indo, english, sync, shadows, sensi, volume, out var lengIna, out var lengIng);
         apply.OnClick.AddListener(p.Apply);
 
+        var (comfort, controls, comfortButton, controlsButton) = SubPanels(root, panel);
+
         root.SetActive(false);
-        return new SettingsPanelParts(root, panel, title, p, footer, apply, indo, english, lengIna, lengIng, sync, shadows, sensi, volume, difficulty);
+        return new SettingsPanelParts(root, panel, title, p, footer, apply, indo, english, lengIna, lengIng, sync, shadows, sensi, volume, difficulty)
+        {
+            Comfort = comfort, Controls = controls, ComfortButton = comfortButton, ControlsButton = controlsButton,
+        };
+    }
+
+    // Comfort and controls: opened from the panel's top corners, each over the panel and back to it.
+    private static (ComfortPanelParts, ControlsPanelParts, Button, Button) SubPanels(SceneObject root, SceneObject panel)
+    {
+        var comfort = ComfortPanel.Build(root, panel);
+        var controls = ControlsPanel.Build(root, panel);
+        var at = new Vector2(36f + 125f, -30f - 36f);
+        var comfortButton = SubPanel.Opener(panel, "Kenyamanan", "settings.comfort", UiKit.TopLeft, at, comfort.Root);
+        var controlsButton = SubPanel.Opener(panel, "Kontrol", "settings.controls", UiKit.TopRight, new Vector2(-at.X, at.Y), controls.Root);
+        var closed = root.AddComponent<SubPanelsClosed>();
+        closed.Panels = new[] { comfort.Root, controls.Root };
+        closed.Settings_ = panel;
+        return (comfort, controls, comfortButton, controlsButton);
     }
 
     /// <summary>
