@@ -1,0 +1,293 @@
+using System.Numerics;
+using Varneth.Engine;
+using Varneth.Engine.Input;
+using Varneth.Engine.Settings;
+using Varneth.Game.Player;
+using Varneth.Game.Scenes;
+using Varneth.Game.UI;
+using Varneth.Platform;
+using Varneth.Tests.Support;
+using GameRig = Varneth.Game.Scenes.PlayerRig;
+
+namespace Varneth.Tests.Game;
+
+/// <summary>
+/// Stored comfort and key settings against what the player then gets: the game's own player rig on a floor,
+/// settings written before the scene starts, input through the queue.
+/// </summary>
+public sealed class ComfortTests
+{
+    private sealed class World : IDisposable
+    {
+        public readonly TestWorld W;
+        public GameRig Rig = null!;
+
+        public World(Action<ISettingsStore>? stored = null)
+        {
+            var settings = new MemorySettings();
+            stored?.Invoke(settings);
+            W = new TestWorld(scene =>
+            {
+                var floor = scene.CreateObject("Floor");
+                floor.Transform.Position = new Vector3(0, -0.5f, 0);
+                floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+                Rig = GameRig.Build(scene, new StartSpot(Vector3.Zero, 0f, 0f));
+                Rig.Body.AddComponent<DeathPose>().Body = Rig.Pemain;
+                var pose = Rig.Body.GetComponent<DeathPose>()!;
+                pose.anim = Rig.Anim;
+                pose.Kamera = Rig.FPSCam.Transform;
+            }, settings);
+            W.Frames(1);
+        }
+
+        public void Dispose() => W.Dispose();
+
+        /// <summary>Clicks the middle of the view, which locks the cursor for mouse look.</summary>
+        public void LockCursor()
+        {
+            W.Push(InputEvent.Down(-1, new Vector2(640, 400)));
+            W.Frames(1);
+            W.Push(InputEvent.Up(-1, new Vector2(640, 400)));
+            W.Frames(1);
+            Assert.True(W.Runtime.Input.CursorLocked);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, 68f)] // never set: the house's own view
+    [InlineData(60f, 60f)]
+    [InlineData(90f, 90f)]
+    [InlineData(100f, 100f)]
+    [InlineData(140f, 68f)] // out of range: the default again
+    public void Stored_field_of_view_is_the_cameras(float? stored, float camera)
+    {
+        using var w = new World(s => { if (stored is { } v) s.SetFloat(ComfortSettings.Fov.Key, v); });
+        Assert.Equal(camera, w.Rig.Camera.FieldOfView);
+    }
+
+    [Theory]
+    [InlineData(1, 1f, true)]
+    [InlineData(1, 0f, false)]
+    [InlineData(0, 1f, false)]
+    [InlineData(0, 2f, false)]
+    public void Walking_bobs_the_camera_only_while_the_head_bob_is_on(int bob, float strength, bool bobs)
+    {
+        using var w = new World(s => { s.SetInt(ComfortSettings.Bob.Key, bob); s.SetFloat(ComfortSettings.BobStrength.Key, strength); });
+        w.W.Seconds(2.5f); // the fade in, and the carrier settles at its rest height
+        w.W.Push(InputEvent.KeyPress(Key.W));
+        var heights = new List<float>();
+        for (int i = 0; i < 120; i++) { w.W.Frames(1); heights.Add(w.Rig.FPSCam.Transform.Position.Y); }
+        Assert.True(w.Rig.Body.Transform.Position.Z > 1f, "the player walked");
+        float spread = heights.Max() - heights.Min();
+        if (bobs) Assert.True(spread > 0.005f, $"bob on: height spread {spread}");
+        else Assert.True(spread < 1e-4f, $"bob off: height spread {spread}");
+    }
+
+    [Theory]
+    [InlineData(1, 1, 78f)]
+    [InlineData(0, 1, 0f)] // no shake: the fall lowers the eyes but does not roll
+    [InlineData(1, 0, 0f)] // no bob: no roll either
+    public void The_death_fall_rolls_the_view_only_with_shake_and_bob_on(int shake, int bob, float roll)
+    {
+        using var w = new World(s => { s.SetInt(ComfortSettings.Shake.Key, shake); s.SetInt(ComfortSettings.Bob.Key, bob); });
+        w.Rig.Anim.SetBool("Mati", true);
+        w.W.Seconds(1.5f);
+        var pose = w.Rig.Body.GetComponent<DeathPose>()!;
+        Assert.Equal(1f, pose.Amount);
+        Assert.Equal(roll, MathX.ToEuler(w.Rig.FPSCam.Transform.Rotation).Z, 0.5f);
+        Assert.True(w.Rig.FPSCam.Transform.Position.Y < 0.6f, "the eyes sank to the floor");
+    }
+
+    [Theory]
+    // invert, mouse factor, smoothing → yaw and pitch after the movement and a second of rest
+    [InlineData(0, 1f, 0f, 15f, 6f)]
+    [InlineData(1, 1f, 0f, 15f, -6f)]
+    [InlineData(0, 2f, 0f, 30f, 12f)]
+    [InlineData(0, 1f, 0.8f, 15f, 6f)] // smoothed: the same turn in the end, spread over frames
+    public void Mouse_look_follows_invert_sensitivity_and_smoothing(int invert, float mouse, float smoothing, float yaw, float pitch)
+    {
+        using var w = new World(s =>
+        {
+            s.SetInt(ComfortSettings.InvertY.Key, invert);
+            s.SetFloat(ComfortSettings.MouseSensitivity.Key, mouse);
+            s.SetFloat(ComfortSettings.Smoothing.Key, smoothing);
+        });
+        w.LockCursor();
+        var look = w.Rig.PadLook;
+        float yaw0 = look.Yaxis, pitch0 = look.Xaxis;
+        w.W.Push(InputEvent.MouseBy(new Vector2(50, -20)));
+        w.W.Frames(1);
+        float firstFrame = look.Yaxis - yaw0;
+        if (smoothing > 0f) Assert.InRange(firstFrame, 0.1f, yaw * 0.5f);
+        else Assert.Equal(yaw, firstFrame, 0.01f);
+        w.W.Seconds(1f);
+        Assert.Equal(yaw, look.Yaxis - yaw0, 0.05f);
+        Assert.Equal(pitch, look.Xaxis - pitch0, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0, 1f, -1)] // stick pushed up looks up, as before
+    [InlineData(1, 1f, 1)]
+    [InlineData(0, 0.5f, -1)]
+    public void The_stick_look_has_its_own_sensitivity_and_inverts_too(int invert, float pad, int pitchSign)
+    {
+        using var w = new World(s => { s.SetInt(ComfortSettings.InvertY.Key, invert); s.SetFloat(ComfortSettings.PadSensitivity.Key, pad); });
+        var look = w.Rig.PadLook;
+        float yaw0 = look.Yaxis, pitch0 = look.Xaxis;
+        w.W.Push(new InputEvent(InputEventKind.GamepadAxis, 2, 1f, 0));
+        w.W.Push(new InputEvent(InputEventKind.GamepadAxis, 3, 0.5f, 0));
+        w.W.Frames(30);
+        float full = 40f * 3f * 30f / 60f; // stick rate × look degrees per unit × half a second
+        Assert.Equal(full * pad, look.Yaxis - yaw0, 0.5f);
+        Assert.Equal(pitchSign, MathF.Sign(look.Xaxis - pitch0));
+    }
+
+    [Fact]
+    public void A_rebound_key_walks_and_the_old_key_does_not()
+    {
+        using var w = new World(s => s.SetInt(KeyMap.StoreKey(DesktopAction.Forward), (int)Key.Q));
+        w.W.Seconds(2.2f);
+        var start = w.Rig.Body.Transform.Position;
+        w.W.Push(InputEvent.KeyPress(Key.W));
+        w.W.Seconds(1f);
+        w.W.Push(InputEvent.KeyRelease(Key.W));
+        w.W.Frames(2);
+        Assert.True(Vector3.Distance(start, w.Rig.Body.Transform.Position) < 0.05f, "W no longer walks");
+
+        w.W.Push(InputEvent.KeyPress(Key.Q));
+        w.W.Seconds(1f);
+        Assert.True(w.Rig.Body.Transform.Position.Z - start.Z > 1f, "Q walks forward");
+        w.W.Push(InputEvent.KeyRelease(Key.Q));
+        // The arrows always walk, whatever the map says.
+        var at = w.Rig.Body.Transform.Position;
+        w.W.Push(InputEvent.KeyPress(Key.Up));
+        w.W.Seconds(0.5f);
+        Assert.True(w.Rig.Body.Transform.Position.Z - at.Z > 0.3f);
+    }
+
+    [Theory]
+    [InlineData(DesktopAction.Crouch, Key.F)]
+    [InlineData(DesktopAction.Pause, Key.P)]
+    public void Rebound_crouch_and_pause_answer_to_the_new_key_only(DesktopAction action, Key key)
+    {
+        using var w = new World(s => s.SetInt(KeyMap.StoreKey(action), (int)key));
+        int pauses = 0;
+        w.Rig.Screen.Desktop.PausePressed += () => pauses++;
+        var old = KeyMap.DefaultFor(action);
+        bool Done() => action == DesktopAction.Crouch ? w.Rig.Pemain.boolJongkok : pauses > 0;
+        w.W.Push(InputEvent.KeyPress(old));
+        w.W.Frames(2);
+        Assert.False(Done());
+        w.W.Push(InputEvent.KeyRelease(old));
+        w.W.Push(InputEvent.KeyPress(key));
+        w.W.Frames(2);
+        Assert.True(Done());
+    }
+
+    [Fact]
+    public void Settings_changed_while_playing_reach_the_player_at_once()
+    {
+        using var w = new World();
+        w.W.Runtime.Settings.SetFloat(ComfortSettings.Fov.Key, 95f);
+        w.W.Runtime.Settings.SetInt(KeyMap.StoreKey(DesktopAction.Use), (int)Key.F);
+        ComfortApply.RefreshAll(w.W.Scene);
+        Assert.Equal(95f, w.Rig.Camera.FieldOfView);
+        Assert.Equal(Key.F, w.Rig.Screen.Desktop.Keys[DesktopAction.Use]);
+    }
+}
+
+/// <summary>A settings file with one damaged comfort or key value: that key alone returns to its default.</summary>
+public sealed class ComfortStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("varneth-comfort-").FullName;
+    private readonly MemoryLog _log = new();
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    // Every new key with a good value that is not its default, so a fallback of the wrong key would show.
+    private static readonly Dictionary<string, (string Section, string Good)> Good = new()
+    {
+        ["comfortFov"] = ("floats", "90"),
+        ["comfortBob"] = ("ints", "0"),
+        ["comfortBobStrength"] = ("floats", "0.5"),
+        ["comfortShake"] = ("ints", "0"),
+        ["comfortInvertY"] = ("ints", "1"),
+        ["comfortMouseSens"] = ("floats", "2"),
+        ["comfortPadSens"] = ("floats", "0.5"),
+        ["comfortSmoothing"] = ("floats", "0.4"),
+        ["key.forward"] = ("ints", "14"),
+        ["key.back"] = ("ints", "15"),
+        ["key.left"] = ("ints", "16"),
+        ["key.right"] = ("ints", "21"),
+        ["key.crouch"] = ("ints", "13"),
+        ["key.use"] = ("ints", "2"),
+        ["key.pause"] = ("ints", "22"),
+    };
+
+    public static TheoryData<string, string, string> Damaged => new()
+    {
+        { "comfortFov", "floats", "59.5" },
+        { "comfortFov", "floats", "1e30" },
+        { "comfortFov", "ints", "90" }, // a whole number where a float belongs
+        { "comfortBob", "ints", "2" },
+        { "comfortBob", "floats", "0.5" },
+        { "comfortBobStrength", "floats", "-1" },
+        { "comfortShake", "ints", "-1" },
+        { "comfortInvertY", "ints", "7" },
+        { "comfortMouseSens", "floats", "0" },
+        { "comfortPadSens", "floats", "30" },
+        { "comfortSmoothing", "floats", "1" },
+        { "key.forward", "ints", "999" },
+        { "key.back", "ints", "0" }, // no key
+        { "key.left", "ints", "19" }, // the Left arrow walks anyway
+        { "key.right", "floats", "8" },
+        { "key.crouch", "ints", "-3" },
+        { "key.use", "ints", "27" }, // F12 is the window's
+        { "key.pause", "ints", "2147483647" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_value_falls_back_alone_with_one_line(string key, string section, string raw)
+    {
+        var ints = Good.Where(g => g.Key != key && g.Value.Section == "ints").Select(g => $"\"{g.Key}\": {g.Value.Good}").ToList();
+        var floats = Good.Where(g => g.Key != key && g.Value.Section == "floats").Select(g => $"\"{g.Key}\": {g.Value.Good}").ToList();
+        (section == "ints" ? ints : floats).Add($"\"{key}\": {raw}");
+        File.WriteAllText(Path.Combine(_dir, "settings.json"),
+            "{ \"ints\": { " + string.Join(", ", ints) + " }, \"floats\": { " + string.Join(", ", floats) + " } }");
+
+        ComfortState comfort;
+        KeyMap keys;
+        using (var store = new JsonSettingsStore(_dir, _log))
+        {
+            Assert.Empty(_log.Lines); // the file itself is sound
+            comfort = ComfortSettings.Load(store, _log);
+            keys = KeyMap.Load(store, _log);
+            // Read again: the default was written back, so there is nothing left to report.
+            ComfortSettings.Load(store, _log);
+            KeyMap.Load(store, _log);
+        }
+        var line = Assert.Single(_log.Lines);
+        Assert.StartsWith($"Warning: Setting \"{key}\" holds ", line);
+
+        var values = new Dictionary<string, float>
+        {
+            ["comfortFov"] = comfort.Fov, ["comfortBob"] = comfort.Bob ? 1 : 0, ["comfortBobStrength"] = comfort.BobStrength,
+            ["comfortShake"] = comfort.Shake ? 1 : 0, ["comfortInvertY"] = comfort.InvertY ? 1 : 0,
+            ["comfortMouseSens"] = comfort.MouseSensitivity, ["comfortPadSens"] = comfort.PadSensitivity, ["comfortSmoothing"] = comfort.Smoothing,
+        };
+        foreach (var a in KeyMap.Actions) values[KeyMap.StoreKey(a)] = (int)keys[a];
+        foreach (var (k, (_, good)) in Good)
+        {
+            float expected = k == key ? DefaultOf(k) : float.Parse(good, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(expected == values[k], $"{k}: {values[k]}, expected {expected}");
+        }
+    }
+
+    private static float DefaultOf(string key)
+    {
+        foreach (var v in ComfortSettings.All) if (v.Key == key) return v.Default;
+        foreach (var a in KeyMap.Actions) if (KeyMap.StoreKey(a) == key) return (int)KeyMap.DefaultFor(a);
+        throw new ArgumentException(key);
+    }
+}
