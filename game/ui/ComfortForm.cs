@@ -18,6 +18,12 @@ public sealed class ComfortForm : Component
 
     protected override void OnEnable() => Show();
 
+    // On the key's release: its press already went to whatever listens for the pause.
+    protected override void OnFrame()
+    {
+        if (Input.KeyUp(Key.Escape)) Back();
+    }
+
     /// <summary>Sets every control to the stored value (damaged values are put right on the way).</summary>
     public void Show()
     {

@@ -20,6 +20,8 @@ public sealed class ControlsForm : Component
     public KeyMap Map { get; private set; } = KeyMap.Defaults;
     /// <summary>The action waiting for a key, or null.</summary>
     public DesktopAction? Waiting { get; private set; }
+    // Esc went down while a row waited (to cancel or to bind the pause): its release is not a Back.
+    private bool _escDuringWait;
 
     protected override void OnEnable()
     {
@@ -37,8 +39,18 @@ public sealed class ControlsForm : Component
 
     protected override void OnFrame()
     {
-        if (Waiting is not { } a) return;
         var input = Input;
+        if (Waiting is not { } a)
+        {
+            // On the key's release: its press already went to whatever listens for the pause.
+            if (input.KeyUp(Key.Escape))
+            {
+                if (!_escDuringWait) Back();
+                _escDuringWait = false;
+            }
+            return;
+        }
+        if (input.KeyDown(Key.Escape)) _escDuringWait = true;
         if (input.KeyDown(Key.Escape) && a != DesktopAction.Pause) { Waiting = null; Show(); return; }
         foreach (var k in Enum.GetValues<Key>())
         {

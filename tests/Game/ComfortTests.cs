@@ -1,13 +1,16 @@
 using System.Numerics;
 using Varneth.Engine;
 using Varneth.Engine.Input;
+using Varneth.Engine.Services;
 using Varneth.Engine.Settings;
 using Varneth.Game.Player;
 using Varneth.Game.Scenes;
+using Varneth.Game.Scenes.UI;
 using Varneth.Game.UI;
 using Varneth.Platform;
 using Varneth.Tests.Support;
 using GameRig = Varneth.Game.Scenes.PlayerRig;
+using ComfortWorld = Varneth.Tests.Game.ComfortTests.World;
 
 namespace Varneth.Tests.Game;
 
@@ -17,12 +20,14 @@ namespace Varneth.Tests.Game;
 /// </summary>
 public sealed class ComfortTests
 {
-    private sealed class World : IDisposable
+    internal sealed class World : IDisposable
     {
         public readonly TestWorld W;
         public GameRig Rig = null!;
 
-        public World(Action<ISettingsStore>? stored = null)
+        public PauseParts? Pause;
+
+        public World(Action<ISettingsStore>? stored = null, bool pause = false)
         {
             var settings = new MemorySettings();
             stored?.Invoke(settings);
@@ -36,6 +41,12 @@ public sealed class ComfortTests
                 var pose = Rig.Body.GetComponent<DeathPose>()!;
                 pose.anim = Rig.Anim;
                 pose.Kamera = Rig.FPSCam.Transform;
+                if (pause)
+                {
+                    var menus = UiKit.Canvas(scene, "Menus", 10);
+                    Pause = PausePanel.Build(menus, new SettingsOptions { ReturnTo = Rig.Screen.Root, BlackOverlay = Rig.Screen.BGBlack },
+                        Rig.Screen.Root, Array.Empty<AudioSource>(), Rig.Screen.Desktop);
+                }
             }, settings);
             W.Frames(1);
         }
@@ -193,6 +204,91 @@ public sealed class ComfortTests
         ComfortApply.RefreshAll(w.W.Scene);
         Assert.Equal(95f, w.Rig.Camera.FieldOfView);
         Assert.Equal(Key.F, w.Rig.Screen.Desktop.Keys[DesktopAction.Use]);
+    }
+}
+
+/// <summary>The comfort and controls panels of the pause, worked as a player works them.</summary>
+public sealed class ComfortPanelTests
+{
+    [Fact]
+    public void The_comfort_panel_opens_over_the_pause_sets_the_camera_and_esc_brings_the_settings_back()
+    {
+        using var w = new ComfortWorld(pause: true);
+        var p = w.Pause!;
+        p.Open();
+        var s = p.Settings;
+        s.ComfortButton.Press();
+        Assert.True(s.Comfort.Root.ActiveInHierarchy);
+        Assert.False(s.Panel.ActiveSelf);
+        Assert.Equal(68f, s.Comfort.Fov.Slider.Value);
+
+        s.Comfort.Fov.Slider.Value = 90f;
+        s.Comfort.Bob.Toggle.IsOn = false;
+        s.Comfort.InvertY.Toggle.IsOn = true;
+        Assert.Equal(90f, w.Rig.Camera.FieldOfView);
+        Assert.Equal(0f, w.Rig.Pemain.bobVerticalAmplitude);
+        Assert.True(w.Rig.Screen.Desktop.Look.InvertY);
+
+        // Esc's press goes to the pause (which stays open), its release closes the comfort panel.
+        w.W.Push(InputEvent.KeyPress(Key.Escape));
+        w.W.Frames(1);
+        Assert.True(p.KeySetings.UIPengaturan.ActiveSelf);
+        w.W.Push(InputEvent.KeyRelease(Key.Escape));
+        w.W.Frames(1);
+        Assert.False(s.Comfort.Root.ActiveSelf);
+        Assert.True(s.Panel.ActiveInHierarchy);
+        Assert.True(p.IsPaused);
+        Assert.Equal(90f, w.W.Runtime.Settings.GetFloat(ComfortSettings.Fov.Key));
+
+        // Defaults put every value back, on the player too.
+        s.ComfortButton.Press();
+        s.Comfort.Reset.Press();
+        Assert.Equal(68f, w.Rig.Camera.FieldOfView);
+        Assert.False(w.Rig.Screen.Desktop.Look.InvertY);
+        Assert.True(s.Comfort.Bob.Toggle.IsOn);
+    }
+
+    [Fact]
+    public void A_key_pressed_after_its_row_binds_it_and_a_shared_key_is_marked()
+    {
+        using var w = new ComfortWorld(pause: true);
+        var s = w.Pause!.Settings;
+        w.Pause.Open();
+        s.ControlsButton.Press();
+        var c = s.Controls;
+        int crouch = Array.IndexOf(KeyMap.Actions, DesktopAction.Crouch), use = Array.IndexOf(KeyMap.Actions, DesktopAction.Use);
+        Assert.Equal("C", c.KeyTexts[crouch].Content);
+
+        var locale = LocalizationService.Install(w.W.Runtime, Path.Combine(AppContext.BaseDirectory, "data"), "id");
+        c.Keys[crouch].Press();
+        Assert.Equal("Tekan tombol", c.KeyTexts[crouch].Content);
+        locale.SetLocale("en");
+        c.Keys[crouch].Press();
+        Assert.Equal("Press a key", c.KeyTexts[crouch].Content);
+        w.W.Push(InputEvent.KeyPress(Key.E));
+        w.W.Frames(1);
+        Assert.Equal("E", c.KeyTexts[crouch].Content);
+        Assert.Equal(Key.E, w.Rig.Screen.Desktop.Keys[DesktopAction.Crouch]);
+        Assert.Equal((int)Key.E, w.W.Runtime.Settings.GetInt(KeyMap.StoreKey(DesktopAction.Crouch)));
+        Assert.True(c.Conflicts[crouch].SceneObject.ActiveSelf);
+        Assert.True(c.Conflicts[use].SceneObject.ActiveSelf);
+        Assert.Equal(ControlsForm.Clash, c.KeyTexts[use].Color);
+
+        // Esc while a row waits cancels the wait (and its release does not leave the panel).
+        c.Keys[use].Press();
+        w.W.Push(InputEvent.KeyRelease(Key.E));
+        w.W.Push(InputEvent.KeyPress(Key.Escape));
+        w.W.Frames(1);
+        w.W.Push(InputEvent.KeyRelease(Key.Escape));
+        w.W.Frames(1);
+        Assert.Equal("E", c.KeyTexts[use].Content);
+        Assert.True(c.Root.ActiveSelf);
+
+        c.Reset.Press();
+        Assert.Equal(Key.C, w.Rig.Screen.Desktop.Keys[DesktopAction.Crouch]);
+        Assert.False(c.Conflicts[crouch].SceneObject.ActiveSelf);
+        c.Back.Press();
+        Assert.True(s.Panel.ActiveInHierarchy);
     }
 }
 
