@@ -74,6 +74,8 @@ public sealed class PlayerRig
     public PlayerTuning Tuning { get; private set; } = null!;
     /// <summary>Puts the comfort and key settings on the camera, the bob and the desktop controls.</summary>
     public ComfortApply Comfort { get; private set; } = null!;
+    /// <summary>The caption line for the sounds a player must notice.</summary>
+    public Varneth.Game.UI.SoundCaptions Captions { get; private set; } = null!;
 
     public static PlayerRig Build(Scene scene, StartSpot start, PlayerTuning? tuning = null)
     {
@@ -171,6 +173,8 @@ public sealed class PlayerRig
         rig.Comfort.Camera = rig.Camera;
         rig.Comfort.Body = p;
         rig.Comfort.Desktop = rig.Screen.Desktop;
+        rig.Captions = Varneth.Game.Scenes.UI.CaptionLine.Build(rig.Screen.Hud);
+        rig.Captions.Listener = cam.Transform;
         return rig;
     }
 }

@@ -10,7 +10,7 @@ namespace Varneth.Game.UI;
 public sealed class ComfortForm : Component
 {
     public Slider Fov = null!, BobStrength = null!, Mouse = null!, Pad = null!, Smoothing = null!;
-    public Toggle Bob = null!, Shake = null!, InvertY = null!;
+    public Toggle Bob = null!, Shake = null!, InvertY = null!, Captions = null!;
     /// <summary>The panel the Back button returns to.</summary>
     public SceneObject ReturnTo = null!;
 
@@ -37,6 +37,7 @@ public sealed class ComfortForm : Component
         Bob.IsOn = s.Bob;
         Shake.IsOn = s.Shake;
         InvertY.IsOn = s.InvertY;
+        Captions.IsOn = SoundCaptions.Setting.ReadSwitch(Settings, Log);
         _showing = false;
     }
 
@@ -46,15 +47,18 @@ public sealed class ComfortForm : Component
         if (_showing) return;
         value.Write(Settings, v);
         ComfortApply.RefreshAll(SceneObject.Scene);
+        SoundCaptions.RefreshAll(SceneObject.Scene);
     }
 
     /// <summary>Every comfort value back to its first-start value.</summary>
     public void ResetAll()
     {
         foreach (var v in ComfortSettings.All) v.Write(Settings, v.Default);
+        SoundCaptions.Setting.Write(Settings, SoundCaptions.Setting.Default);
         Settings.Save();
         Show();
         ComfortApply.RefreshAll(SceneObject.Scene);
+        SoundCaptions.RefreshAll(SceneObject.Scene);
     }
 
     public void Back()

@@ -292,6 +292,89 @@ public sealed class ComfortPanelTests
     }
 }
 
+/// <summary>Captions of the sounds a player must notice, on the play screen of the game's player rig.</summary>
+public sealed class SoundCaptionTests
+{
+    private static AudioSource Source(Scene scene, SoundClip clip, Vector3 at, float spatial)
+    {
+        var o = scene.CreateObject(clip.Name);
+        o.Transform.Position = at;
+        var a = o.AddComponent<AudioSource>();
+        a.Clip = clip;
+        a.SpatialBlend = spatial;
+        a.MaxDistance = 6f;
+        return a;
+    }
+
+    private static SoundClip Clip(string name) => new(name, new float[44100]);
+
+    [Fact]
+    public void A_sound_shows_its_caption_in_the_current_language_while_captions_are_on()
+    {
+        using var w = new ComfortWorld(s => s.SetInt(SoundCaptions.Setting.Key, 1));
+        var locale = LocalizationService.Install(w.W.Runtime, Path.Combine(AppContext.BaseDirectory, "data"), "en");
+        AudioSource laugh = null!, slam = null!, clock = null!;
+        w.W.Add(scene =>
+        {
+            laugh = Source(scene, Clip("EerieLaugh"), Vector3.Zero, 0f);
+            slam = Source(scene, Clip("DoorSlam"), new Vector3(0, 0, 3), 1f);
+            clock = Source(scene, Clip("Pendulum"), new Vector3(0, 0, 2), 1f); // the hall clock: never captioned
+        });
+        var c = w.Rig.Captions;
+        w.W.Seconds(1.1f); // the captions have seen the new sources
+        clock.Play();
+        w.W.Frames(2);
+        Assert.False(c.Strip.ActiveSelf);
+
+        laugh.Play();
+        w.W.Frames(1);
+        Assert.True(c.Strip.ActiveInHierarchy);
+        Assert.Equal("[Someone laughs]", c.Line.Content);
+        locale.SetLocale("id");
+        w.W.Frames(1);
+        Assert.Equal("[Seseorang tertawa]", c.Line.Content);
+        w.W.Seconds(4f);
+        Assert.False(c.Strip.ActiveSelf); // gone after a few seconds
+
+        slam.Play(); // within reach of the player
+        w.W.Frames(1);
+        Assert.Equal("[Pintu terbanting]", c.Line.Content);
+    }
+
+    [Fact]
+    public void A_ghost_whispering_far_off_is_captioned_when_the_player_comes_within_reach()
+    {
+        using var w = new ComfortWorld(s => s.SetInt(SoundCaptions.Setting.Key, 1));
+        AudioSource whisper = null!;
+        w.W.Add(scene => whisper = Source(scene, Clip("GhostWhisper"), new Vector3(0, 1.5f, 12f), 1f));
+        whisper.Loop = true;
+        whisper.Play();
+        w.W.Seconds(2.2f);
+        Assert.Null(w.Rig.Captions.Showing);
+        w.Rig.Body.Transform.Position = new Vector3(0, 0, 8f);
+        w.W.Frames(2);
+        Assert.Equal("caption.whisper", w.Rig.Captions.Showing);
+    }
+
+    [Fact]
+    public void Captions_stay_off_until_the_switch_is_turned_on()
+    {
+        using var w = new ComfortWorld();
+        AudioSource laugh = null!;
+        w.W.Add(scene => laugh = Source(scene, Clip("EerieLaugh"), Vector3.Zero, 0f));
+        w.W.Seconds(1.1f);
+        laugh.Play();
+        w.W.Frames(1);
+        Assert.Null(w.Rig.Captions.Showing);
+
+        w.W.Runtime.Settings.SetInt(SoundCaptions.Setting.Key, 1);
+        SoundCaptions.RefreshAll(w.W.Scene);
+        laugh.Play();
+        w.W.Frames(1);
+        Assert.Equal("caption.laugh", w.Rig.Captions.Showing);
+    }
+}
+
 /// <summary>A settings file with one damaged comfort or key value: that key alone returns to its default.</summary>
 public sealed class ComfortStoreTests : IDisposable
 {
@@ -311,6 +394,7 @@ public sealed class ComfortStoreTests : IDisposable
         ["comfortMouseSens"] = ("floats", "2"),
         ["comfortPadSens"] = ("floats", "0.5"),
         ["comfortSmoothing"] = ("floats", "0.4"),
+        ["captionSounds"] = ("ints", "1"),
         ["key.forward"] = ("ints", "14"),
         ["key.back"] = ("ints", "15"),
         ["key.left"] = ("ints", "16"),
@@ -333,6 +417,7 @@ public sealed class ComfortStoreTests : IDisposable
         { "comfortMouseSens", "floats", "0" },
         { "comfortPadSens", "floats", "30" },
         { "comfortSmoothing", "floats", "1" },
+        { "captionSounds", "ints", "3" },
         { "key.forward", "ints", "999" },
         { "key.back", "ints", "0" }, // no key
         { "key.left", "ints", "19" }, // the Left arrow walks anyway
@@ -354,14 +439,17 @@ public sealed class ComfortStoreTests : IDisposable
 
         ComfortState comfort;
         KeyMap keys;
+        bool captions;
         using (var store = new JsonSettingsStore(_dir, _log))
         {
             Assert.Empty(_log.Lines); // the file itself is sound
             comfort = ComfortSettings.Load(store, _log);
             keys = KeyMap.Load(store, _log);
+            captions = SoundCaptions.Setting.ReadSwitch(store, _log);
             // Read again: the default was written back, so there is nothing left to report.
             ComfortSettings.Load(store, _log);
             KeyMap.Load(store, _log);
+            SoundCaptions.Setting.ReadSwitch(store, _log);
         }
         var line = Assert.Single(_log.Lines);
         Assert.StartsWith($"Warning: Setting \"{key}\" holds ", line);
@@ -371,6 +459,7 @@ public sealed class ComfortStoreTests : IDisposable
             ["comfortFov"] = comfort.Fov, ["comfortBob"] = comfort.Bob ? 1 : 0, ["comfortBobStrength"] = comfort.BobStrength,
             ["comfortShake"] = comfort.Shake ? 1 : 0, ["comfortInvertY"] = comfort.InvertY ? 1 : 0,
             ["comfortMouseSens"] = comfort.MouseSensitivity, ["comfortPadSens"] = comfort.PadSensitivity, ["comfortSmoothing"] = comfort.Smoothing,
+            ["captionSounds"] = captions ? 1 : 0,
         };
         foreach (var a in KeyMap.Actions) values[KeyMap.StoreKey(a)] = (int)keys[a];
         foreach (var (k, (_, good)) in Good)
@@ -382,7 +471,7 @@ public sealed class ComfortStoreTests : IDisposable
 
     private static float DefaultOf(string key)
     {
-        foreach (var v in ComfortSettings.All) if (v.Key == key) return v.Default;
+        foreach (var v in ComfortSettings.All.Append(SoundCaptions.Setting)) if (v.Key == key) return v.Default;
         foreach (var a in KeyMap.Actions) if (KeyMap.StoreKey(a) == key) return (int)KeyMap.DefaultFor(a);
         throw new ArgumentException(key);
     }

@@ -9,7 +9,7 @@ namespace Varneth.Game.Scenes.UI;
 public sealed record ComfortPanelParts(
     SceneObject Root, Button Back, Button Reset, ComfortForm Form,
     SliderParts Fov, ToggleParts Bob, ToggleParts Shake, SliderParts BobStrength, ToggleParts InvertY,
-    SliderParts Mouse, SliderParts Pad, SliderParts Smoothing);
+    ToggleParts Captions, SliderParts Mouse, SliderParts Pad, SliderParts Smoothing);
 
 /// <summary>
 /// The comfort panel, opened from the settings panel: field of view, head bob and its strength, camera
@@ -36,7 +36,8 @@ public static class ComfortPanel
             Percent, y, rowWidth);
         y += SettingsPanel.RowStep;
         var invertRow = UiKit.Row(panel, "Invert", y, rowWidth);
-        var invert = UiKit.Toggle(invertRow, "InvertY", "comfort.invertY", UiKit.Left, Vector2.Zero, rowWidth, pivot: UiKit.Left);
+        var invert = UiKit.Toggle(invertRow, "InvertY", "comfort.invertY", UiKit.Left, Vector2.Zero, half, pivot: UiKit.Left);
+        var captions = UiKit.Toggle(invertRow, "Captions", "comfort.captions", UiKit.Right, Vector2.Zero, half, pivot: UiKit.Right);
         y += SettingsPanel.RowStep;
         var mouse = UiKit.Slider(panel, "Mouse", "comfort.mouse", ComfortSettings.MouseSensitivity.Min, ComfortSettings.MouseSensitivity.Max, 1f,
             Times, y, rowWidth);
@@ -51,7 +52,7 @@ public static class ComfortPanel
 
         var form = root.AddComponent<ComfortForm>();
         form.Fov = fov.Slider; form.BobStrength = strength.Slider; form.Mouse = mouse.Slider; form.Pad = pad.Slider; form.Smoothing = smooth.Slider;
-        form.Bob = bob.Toggle; form.Shake = shake.Toggle; form.InvertY = invert.Toggle;
+        form.Bob = bob.Toggle; form.Shake = shake.Toggle; form.InvertY = invert.Toggle; form.Captions = captions.Toggle;
         form.ReturnTo = settingsPanel;
         fov.Slider.OnValueChanged.AddListener(v => form.Changed(ComfortSettings.Fov, v));
         strength.Slider.OnValueChanged.AddListener(v => form.Changed(ComfortSettings.BobStrength, v));
@@ -61,11 +62,12 @@ public static class ComfortPanel
         bob.Toggle.OnValueChanged.AddListener(on => form.Changed(ComfortSettings.Bob, on ? 1f : 0f));
         shake.Toggle.OnValueChanged.AddListener(on => form.Changed(ComfortSettings.Shake, on ? 1f : 0f));
         invert.Toggle.OnValueChanged.AddListener(on => form.Changed(ComfortSettings.InvertY, on ? 1f : 0f));
+        captions.Toggle.OnValueChanged.AddListener(on => form.Changed(SoundCaptions.Setting, on ? 1f : 0f));
         back.OnClick.AddListener(form.Back);
         reset.OnClick.AddListener(form.ResetAll);
 
         root.SetActive(false);
-        return new ComfortPanelParts(root, back, reset, form, fov, bob, shake, strength, invert, mouse, pad, smooth);
+        return new ComfortPanelParts(root, back, reset, form, fov, bob, shake, strength, invert, captions, mouse, pad, smooth);
     }
 
     private static string Percent(float v) => MathF.Round(v * 100f).ToString("0", Inv) + "%";
