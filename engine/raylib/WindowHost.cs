@@ -324,6 +324,17 @@ public static class WindowHost
             if (want != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
         }
 
+        private bool _everFocused;
+
+        private void Pace()
+        {
+            // A window that was never focused (a virtual screen has no window manager) counts as focused.
+            bool focused = RL.IsWindowFocused();
+            _everFocused |= focused;
+            FramePacing.Cap(FramePacing.CapFor(_rt.QualityState.FrameRateLimit, FramePacing.RefreshRate, _rt.Time.TimeScale == 0f,
+                _everFocused && !focused, _bench || _o.Frames != null || _replay != null));
+        }
+
         private void ApplyVSync()
         {
             // A benchmark measures the frame's cost, not the display's pace.

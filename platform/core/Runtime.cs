@@ -86,6 +86,16 @@ public interface IQuality
     /// <summary>0 = no vertical sync, 1 = every blank, 2 = every second blank.</summary>
     int VSyncCount { get; set; }
     ShadowQuality Shadows { get; set; }
+    /// <summary>Frames per second the window draws at most: <see cref="MonitorRate"/> (the default), 0 for no limit,
+    /// else 15 to 1000. Holds with vertical sync off; a paused game and an unfocused window draw fewer.</summary>
+    int FrameRateLimit { get; set; }
+}
+
+public static class FrameRate
+{
+    /// <summary><see cref="IQuality.FrameRateLimit"/>: the monitor's refresh rate.</summary>
+    public const int MonitorRate = -1;
+    public const int Unlimited = 0;
 }
 
 public interface IScreen

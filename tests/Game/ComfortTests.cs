@@ -249,6 +249,24 @@ public sealed class ComfortPanelTests
     }
 
     [Fact]
+    public void The_stored_frame_limit_reaches_the_window_and_the_display_panel_changes_it()
+    {
+        using var w = new ComfortWorld(s => s.SetInt(DisplayChoice.FrameLimitKey, 30), pause: true);
+        Assert.Equal(30, w.W.Runtime.Quality.FrameRateLimit);
+        var s = w.Pause!.Settings;
+        w.Pause.Open();
+        s.DisplayButton.Press();
+        Assert.Equal(1, s.Display.FrameLimit.Dropdown.Value);
+        s.Display.FrameLimit.Dropdown.Value = Array.IndexOf(DisplayChoice.Limits, FrameRate.Unlimited);
+        Assert.Equal(FrameRate.Unlimited, w.W.Runtime.Quality.FrameRateLimit);
+        Assert.Equal(0, w.W.Runtime.Settings.GetInt(DisplayChoice.FrameLimitKey, -5));
+        s.Display.Reset.Press();
+        Assert.Equal(FrameRate.MonitorRate, w.W.Runtime.Quality.FrameRateLimit);
+        s.Display.Back.Press();
+        Assert.True(s.Panel.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_key_pressed_after_its_row_binds_it_and_a_shared_key_is_marked()
     {
         using var w = new ComfortWorld(pause: true);
@@ -467,6 +485,21 @@ public sealed class ComfortStoreTests : IDisposable
             float expected = k == key ? DefaultOf(k) : float.Parse(good, System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(expected == values[k], $"{k}: {values[k]}, expected {expected}");
         }
+    }
+
+    [Theory]
+    [InlineData("\"frameLimit\": 144", "ints", 144, false)]
+    [InlineData("\"frameLimit\": 0", "ints", 0, false)]
+    [InlineData("\"frameLimit\": 45", "ints", -1, true)]
+    [InlineData("\"frameLimit\": 60.5", "floats", -1, true)]
+    public void The_frame_limit_reads_back_or_falls_back_to_the_monitors_rate(string entry, string section, int limit, bool warned)
+    {
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), section == "ints"
+            ? "{ \"ints\": { " + entry + " }, \"floats\": {} }" : "{ \"ints\": {}, \"floats\": { " + entry + " } }");
+        using var store = new JsonSettingsStore(_dir, _log);
+        Assert.Equal(limit, DisplayChoice.Read(store, _log));
+        Assert.Equal(limit, DisplayChoice.Read(store, _log));
+        Assert.Equal(warned ? 1 : 0, _log.Lines.Count(l => l.Contains("\"frameLimit\"")));
     }
 
     private static float DefaultOf(string key)

@@ -101,7 +101,7 @@ public static class SubPanel
     /// <summary>A small button at the top of the settings panel that opens <paramref name="sub"/> over it.</summary>
     public static Button Opener(SceneObject settingsPanel, string name, string key, Vector2 anchor, Vector2 offset, SceneObject sub)
     {
-        var size = new Vector2(250f, 72f);
+        var size = new Vector2(200f, 72f);
         return UiKit.Button(settingsPanel, name, key, anchor, offset, () => { settingsPanel.SetActive(false); sub.SetActive(true); },
             size: size, fontSize: UiStyle.SmallFont);
     }

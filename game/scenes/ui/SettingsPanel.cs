@@ -52,6 +52,8 @@ public sealed record SettingsPanelParts(
     public ControlsPanelParts Controls { get; init; } = null!;
     public Button ComfortButton { get; init; } = null!;
     public Button ControlsButton { get; init; } = null!;
+    public DisplayPanelParts Display { get; init; } = null!;
+    public Button DisplayButton { get; init; } = null!;
 }
 
 /// <summary>
@@ -122,11 +124,15 @@ public static class SettingsPanel
         apply.OnClick.AddListener(p.Apply);
 
         var (comfort, controls, comfortButton, controlsButton) = SubPanels(root, panel);
+        var display = DisplayPanel.Build(root, panel, p.SceneObject.AddComponent<DisplayChoice>());
+        var displayButton = SubPanel.Opener(panel, "Tampilan", "settings.display", UiKit.TopLeft, new Vector2(36f + 200f + 12f + 100f, -30f - 36f), display.Root);
+        root.GetComponent<SubPanelsClosed>()!.Panels = new[] { comfort.Root, controls.Root, display.Root };
 
         root.SetActive(false);
         return new SettingsPanelParts(root, panel, title, p, footer, apply, indo, english, lengIna, lengIng, sync, shadows, sensi, volume, difficulty)
         {
             Comfort = comfort, Controls = controls, ComfortButton = comfortButton, ControlsButton = controlsButton,
+            Display = display, DisplayButton = displayButton,
         };
     }
 
@@ -135,7 +141,7 @@ public static class SettingsPanel
     {
         var comfort = ComfortPanel.Build(root, panel);
         var controls = ControlsPanel.Build(root, panel);
-        var at = new Vector2(36f + 125f, -30f - 36f);
+        var at = new Vector2(36f + 100f, -30f - 36f);
         var comfortButton = SubPanel.Opener(panel, "Kenyamanan", "settings.comfort", UiKit.TopLeft, at, comfort.Root);
         var controlsButton = SubPanel.Opener(panel, "Kontrol", "settings.controls", UiKit.TopRight, new Vector2(-at.X, at.Y), controls.Root);
         var closed = root.AddComponent<SubPanelsClosed>();
