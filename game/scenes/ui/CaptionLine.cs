@@ -4,12 +4,12 @@ using Varneth.Platform;
 
 namespace Varneth.Game.Scenes.UI;
 
-/// <summary>The caption line of the play screen: a dark strip low in the middle, between the two pads.</summary>
+/// <summary>The caption line of the play screen: a dark strip in the middle above the prompt buttons and the hint line.</summary>
 public static class CaptionLine
 {
     public static SoundCaptions Build(SceneObject hud)
     {
-        var strip = UiKit.Node(hud, "Caption", UiKit.Bottom, new Vector2(0f, 170f), new Vector2(900f, 70f));
+        var strip = UiKit.Node(hud, "Caption", UiKit.Bottom, new Vector2(0f, 390f), new Vector2(900f, 70f));
         UiKit.Shape(strip, UiStyle.Shade, 35f);
         var line = UiKit.Plain(strip, "Text", "", UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(860f, 70f), color: UiStyle.Text);
         var c = hud.AddComponent<SoundCaptions>();
