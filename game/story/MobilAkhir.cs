@@ -162,23 +162,27 @@ public sealed class MobilAkhir : Component
 
     private IEnumerator<Wait> Credit()
     {
-        yield return Wait.Seconds(6f);
+        // Each step waits for its own moment after the crash: nine waits in a row would add up the frames' rounding.
+        float crash = Time.Time;
+        yield return After(crash, 6f);
         DialogAkhir.SetActive(true);
-        yield return Wait.Seconds(4f);
+        yield return After(crash, 10f);
         DialogAkhir.SetActive(false);
-        yield return Wait.Seconds(1f);
+        yield return After(crash, 11f);
         LogoVarneth.SetActive(true);
-        yield return Wait.Seconds(3f);
+        yield return After(crash, 14f);
         LogoVarneth.SetActive(false);
-        yield return Wait.Seconds(1f);
+        yield return After(crash, 15f);
         LogoHembrick.SetActive(true);
-        yield return Wait.Seconds(3f);
+        yield return After(crash, 18f);
         LogoHembrick.SetActive(false);
-        yield return Wait.Seconds(1f);
+        yield return After(crash, 19f);
         CreditMusik.SetActive(true);
-        yield return Wait.Seconds(3f);
+        yield return After(crash, 22f);
         CreditMusik.SetActive(false);
-        yield return Wait.Seconds(3f);
+        yield return After(crash, 25f);
         Scenes.Load(Level);
     }
+
+    private Wait After(float start, float seconds) => Wait.Seconds(MathF.Max(0f, start + seconds - Time.Time));
 }
