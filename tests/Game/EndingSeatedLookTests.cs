@@ -111,4 +111,17 @@ public class EndingSeatedLookTests
         r.Frame();
         ViewIs(r, 4f, 0f);
     }
+
+    [Fact]
+    public void Where_the_mouse_first_is_no_movement_of_it()
+    {
+        // The window reports the pointer where it already rests; read from the corner, that would swing the view to a limit.
+        using var r = new EndingRig();
+        r.Push(InputEvent.MouseAt(new Vector2(640, 360)));
+        r.Frame();
+        ViewIs(r, 4f, 0f);
+        r.Push(InputEvent.MouseBy(new Vector2(10, 0)));
+        r.Frame();
+        ViewIs(r, 4f, 5f);
+    }
 }
