@@ -54,7 +54,6 @@ public static class EndingBuilder
         env.MoonDirection = Vector3.Normalize(new Vector3(0.35f, -0.6f, 0.5f));
         env.MoonColor = new Color(0.42f, 0.5f, 0.72f);
         env.MoonIntensity = 0.5f;
-        if (Environment.GetEnvironmentVariable("DBG_AMB") == "1") { env.Ambient = new Color(0.6f, 0.6f, 0.6f); env.FogDensity = 0.01f; }
 
         // The look switch first: it decides, before either look turns, which one may.
         var story = scene.CreateObject("Cerita");
@@ -70,10 +69,11 @@ public static class EndingBuilder
         agent.StoppingDistance = 0f;
         var body = new MeshSet();
         var mirror = new Material("Mirror", "Unlit") { MainColor = new Color(0.09f, 0.1f, 0.13f) };
-        var dials = new Material("Dials", "Unlit") { MainColor = new Color(0.95f, 0.62f, 0.28f) };
+        var dials = new Material("Dials", "Unlit") { MainColor = new Color(0.42f, 0.3f, 0.16f) };
+        var glass = new Material("CarGlass", "UnlitTransparent") { MainColor = new Color(0.55f, 0.65f, 0.75f, 0.07f), RenderQueue = 3000 };
         var skin = new Material("Skin") { MainTexture = GameAssets.Shared.Skin };
         var sink = new Sink(body, p, Matrix4x4.Identity);
-        EndingCar.Body(sink, mirror, dials);
+        EndingCar.Body(sink, mirror, dials, glass);
         EndingCar.Driver(sink, skin);
         body.Emit(scene.CreateObject("Badan", car), "Badan");
         foreach (var (at, i) in L.Headlamps.Select((h, i) => (h, i)))

@@ -16,8 +16,8 @@ internal static class EndingCar
     private static readonly Color SeatCloth = new(0.5f, 0.42f, 0.37f);
     private static readonly Color Headliner = new(0.62f, 0.58f, 0.52f);
 
-    /// <summary>Body, cabin, glass, dashboard, wheel, seats and mirrors. Glass is see-through so the road shows.</summary>
-    public static void Body(Sink s, Material mirror, Material dials)
+    /// <summary>Body, cabin, glass, dashboard, wheel, seats and mirrors. The glass is a faint unlit film: the road shows through it, and at night it costs little to draw.</summary>
+    public static void Body(Sink s, Material mirror, Material dials, Material glass)
     {
         // Bonnet and wings seen over the dashboard, the boot behind.
         s.Box(CarPaint, new Vector3(0, 0.72f, 1.62f), new Vector3(W, 0.26f, 1.16f), null, 1f);
@@ -32,13 +32,13 @@ internal static class EndingCar
             s.Box(Fabric, new Vector3(x * (W / 2 - 0.1f), 0.8f, -0.05f), new Vector3(0.07f, 0.06f, 0.5f), SeatCloth);
             s.Box(Metal, new Vector3(x * (W / 2 - 0.09f), 0.9f, 0.12f), new Vector3(0.02f, 0.03f, 0.12f), new Color(0.9f, 0.9f, 0.92f));
             // Pillars: the front ones lean back along the windscreen, the middle ones stand behind the seats.
-            s.Beam(CarPaint, new Vector3(x * 0.77f, 0.97f, 0.98f), new Vector3(x * 0.72f, 1.4f, 0.44f), 0.07f, Trim);
-            s.Beam(CarPaint, new Vector3(x * 0.8f, 0.97f, -0.8f), new Vector3(x * 0.76f, 1.4f, -0.8f), 0.1f, Trim);
-            s.Beam(CarPaint, new Vector3(x * 0.78f, 0.97f, -1.5f), new Vector3(x * 0.7f, 1.38f, -1.15f), 0.1f, Trim);
+            s.Beam(Fabric, new Vector3(x * 0.77f, 0.97f, 0.98f), new Vector3(x * 0.72f, 1.4f, 0.44f), 0.07f, Trim);
+            s.Beam(Fabric, new Vector3(x * 0.8f, 0.97f, -0.8f), new Vector3(x * 0.76f, 1.4f, -0.8f), 0.1f, Trim);
+            s.Beam(Fabric, new Vector3(x * 0.78f, 0.97f, -1.5f), new Vector3(x * 0.7f, 1.38f, -1.15f), 0.1f, Trim);
             // Side windows, front and rear.
-            s.Box(Glass, new Vector3(x * (W / 2 - 0.02f), 1.18f, -0.18f), new Vector3(0.008f, 0.4f, 1.2f));
-            s.Box(Glass, new Vector3(x * (W / 2 - 0.02f), 1.18f, -1.15f), new Vector3(0.008f, 0.38f, 0.6f));
-            s.Box(CarPaint, new Vector3(x * (W / 2 - 0.01f), 0.99f, -0.4f), new Vector3(0.04f, 0.05f, 2.6f), null, 1f);
+            s.Box(glass, new Vector3(x * (W / 2 - 0.02f), 1.18f, -0.18f), new Vector3(0.008f, 0.4f, 1.2f));
+            s.Box(glass, new Vector3(x * (W / 2 - 0.02f), 1.18f, -1.15f), new Vector3(0.008f, 0.38f, 0.6f));
+            s.Box(Fabric, new Vector3(x * (W / 2 - 0.03f), 0.99f, -0.4f), new Vector3(0.06f, 0.05f, 2.6f), Trim);
             // Wing mirrors outside the front windows, their glass facing back.
             var m = new Vector3(x * (W / 2 + 0.1f), 1.0f, 0.62f);
             s.Box(CarPaint, m, new Vector3(0.16f, 0.1f, 0.06f), null, 1f);
@@ -55,8 +55,8 @@ internal static class EndingCar
         }
         // Windscreen, rear screen, roof lining, floor.
         var screenRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(0.54f, 0.45f));
-        s.Box(Glass, new Vector3(0, 1.17f, 0.71f), new Vector3(1.5f, 0.7f, 0.008f), screenRot);
-        s.Box(Glass, new Vector3(0, 1.12f, -1.38f), new Vector3(1.4f, 0.5f, 0.008f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.8f));
+        s.Mesh(glass, MeshFactory.Box(new Vector3(1.5f, 0.7f, 0.008f)), Matrix4x4.CreateFromQuaternion(screenRot) * Matrix4x4.CreateTranslation(0, 1.17f, 0.71f));
+        s.Mesh(glass, MeshFactory.Box(new Vector3(1.4f, 0.5f, 0.008f)), Matrix4x4.CreateRotationX(0.8f) * Matrix4x4.CreateTranslation(0, 1.12f, -1.38f));
         s.Box(Fabric, new Vector3(0, 1.43f, -0.35f), new Vector3(W - 0.1f, 0.04f, 1.65f), Headliner, 0.4f);
         s.Box(CarPaint, new Vector3(0, 1.46f, -0.35f), new Vector3(W - 0.14f, 0.03f, 1.7f), null, 1f);
         s.Box(Rubber, new Vector3(0, 0.33f, -0.1f), new Vector3(W - 0.1f, 0.04f, 2.4f));
@@ -66,7 +66,7 @@ internal static class EndingCar
         s.RoundBox(Fabric, new Vector3(0, 0.82f, -1.25f), new Vector3(W - 0.24f, 0.56f, 0.12f), 0.05f, SeatCloth, 0.3f);
 
         // Dashboard: the padded top, the fascia, the glovebox on the passenger's side, the radio, the dials.
-        s.RoundBox(Fabric, new Vector3(0, 0.93f, 0.86f), new Vector3(W - 0.08f, 0.1f, 0.36f), 0.04f, Trim * 0.8f, 0.3f);
+        s.RoundBox(Fabric, new Vector3(0, 0.9f, 0.86f), new Vector3(W - 0.08f, 0.1f, 0.36f), 0.04f, Trim * 0.8f, 0.3f);
         s.Box(Fabric, new Vector3(0, 0.74f, 0.72f), new Vector3(W - 0.1f, 0.32f, 0.1f), Trim);
         s.Box(Fabric, new Vector3(-0.38f, 0.77f, 0.665f), new Vector3(0.42f, 0.16f, 0.01f), Trim * 1.25f);
         s.Box(Metal, new Vector3(-0.38f, 0.83f, 0.658f), new Vector3(0.08f, 0.015f, 0.01f), new Color(0.8f, 0.8f, 0.82f));
@@ -118,7 +118,7 @@ internal static class EndingCar
     /// <summary>The truck's front as the car sees it coming: the lamps at the origin facing −z, the cab behind them.</summary>
     public static void TruckFront(Sink s)
     {
-        var paint = new Color(0.25f, 0.3f, 0.22f);
+        var paint = new Color(0.12f, 0.14f, 0.11f);
         s.Box(Painted, new Vector3(0, 0.4f, 1.5f), new Vector3(2.4f, 2.6f, 3f), paint * 0.6f, 1f);
         s.Box(Painted, new Vector3(0, -0.35f, -0.05f), new Vector3(2.4f, 1.1f, 0.12f), paint, 1f);
         s.Box(Metal, new Vector3(0, -0.2f, -0.12f), new Vector3(1.4f, 0.5f, 0.02f), FurnitureBuilder.Black * 3f);

@@ -52,7 +52,7 @@ public static class EndingLayout
 
     // ---- the car, in its own frame (front toward +z, origin on the ground under its middle)
     /// <summary>The passenger's eyes (left seat: the car is driven from the right).</summary>
-    public static readonly Vector3 Eyes = new(-0.37f, 1.13f, -0.12f);
+    public static readonly Vector3 Eyes = new(-0.37f, 1.17f, -0.12f);
     public static readonly Vector3 DriverSeat = new(0.37f, 0f, -0.12f);
     /// <summary>Starting look: a little down the road.</summary>
     public const float StartPitch = 4f, StartYaw = 0f;
