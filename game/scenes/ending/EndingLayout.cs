@@ -38,7 +38,6 @@ public static class EndingLayout
     {
         (2f, -7.2f, 1), (9f, -9.5f, 2), (15f, -6.8f, 3), (22f, -8.4f, 4), (29f, -6.9f, 5), (35f, -10.2f, 6), (42f, -7.6f, 7),
         (5f, 7.0f, 8), (11f, 9.8f, 9), (18f, 6.9f, 10), (25f, 8.8f, 11), (31f, 7.3f, 12), (38f, 10.4f, 13), (45f, 7.1f, 14),
-        (12f, -13.5f, 15), (33f, -14.0f, 16), (20f, 13.8f, 17), (44f, 14.5f, 18),
     };
     public static readonly (float Z, float X, int Seed)[] Bushes =
     {
@@ -48,7 +47,7 @@ public static class EndingLayout
     public static readonly (float Z, float Side)[] LampPosts = { (0f, -1f), (24f, 1f) };
     public const float PostX = RoadWidth / 2 + 0.9f;
     public static readonly Color Sodium = new(1f, 0.6f, 0.3f);
-    public const float LampRange = 16f, LampIntensity = 2.2f;
+    public const float LampRange = 13f, LampIntensity = 2.4f;
 
     // ---- the car, in its own frame (front toward +z, origin on the ground under its middle)
     /// <summary>The passenger's eyes (left seat: the car is driven from the right).</summary>
@@ -57,9 +56,12 @@ public static class EndingLayout
     /// <summary>Starting look: a little down the road.</summary>
     public const float StartPitch = 4f, StartYaw = 0f;
     public const float FieldOfView = 70f;
-    /// <summary>The headlamps: where they sit, how far they reach, their cone.</summary>
-    public static readonly Vector3[] Headlamps = { new(-0.6f, 0.68f, 2.18f), new(0.6f, 0.68f, 2.18f) };
-    public const float HeadlampRange = 42f, HeadlampAngle = 50f, HeadlampIntensity = 6f, HeadlampDip = 6f;
+    /// <summary>
+    /// The headlamps' beam: one light between the two lamps (two side by side light the road the same, at twice
+    /// the cost of every lit pixel), how far it reaches, its cone.
+    /// </summary>
+    public static readonly Vector3[] Headlamps = { new(0f, 0.68f, 2.18f) };
+    public const float HeadlampRange = 42f, HeadlampAngle = 56f, HeadlampIntensity = 8f, HeadlampDip = 6f;
 
     // ---- the truck
     /// <summary>Where its lights first show, ahead of the car in the car's frame (drifting into the car's lane).</summary>
@@ -71,7 +73,7 @@ public static class EndingLayout
 
     // ---- the night
     public static readonly Color Fog = new(0.025f, 0.03f, 0.045f);
-    public const float FogDensity = 0.045f;
+    public const float FogDensity = 0.05f;
     public static readonly Color Ambient = new(0.08f, 0.08f, 0.1f);
 
     // ---- the conversation: page keys in order (page 0 is the empty page before the first)
