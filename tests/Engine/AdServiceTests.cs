@@ -219,6 +219,10 @@ public class AdServiceTests
         w.PressClose();
         Assert.Null(w.Overlay);
         Assert.True(w.Runtime.Input.CursorLocked);
+        // A locked mouse clicks no control (it is the look); freed, it reaches the game's control again.
+        w.Click(w.ScreenMiddle);
+        Assert.Equal(0, w.GameClicks);
+        w.Runtime.Input.CursorLocked = false;
         w.Click(w.ScreenMiddle);
         Assert.Equal(1, w.GameClicks);
         Assert.Equal(new[] { "ad:loaded", "ad:opening", "ad:closed" }, w.Events);
