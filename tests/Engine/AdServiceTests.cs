@@ -19,6 +19,7 @@ internal sealed class AdWorld : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Log = Log });
         LocalizationService.Install(Runtime, data, "en");
         Ads = LocalAdService.Install(Runtime, data);
+        Varneth.Game.Scenes.UI.HouseAd.Register(Runtime.ServiceDirectory);
         // Whatever the environment says, tests start from known knobs.
         Ads.Options.LoadDelay = TimeSpan.FromMilliseconds(20);
         Ads.Options.FailLoads = false;

@@ -100,6 +100,7 @@ internal sealed class ReviveRig : IDisposable
         _deathScreenShown = deathScreenShown;
         Runtime = new Runtime(new RuntimeOptions { Log = Log, Catalog = new OneScene(Build) });
         Ads = LocalAdService.Install(Runtime, Path.Combine(AppContext.BaseDirectory, "data"));
+        Varneth.Game.Scenes.UI.HouseAd.Register(Runtime.ServiceDirectory);
         Ads.Options.LoadDelay = TimeSpan.FromMilliseconds(loadDelayMs);
         Ads.Options.FailLoads = failLoads;
         Ads.Options.RewardedWatchSeconds = 1f;

@@ -44,6 +44,7 @@ internal sealed class PanelRig : IDisposable
         });
         LocalizationService.Install(Runtime, Data, "en");
         Ads = LocalAdService.Install(Runtime, Data);
+        HouseAd.Register(Runtime.ServiceDirectory);
         Ads.Options.LoadDelay = TimeSpan.FromMilliseconds(10);
         Runtime.LoadSceneNow(0);
         Runtime.Frame(Dt);
