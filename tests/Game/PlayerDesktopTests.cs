@@ -13,9 +13,9 @@ public class PlayerDesktopTests
 
     public static TheoryData<Key[], float, float> KeyKnobs => new()
     {
-        { new[] { Key.W }, 0f, 40f },
-        { new[] { Key.Up, Key.Right }, 28.284f, 28.284f },
-        { new[] { Key.S, Key.A }, -28.284f, -28.284f },
+        { new[] { Key.W }, 0f, 60f },
+        { new[] { Key.Up, Key.Right }, 42.426f, 42.426f },
+        { new[] { Key.S, Key.A }, -42.426f, -42.426f },
     };
 
     [Theory]
@@ -46,7 +46,7 @@ public class PlayerDesktopTests
         using var rig = new PlayerRig(desktop: true);
         rig.Push(Stick(1, 0.3f));
         rig.Steps(3);
-        Near(new Vector3(0, 12, 0), rig.Knob.Transform.LocalPosition);
+        Near(new Vector3(0, 0.3f * Reach, 0), rig.Knob.Transform.LocalPosition); // under the threshold of 20
         Near(Vector3.Zero, rig.Player.Transform.Position);
     }
 
@@ -61,8 +61,8 @@ public class PlayerDesktopTests
         rig.Frames(1);
         Assert.Equal(0f, rig.PadLook.Yaxis); // free cursor: no look
 
-        rig.Push(InputEvent.Down(-1, PlayerRig.JoyPadAt)); // on the joystick: that is a drag, not a lock
-        rig.Push(InputEvent.Up(-1, PlayerRig.JoyPadAt));
+        rig.Push(InputEvent.Down(-1, rig.JoyPadAt)); // on the joystick: that is a drag, not a lock
+        rig.Push(InputEvent.Up(-1, rig.JoyPadAt));
         rig.Frames(2);
         Assert.False(rig.Runtime.Input.CursorLocked);
 
@@ -137,7 +137,7 @@ public class PlayerDesktopTests
             rig.Runtime.AddToScene(s =>
             {
                 var reg = PromptButtons.Of(s);
-                var cam = rig.Camera.SceneObject;
+                var cam = rig.Eye.SceneObject;
                 var ahead = Box(s, "Ahead", new Vector3(0, 1.6f, 3));
                 var right = Box(s, "Right", new Vector3(3, 1.6f, 0));
                 HoldTarget = Box(s, "Left", new Vector3(-3, 1.6f, 0));
@@ -177,7 +177,7 @@ public class PlayerDesktopTests
         public void Face(float yaw)
         {
             Rig.PadLook.Yaxis = Rig.TouchLook.Yaxis = yaw;
-            Rig.Camera.Rotation = MathX.Euler(0, yaw, 0);
+            Rig.Eye.Rotation = MathX.Euler(0, yaw, 0);
         }
 
         public string Take()
