@@ -233,22 +233,9 @@ public static class HouseAnomalies
         return new SoundClip(name, samples, clip.SampleRate);
     }
 
-    /// <summary>
-    /// The repair prompt of one anomaly object: a button under the middle of the view with the E key beside
-    /// its label, hidden until the look ray finds the anomaly.
-    /// </summary>
+    /// <summary>The repair prompt of one anomaly object, hidden until the look ray finds the anomaly.</summary>
     private static SceneObject Prompt(SceneObject hud, string owner, string key, Action repair)
-    {
-        var size = new Vector2(560f, 104f);
-        var b = UiKit.Button(hud, owner + "_Perbaiki", key, UiKit.Centre, new Vector2(0f, -250f), repair, size, UiStyle.Wood, UiStyle.ButtonFont);
-        var cap = UiKit.Node(b.SceneObject, "Key", UiKit.Left, new Vector2(22f, 0f), new Vector2(62f, 62f), UiKit.Left);
-        UiKit.Shape(cap, UiStyle.PanelEdge, 12f);
-        UiKit.Plain(cap, "E", "E", UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(62f, 62f), color: UiStyle.Text);
-        var label = b.SceneObject.Find("Label")!;
-        label.Transform.LocalPosition += new Vector3(36f, 0f, 0f);
-        b.SceneObject.SetActive(false);
-        return b.SceneObject;
-    }
+        => PromptView.Tap(hud, owner + "_Perbaiki", key, repair).SceneObject;
 
     // ------------------------------------------------------------------ ghosts and scares
 

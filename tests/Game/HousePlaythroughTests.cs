@@ -251,6 +251,45 @@ public sealed class HousePlaythroughTests
         Assert.DoesNotContain(h.Log.Lines, l => l.Contains("rror"));
     }
 
+    [Fact]
+    public void A_hold_prompt_on_the_house_screen_runs_its_press_and_release_from_E_and_from_the_hand_button()
+    {
+        using var h = new HouseRun();
+        var journal = new List<string>();
+        HoldButton hold = null!;
+        h.Runtime.AddToScene(s =>
+        {
+            // A box a metre ahead of the eyes, with a hold prompt as a chore would build it.
+            var cam = h.Cam.Transform;
+            var box = s.CreateObject("Pile");
+            box.Transform.Position = cam.Position + cam.Forward * 1.2f;
+            box.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
+            hold = Varneth.Game.Scenes.UI.PromptView.Hold(h.Hud, "Pile_Sapu", "anomaly.fix.moved");
+            Varneth.Game.Common.PromptButtons.Of(s).Register(box, h.Cam, 3f, hold,
+                press: () => journal.Add("sweep"), release: () => journal.Add("stop"));
+            hold.SceneObject.SetActive(true);
+        });
+        h.Frames(1);
+
+        h.Push(InputEvent.KeyPress(Key.E));
+        h.Frames(3);
+        Assert.Equal(new[] { "sweep" }, journal);
+        h.Push(InputEvent.KeyRelease(Key.E));
+        h.Frames(1);
+        Assert.Equal(new[] { "sweep", "stop" }, journal);
+
+        var hand = h.Hud.Find("Interaksi")!.GetComponent<UIRect>()!.ScreenRect();
+        var at = (hand.Min + hand.Max) / 2;
+        h.Push(InputEvent.Down(0, at));
+        h.Frames(2);
+        hold.SceneObject.SetActive(false); // hidden while held, as a swept pile's prompt is
+        h.Frames(1);
+        Assert.Equal(3, journal.Count);
+        h.Push(InputEvent.Up(0, at));
+        h.Frames(1);
+        Assert.Equal(new[] { "sweep", "stop", "sweep", "stop" }, journal);
+    }
+
     // The stored difficulty sets the ring: nothing stored (first start) 38 s, easy 40 s, hard 35 s. One player
     // dies crouched, and must still lie on the floor rather than under it.
     public static TheoryData<string?, float, bool> Difficulties => new()

@@ -297,4 +297,21 @@ public class PlayerDesktopTests
         rig.Frames(1);
         Assert.Equal("right", p.Take());
     }
+
+    [Fact]
+    public void A_release_for_a_plain_button_another_control_or_a_second_registration_is_refused_by_name()
+    {
+        using var rig = new PlayerRig();
+        var s = rig.Player.Scene;
+        var reg = PromptButtons.Of(s);
+        var target = s.CreateObject("Target");
+        var button = s.CreateObject("Tap").AddComponent<Button>();
+        var e = Assert.Throws<ArgumentException>(() => reg.Register(target, rig.Eye.SceneObject, 3f, button, press: () => { }, release: () => { }));
+        Assert.Contains("HoldButton", e.Message);
+        Assert.Contains("Tap", e.Message);
+        Assert.Throws<ArgumentException>(() => reg.Register(target, rig.Eye.SceneObject, 3f, s.CreateObject("Box").AddComponent<Toggle>()));
+        reg.Register(target, rig.Eye.SceneObject, 3f, button);
+        Assert.Contains("already", Assert.Throws<ArgumentException>(() => reg.Register(target, rig.Eye.SceneObject, 3f, button)).Message);
+        Assert.Single(reg.Prompts);
+    }
 }
