@@ -30,7 +30,7 @@ internal sealed class Draws : Random
 }
 
 /// <summary>
-/// A small game scene around the anomaly cycle: player joystick and animator, volume, ring, backdrop,
+/// A small game scene around the anomaly cycle: the house's player (its joystick and animator), volume, ring, backdrop,
 /// death screen, gate, sounds, three triggers, three scare objects, three ghosts, two objects each
 /// hidden and shown by dying, and optionally anomaly objects with their dispatcher. The camera sits at
 /// the origin looking along +z at painting 0; a wall stands to its right (+x), nothing behind it.
@@ -101,14 +101,15 @@ internal sealed class AnomalyRig : IDisposable
 
     private void BuildCycle(Scene s, float aktif, float waktuHitung)
     {
-        var player = s.CreateObject("Player");
-        Anim = player.AddComponent<Animator>();
+        // The house's player, weightless, its camera at the origin looking along +z.
+        var player = Varneth.Game.Scenes.PlayerRig.Build(s, new StartSpot(Vector3.Zero, 0f, 0f), PlayerRig.Tuning);
+        player.Rigid.UseGravity = false;
+        player.Body.Transform.Position = -PlayerRig.Tuning.targetPosition;
+        Anim = player.Anim;
         Anim.RecordHistory = true;
-        Knob = s.CreateObject("JoyKnob");
-        Joy = Knob.AddComponent<JoyGerak>();
-        Joy.plyr = player;
-        Joy.anim = Anim;
-        Cam = s.CreateObject("FPSCam");
+        Knob = player.Screen.JoyKnob;
+        Joy = player.Joy;
+        Cam = player.FPSCam;
 
         Volume = s.CreateObject("Volume").AddComponent<PostProcessVolume>();
         Ring = s.CreateObject("Cooldown").AddComponent<Image>();
