@@ -35,7 +35,7 @@ public sealed class Prompt
     public SceneObject Target { get; }
     /// <summary>Origin of the look ray: the component's <c>FPSCam</c>.</summary>
     public Transform Eye { get; }
-    /// <summary>The component's <c>range</c>.</summary>
+    /// <summary>The component's <c>range</c>, as it was at registration.</summary>
     public float Range { get; }
     public bool HitTriggers { get; }
     /// <summary>A <see cref="Button"/> (a tap) or a <see cref="HoldButton"/> (press and release).</summary>

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Numerics;
 using Varneth.Platform;
 
 namespace Varneth.Engine.Services;
@@ -270,14 +269,20 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
                 Close();
                 return;
             }
+            IAdView? view = null;
+            try { Service._rt.AddToScene(scene => view = look.Build(scene, Kind, Service.Options.SortOrder, Close)); }
+            catch (Exception ex)
+            {
+                Service._rt.Log.Error($"Ads: the advertisement look failed to build the {KindName} '{UnitId}', which closes at once: {ex.Message}");
+                Close();
+                return;
+            }
             Elapsed = 0f;
             var input = Service._rt.Input;
             _cursorLocked = input.CursorLocked;
             _cursorVisible = input.CursorVisible;
             input.CursorLocked = false;
             input.CursorVisible = true;
-            IAdView? view = null;
-            Service._rt.AddToScene(scene => view = look.Build(scene, Kind, Service.Options.SortOrder, Close));
             _overlay = view;
             Service._showing.Add(this);
             Refresh();
