@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Varneth.Engine;
 using Varneth.Engine.Input;
 using Varneth.Engine.Raylib;
@@ -25,6 +26,13 @@ public static class Launcher
             stderr.WriteLine($"varneth: --scene {scene} is not in the build (0 to {catalog.Count - 1}).");
             return 2;
         }
+        // Every option is checked before anything is written: a refused run leaves the data folder as it was.
+        InputRecording? replay = null;
+        if (o.Replay != null && !InputRecording.TryLoad(o.Replay, out replay, out var replayError))
+        {
+            stderr.WriteLine("varneth: " + replayError);
+            return 2;
+        }
         // Generated textures, meshes and sounds are made on worker threads while the rest starts up.
         if (scene <= GameCatalog.Ending) _ = GameAssets.Shared.PrepareAsync(scene);
         var location = SettingsLocation.Resolve(o.DataDir);
@@ -40,6 +48,9 @@ public static class Launcher
             ScreenHeight = o.Height,
             DataPath = dataDir,
         });
+        // SIGTERM and SIGINT end the run as Quit does, so the exit saves; a second signal is not held back.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnSignal(c, runtime));
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnSignal(c, runtime));
         // --lang is taken as the player's language choice, so the settings panel shows it too.
         if (o.Lang != null) LanguageChoice.Apply(settings, o.Lang);
         // Likewise --shadows: the settings component applies the stored choice when the scene starts.
@@ -47,6 +58,7 @@ public static class Launcher
         var gameData = Path.Combine(AppContext.BaseDirectory, "data");
         LocalizationService.Install(runtime, gameData, o.Lang);
         LocalAdService.Install(runtime, gameData);
+        CheckScenesOnLoad(runtime);
         if (o.Shadows != null)
             runtime.QualityState.Shadows = o.Shadows switch { "off" => ShadowQuality.Disable, "hard" => ShadowQuality.HardOnly, _ => ShadowQuality.All };
 
@@ -70,12 +82,6 @@ public static class Launcher
             return WindowHost.Run(runtime, window, Renderers.Create());
         }
 
-        InputRecording? replay = null;
-        if (o.Replay != null && !InputRecording.TryLoad(o.Replay, out replay, out var replayError))
-        {
-            stderr.WriteLine("varneth: " + replayError);
-            return 2;
-        }
         runtime.LoadSceneNow(scene);
         var host = new HeadlessHost(runtime);
         if (replay != null)
@@ -85,20 +91,18 @@ public static class Launcher
         else if (o.Record != null)
         {
             using var recorder = InputRecorder.Create(runtime, o.Record, host.FrameSeconds);
-            int n = o.Frames ?? 600;
-            for (int i = 0; i < n && !runtime.ApplicationState.QuitRequested; i++)
-            {
-                recorder.BeginFrame(host.FrameSeconds);
-                runtime.Frame(host.FrameSeconds);
-            }
+            new HeadlessHost(runtime, host.FrameSeconds, new RecordHooks(recorder)).Frames(o.Frames ?? 600);
         }
         else
         {
-            host.RunFrames(o.Frames ?? 600);
+            host.Frames(o.Frames ?? 600);
         }
         stdout.WriteLine(Summary(runtime, started.Elapsed.TotalSeconds));
         return 0;
     }
+
+    /// <summary>Every scene the runtime loads is checked for set-up faults; each one is a warning line in the log.</summary>
+    public static void CheckScenesOnLoad(Runtime runtime) => runtime.SceneLoaded += scene => SceneCheck.Report(scene, runtime.Log);
 
     internal static string Summary(Runtime runtime, double wallSeconds)
     {
@@ -106,6 +110,14 @@ public static class Launcher
         string where = player == null ? "no player" : string.Create(CultureInfo.InvariantCulture, $"player at ({player.Transform.Position.X:0.00}, {player.Transform.Position.Y:0.00}, {player.Transform.Position.Z:0.00})");
         return string.Create(CultureInfo.InvariantCulture,
             $"varneth: {runtime.Time.FrameCount} frames, {runtime.Time.Time:0.00} s of game time in {wallSeconds:0.00} s, scene {runtime.Scenes.ActiveBuildIndex} '{runtime.ActiveScene?.Name}', {where}");
+    }
+
+    private static void QuitOnSignal(PosixSignalContext c, Runtime runtime)
+    {
+        if (runtime.ApplicationState.QuitRequested) return;
+        c.Cancel = true;
+        runtime.Log.Info($"{c.Signal} received: quitting.");
+        runtime.Application.Quit();
     }
 
     private static string? TryLogPath(SettingsLocation location)

@@ -23,6 +23,8 @@ internal sealed class PanelRig : IDisposable
     public const int Restart = 1, MenuScene = 2;
 
     public readonly Runtime Runtime;
+    /// <summary>Runs the frames (the one test host).</summary>
+    public readonly TestHost Host;
     public readonly MemoryLog Log = new();
     public readonly LocalAdService Ads;
     public PauseParts Pause = null!;
@@ -42,12 +44,13 @@ internal sealed class PanelRig : IDisposable
             Settings = settings,
             Catalog = new RigCatalog(title ? TitleScene.Build : Build),
         });
+        Host = new TestHost(Runtime, Dt);
         LocalizationService.Install(Runtime, Data, "en");
         Ads = LocalAdService.Install(Runtime, Data);
         HouseAd.Register(Runtime.ServiceDirectory);
         Ads.Options.LoadDelay = TimeSpan.FromMilliseconds(10);
         Runtime.LoadSceneNow(0);
-        Runtime.Frame(Dt);
+        Host.Frame();
     }
 
     public static string Data => Path.Combine(AppContext.BaseDirectory, "data");
@@ -87,8 +90,8 @@ internal sealed class PanelRig : IDisposable
         DeathScreen.Wire(Death, Pause.Settings.Pengaturan, revive);
     }
 
-    public void Frames(int n) { for (int i = 0; i < n; i++) Runtime.Frame(Dt); }
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt - 1e-3f));
+    public void Frames(int n) => Host.Frames(n);
+    public void Seconds(float s) => Host.Seconds(s);
 
     public static Vector2 CentreOf(Component c)
     {
@@ -100,9 +103,9 @@ internal sealed class PanelRig : IDisposable
     public void Click(Vector2 at)
     {
         Runtime.InputQueue.Push(InputEvent.Down(-1, at));
-        Runtime.Frame(Dt);
+        Host.Frame();
         Runtime.InputQueue.Push(InputEvent.Up(-1, at));
-        Runtime.Frame(Dt);
+        Host.Frame();
     }
 
     public void Click(Component c) => Click(CentreOf(c));
@@ -110,20 +113,20 @@ internal sealed class PanelRig : IDisposable
     public void Press(Key key)
     {
         Runtime.InputQueue.Push(InputEvent.KeyPress(key));
-        Runtime.Frame(Dt);
+        Host.Frame();
         Runtime.InputQueue.Push(InputEvent.KeyRelease(key));
-        Runtime.Frame(Dt);
+        Host.Frame();
     }
 
     /// <summary>Presses at <paramref name="from"/> and drags to <paramref name="to"/> before letting go.</summary>
     public void Drag(Vector2 from, Vector2 to)
     {
         Runtime.InputQueue.Push(InputEvent.Down(-1, from));
-        Runtime.Frame(Dt);
+        Host.Frame();
         Runtime.InputQueue.Push(InputEvent.Move(-1, to));
-        Runtime.Frame(Dt);
+        Host.Frame();
         Runtime.InputQueue.Push(InputEvent.Up(-1, to));
-        Runtime.Frame(Dt);
+        Host.Frame();
     }
 
     /// <summary>Opens a drop-down and picks row <paramref name="row"/> of its list.</summary>
