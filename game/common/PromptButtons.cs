@@ -26,15 +26,15 @@ public enum PromptPresser
 /// </summary>
 public sealed class Prompt
 {
-    internal Prompt(SceneObject target, Transform eye, float range, bool hitTriggers, Selectable control, bool readsKeyItself)
+    internal Prompt(SceneObject? target, Transform? eye, float range, bool hitTriggers, Selectable control, bool readsKeyItself)
     {
         Target = target; Eye = eye; Range = range; HitTriggers = hitTriggers; Control = control; ReadsKeyItself = readsKeyItself;
     }
 
-    /// <summary>The object the look ray must hit (a component's <c>ObjekUtama</c>, a fixture's own object).</summary>
-    public SceneObject Target { get; }
-    /// <summary>Origin of the look ray: the component's <c>FPSCam</c>.</summary>
-    public Transform Eye { get; }
+    /// <summary>The object the look ray must hit (a component's <c>ObjekUtama</c>, a fixture's own object); null for a screen button.</summary>
+    public SceneObject? Target { get; }
+    /// <summary>Origin of the look ray: the component's <c>FPSCam</c>; null for a screen button.</summary>
+    public Transform? Eye { get; }
     /// <summary>The component's <c>range</c>, as it was at registration.</summary>
     public float Range { get; }
     public bool HitTriggers { get; }
@@ -45,19 +45,24 @@ public sealed class Prompt
 
     public bool IsHold => Control is HoldButton;
 
+    /// <summary>A control of the screen itself (a dialog's next button, the phone's close): no object to look at.</summary>
+    public bool IsScreenButton => Target == null;
+
     /// <summary>On screen and pressable now.</summary>
     public bool Showing => !Control.SceneObject.IsDestroyed && Control.IsActiveAndEnabled && Control.Interactable;
 
-    /// <summary>The look ray hits <see cref="Target"/> now.</summary>
+    /// <summary>The look ray hits <see cref="Target"/> now (never for a screen button).</summary>
     public bool LookedAt(IPhysics physics)
-        => !Target.IsDestroyed && LookRay.Cast(Eye, Range, physics, out var hit, HitTriggers) && hit.HitObject == Target;
+        => Target != null && Eye != null && !Target.IsDestroyed && LookRay.Cast(Eye, Range, physics, out var hit, HitTriggers) && hit.HitObject == Target;
 }
 
 /// <summary>
 /// The prompts of one scene, so that a key, a locked click, the gamepad and the hand button press the prompt of
 /// the object the player looks at now, and only that one. Prompts still show and hide by the prompt rule (a
 /// prompt stays up when the ray moves on to another object); what changes with the look is which one a key
-/// presses: with several prompts up, the one whose target the ray hits at the moment of the press.
+/// presses: with several prompts up, the one whose target the ray hits at the moment of the press. Controls of
+/// the screen itself (a dialog's next button, the phone's close) register as screen buttons; a key presses the
+/// first one showing when the ray rests on no prompt's object.
 /// <para>
 /// Every press, whatever it comes from, goes through the prompt's control: a finger on it, or
 /// <see cref="Press"/> pressing it for a key. So an action bound to the control runs once per press, and a
@@ -102,6 +107,29 @@ public sealed class PromptButtons
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(FPSCam);
+        return Add(target, FPSCam.Transform, range, hitTriggers, control, press, release, readsKeyItself);
+    }
+
+    /// <summary>
+    /// Registers a control of the screen itself, not of an object in the house (a dialog's next button, the
+    /// phone's close): a key, the locked click and the hand button press it while it shows and the look ray rests
+    /// on no prompt's object. The actions bind as in <see cref="Register"/>.
+    /// </summary>
+    public Prompt RegisterScreenButton(Selectable control, Action? press = null, Action? release = null)
+        => Add(null, null, 0f, false, control, press, release, readsKeyItself: false);
+
+    /// <summary>Every button and hold button on the objects and their children (inactive ones included) as screen buttons, binding nothing.</summary>
+    public void RegisterScreenButtons(IEnumerable<SceneObject> objects)
+    {
+        foreach (var o in objects)
+            foreach (var c in o.GetComponentsInChildren<Selectable>(includeInactive: true))
+                if (c is Button or HoldButton && !_prompts.Exists(p => p.Control == c))
+                    RegisterScreenButton(c);
+    }
+
+    private Prompt Add(SceneObject? target, Transform? eye, float range, bool hitTriggers, Selectable control,
+        Action? press, Action? release, bool readsKeyItself)
+    {
         ArgumentNullException.ThrowIfNull(control);
         if (_prompts.Exists(p => p.Control == control))
             throw new ArgumentException($"The control on '{control.SceneObject.Path}' is a prompt already.", nameof(control));
@@ -119,7 +147,7 @@ public sealed class PromptButtons
             default:
                 throw new ArgumentException($"A prompt's control is a Button or a HoldButton, not a {control.GetType().Name}.", nameof(control));
         }
-        var prompt = new Prompt(target, FPSCam.Transform, range, hitTriggers, control, readsKeyItself);
+        var prompt = new Prompt(target, eye, range, hitTriggers, control, readsKeyItself);
         _prompts.Add(prompt);
         return prompt;
     }
@@ -143,19 +171,24 @@ public sealed class PromptButtons
             if (p == prompt) _held.Remove(who);
     }
 
-    /// <summary>The first showing prompt whose target the look ray hits now, or null.</summary>
+    /// <summary>
+    /// The prompt a press goes to now: the first showing prompt whose object the look ray hits, else the first
+    /// showing screen button, else null. A prompt of an object not looked at is never it, shown or not.
+    /// </summary>
     public Prompt? Looked(IPhysics physics)
     {
         _prompts.RemoveAll(p => p.Control.SceneObject.IsDestroyed);
         foreach (var p in _prompts)
-            if (p.Showing && p.LookedAt(physics)) return p;
+            if (!p.IsScreenButton && p.Showing && p.LookedAt(physics)) return p;
+        foreach (var p in _prompts)
+            if (p.IsScreenButton && p.Showing) return p;
         return null;
     }
 
     /// <summary>
-    /// Presses the looked-at prompt's control for <paramref name="who"/>: a tap button is pressed, a hold button
+    /// Presses the control of <see cref="Looked"/> for <paramref name="who"/>: a tap button is pressed, a hold button
     /// goes down and stays down until <see cref="Release"/> for the same presser. The E key leaves a prompt that
-    /// reads E itself alone. Returns the prompt pressed, or null when the ray rests on no showing prompt's target.
+    /// reads E itself alone. Returns the prompt pressed, or null when there is none to press.
     /// </summary>
     public Prompt? Press(PromptPresser who, IPhysics physics)
     {
