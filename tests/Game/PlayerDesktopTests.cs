@@ -314,4 +314,32 @@ public class PlayerDesktopTests
         Assert.Contains("already", Assert.Throws<ArgumentException>(() => reg.Register(target, rig.Eye.SceneObject, 3f, button)).Message);
         Assert.Single(reg.Prompts);
     }
+
+    [Fact]
+    public void A_screen_button_takes_a_key_only_while_no_prompts_object_is_looked_at()
+    {
+        using var rig = new PlayerRig(desktop: true);
+        var p = new Prompts(rig);
+        Button next = null!;
+        rig.Runtime.AddToScene(s =>
+        {
+            next = s.CreateObject("Next", rig.Black.SceneObject.Parent).AddComponent<Button>();
+            PromptButtons.Of(s).RegisterScreenButton(next, press: () => p.Journal.Add("next"));
+        });
+        rig.Frames(1);
+        void E()
+        {
+            rig.Push(InputEvent.KeyPress(Key.E));
+            rig.Frames(1);
+            rig.Push(InputEvent.KeyRelease(Key.E));
+            rig.Frames(1);
+        }
+        p.Face(0);
+        E();
+        p.Face(180);
+        E();
+        next.SceneObject.SetActive(false);
+        E();
+        Assert.Equal("ahead, next", p.Take());
+    }
 }
