@@ -47,6 +47,7 @@ public static class Launcher
             ScreenWidth = o.Width,
             ScreenHeight = o.Height,
             DataPath = dataDir,
+            TemporaryCachePath = CacheFolder(),
         });
         // SIGTERM and SIGINT end the run as Quit does, so the exit saves; a second signal is not held back.
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnSignal(c, runtime));
@@ -58,6 +59,9 @@ public static class Launcher
         var gameData = Path.Combine(AppContext.BaseDirectory, "data");
         LocalizationService.Install(runtime, gameData, o.Lang);
         LocalAdService.Install(runtime, gameData);
+        // Headless, nobody can choose on a sheet: requests are kept and answered as unknown.
+        if (o.Headless) RecordingShareSheet.Install(runtime).Result = ShareResult.Unknown;
+        else DesktopShareSheet.Install(runtime, new RaylibClipboard());
         CheckScenesOnLoad(runtime);
         if (o.Shadows != null)
             runtime.QualityState.Shadows = o.Shadows switch { "off" => ShadowQuality.Disable, "hard" => ShadowQuality.HardOnly, _ => ShadowQuality.All };
@@ -110,6 +114,16 @@ public static class Launcher
         string where = player == null ? "no player" : string.Create(CultureInfo.InvariantCulture, $"player at ({player.Transform.Position.X:0.00}, {player.Transform.Position.Y:0.00}, {player.Transform.Position.Z:0.00})");
         return string.Create(CultureInfo.InvariantCulture,
             $"varneth: {runtime.Time.FrameCount} frames, {runtime.Time.Time:0.00} s of game time in {wallSeconds:0.00} s, scene {runtime.Scenes.ActiveBuildIndex} '{runtime.ActiveScene?.Name}', {where}");
+    }
+
+    /// <summary>The game's folder in the XDG cache: $XDG_CACHE_HOME/varneth, else ~/.cache/varneth.</summary>
+    private static string CacheFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return Path.Combine(root, "varneth");
     }
 
     private static void QuitOnSignal(PosixSignalContext c, Runtime runtime)

@@ -18,7 +18,7 @@ public sealed class GameCatalog : ISceneCatalog
         if (scene.Runtime != null) UI.HouseAd.Register(scene.Runtime.Services);
         switch (buildIndex)
         {
-            case Menu: TitleScene.Build(scene); break;
+            case Menu: Scenes.Menu.MenuScene.Build(scene); break;
             case House: HouseGame.Build(scene); break;
             case TestRoom: TestRoomScene.Build(scene); break;
             default: TestRoomScene.Build(scene); break;

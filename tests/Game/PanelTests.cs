@@ -42,7 +42,7 @@ internal sealed class PanelRig : IDisposable
         {
             Log = Log,
             Settings = settings,
-            Catalog = new RigCatalog(title ? TitleScene.Build : Build),
+            Catalog = new RigCatalog(title ? Varneth.Game.Scenes.Menu.MenuScene.Build : Build),
         });
         Host = new TestHost(Runtime, Dt);
         LocalizationService.Install(Runtime, Data, "en");
@@ -348,24 +348,28 @@ public class PanelTests
     }
 
     [Fact]
-    public void Title_settings_replace_the_buttons_and_play_fades_into_the_house()
+    public void Menu_settings_replace_the_main_panel_and_play_opens_the_difficulty()
     {
         using var rig = new PanelRig(title: true);
-        var column = rig.Scene.Find("Canvas/Buttons")!;
+        var main = rig.Scene.Find("Canvas/UIMenu")!;
+        var column = main.Find("Buttons")!;
         var panel = rig.Scene.Find("Menus/UIPengaturan")!;
+        var difficulty = rig.Scene.Find("Menus/UIKesulitan")!;
         Button ButtonAt(string name) => column.Find(name)!.GetComponent<Button>()!;
 
         rig.Click(ButtonAt("Settings"));
         Assert.True(panel.ActiveSelf);
-        Assert.False(column.ActiveSelf);
+        Assert.False(main.ActiveSelf);
         rig.Click(panel.Find("Panel/Footer/Apply")!.GetComponent<Button>()!);
         Assert.False(panel.ActiveSelf);
-        Assert.True(column.ActiveSelf);
+        Assert.True(main.ActiveSelf);
 
         rig.Click(ButtonAt("Play"));
-        Assert.False(column.ActiveSelf);
-        rig.Seconds(4.1f);
-        Assert.Equal(GameCatalog.House, rig.Runtime.Scenes.ActiveBuildIndex);
+        Assert.False(main.ActiveSelf);
+        Assert.True(difficulty.ActiveSelf);
+        rig.Click(difficulty.Find("Panel/MenuBalik")!.GetComponent<Button>()!);
+        Assert.True(main.ActiveSelf);
+        Assert.False(difficulty.ActiveSelf);
     }
 
     [Fact]

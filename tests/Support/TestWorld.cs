@@ -10,10 +10,10 @@ public sealed class TestWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public TestWorld(Action<Scene>? build = null, ISettingsStore? settings = null, int width = 1280, int height = 720)
+    public TestWorld(Action<Scene>? build = null, ISettingsStore? settings = null, int width = 1280, int height = 720, string? cache = null)
     {
         Log = new MemoryLog();
-        Runtime = new Runtime(new RuntimeOptions { Log = Log, Settings = settings, ScreenWidth = width, ScreenHeight = height });
+        Runtime = new Runtime(new RuntimeOptions { Log = Log, Settings = settings, ScreenWidth = width, ScreenHeight = height, TemporaryCachePath = cache });
         Host = new TestHost(Runtime);
         Scene = Runtime.LoadScene(build ?? (_ => { }));
     }

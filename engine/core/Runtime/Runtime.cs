@@ -72,6 +72,7 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
         ApplicationState = new ApplicationState(Options.DataPath, Options.TemporaryCachePath);
         AudioSystem = new AudioSystem(this);
         ServiceDirectory = new ServiceDirectory();
+        ServiceDirectory.Register<IImageCodec>(new Imaging.ImageCodec());
         Catalog = Options.Catalog;
         UsePhysics(new JitterPhysicsWorld(this));
         AddObserver(AudioSystem);
