@@ -3,16 +3,14 @@ using Varneth.Platform;
 namespace Varneth.Game.Scenes.Ending;
 
 /// <summary>
-/// The ending on a desktop: the mouse is taken for the seated look from the start; Space, E, a click while
-/// the mouse is taken, or the gamepad's A press the continue prompt while it is offered; Esc gives the mouse
-/// back and a click on the view takes it again.
+/// The ending on a desktop: the seated look follows the mouse as it is; a click on the view takes the mouse (as
+/// in the house) so it can turn without leaving the window; Space, E, a click while the mouse is taken, or the
+/// gamepad's A press the continue prompt while it is offered; Esc gives the mouse back.
 /// </summary>
 public sealed class EndingControls : Component
 {
     /// <summary>The continue prompt's button.</summary>
     public Button Lanjut = null!;
-
-    protected override void OnStart() => Lock(true);
 
     protected override void OnFrame()
     {
