@@ -4,8 +4,9 @@ using Varneth.Platform;
 namespace Varneth.Game.Scenes.Ending;
 
 /// <summary>
-/// Shakes the seat as the oncoming lights close in, harder the nearer they are, and jolts it when they
-/// arrive. It moves the seat's local position only; the looks turn the neck and camera above it.
+/// Shakes the seat as the oncoming lights close in, harder the nearer they are: the crash itself is black at
+/// once, so the shake is felt on the way in. It moves the seat's local position only; the looks turn the neck
+/// and camera above it.
 /// </summary>
 public sealed class EndingShake : Component
 {
