@@ -76,6 +76,7 @@ public static class Launcher
             stderr.WriteLine("varneth: " + replayError);
             return 2;
         }
+        replay?.ApplyTo(runtime); // the recorded seed and advertisement knobs, before the scene draws anything
         runtime.LoadSceneNow(scene);
         var host = new HeadlessHost(runtime);
         if (replay != null)

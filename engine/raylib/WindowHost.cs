@@ -71,6 +71,8 @@ public static class WindowHost
             return Fail(err, ExitNoWindow, $"cannot open a window: {reason}.");
         }
         foreach (var line in initLines) runtime.Log.Info("raylib: " + line);
+        // The recorded seed and advertisement knobs, before the boot builds the first scene.
+        replay?.ApplyTo(runtime);
         try { options.Boot?.Invoke(); }
         catch
         {

@@ -71,6 +71,8 @@ internal sealed class AdWorld : IDisposable
     public void FinishLoads()
     {
         Assert.True(Ads.WaitForLoads(Patience), "a load never finished");
+        // Handed over once the delay has passed on the frame clock.
+        Seconds((float)Ads.Options.LoadDelay.TotalSeconds);
         Frames(1);
     }
 
@@ -101,7 +103,7 @@ internal sealed class AdWorld : IDisposable
 public class AdServiceTests
 {
     [Fact]
-    public void Events_from_the_worker_reach_handlers_on_the_main_thread_in_the_order_they_happened()
+    public void Events_from_the_worker_reach_handlers_on_the_main_thread_in_the_order_they_happened_on_the_frame_clock()
     {
         using var w = new AdWorld();
         var slow = w.Watch(w.Ads.CreateInterstitial(w.Ids.InterstitialUnitId), "interstitial");
@@ -118,6 +120,13 @@ public class AdServiceTests
         Assert.NotEqual(0, w.Ads.LastWorkerThreadId);
         Assert.NotEqual(w.MainThread, w.Ads.LastWorkerThreadId);
 
+        w.Frames(1);
+        Assert.Equal(new[] { "rewarded:loaded" }, w.Events);
+        // The slow one is due after 300 ms of frames, whatever the wall clock did meanwhile: 17 frames
+        // (283 ms) after the first it is still loading, the 18th (300 ms) hands it over.
+        Thread.Sleep(400);
+        w.Frames(16);
+        Assert.False(slow.IsLoaded());
         w.Frames(1);
         Assert.Equal(new[] { "rewarded:loaded", "interstitial:loaded" }, w.Events);
         Assert.All(w.EventThreads, t => Assert.Equal(w.MainThread, t));

@@ -298,10 +298,14 @@ public sealed class HousePlaythroughTests
         Assert.True(h.Anom.UIMati.ActiveSelf);
         Assert.Contains(h.Log.Lines, l => l.Contains("HandleRewardBasedVideoOpened event received"));
 
-        // The death screen stays until the reward; the video counts on while the game waits.
-        h.Seconds(1f);
+        // The death screen stays under the video, reward earned or not, until the video is left.
+        h.Seconds(2f);
         Assert.True(h.Anom.UIMati.ActiveSelf);
-        h.Until(() => !h.Anom.UIMati.ActiveSelf, 1.5f, "the reward");
+        var close = h.Scene.Find("HouseAd/Close")!.GetComponent<Button>()!;
+        h.Click(close);
+        h.Frames(2);
+        Assert.Equal(0, h.Ads.ShowingCount);
+        Assert.False(h.Anom.UIMati.ActiveSelf);
         Assert.True(h.Joy.boolJalan);
         Assert.False(h.Anom.volume.LensDistortion.Enabled);
         Assert.False(h.Anom.volume.ColorGrading.Enabled);
@@ -311,11 +315,6 @@ public sealed class HousePlaythroughTests
         Assert.All(h.All<LukisanRubah>(), p => Assert.False(p.boolGanti));
         Assert.All(h.All<BendaGerak>(), b => Assert.False(b.boolGerak));
         Assert.All(h.All<AnomPindah>(), m => Assert.False(m.boolGerak));
-
-        var close = h.Scene.Find("HouseAd/Close")!.GetComponent<Button>()!;
-        h.Click(close);
-        h.Frames(2);
-        Assert.Equal(0, h.Ads.ShowingCount);
 
         // Up again, and walking: W carries the player forward.
         var from = h.Player.Transform.Position;
