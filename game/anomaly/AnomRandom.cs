@@ -23,6 +23,8 @@ public sealed class AnomRandom : Component
     public SceneObject UIMati = null!;
     /// <summary>True while the ring drains.</summary>
     public bool BoolCooldown = false;
+    /// <summary>True from the moment the ring runs out until <see cref="Checkpoint"/>: the death sequence and its screen.</summary>
+    public bool BoolMati { get; private set; }
     /// <summary>The cooldown ring.</summary>
     public Image Cooldown = null!;
     /// <summary>Seconds the ring takes from full to empty; the difficulty writes it.</summary>
@@ -101,6 +103,7 @@ public sealed class AnomRandom : Component
         if (Cooldown.FillAmount != 0f) return;
 
         BoolCooldown = false;
+        BoolMati = true;
         BGMati.SetActive(true);
         PlayerObj.GetComponent<JoyGerak>()!.boolJalan = false;
         StartSequence(waktuMati());
@@ -148,6 +151,7 @@ public sealed class AnomRandom : Component
     /// <summary>Back to before the death: effects off, walking back, every anomaly object repaired.</summary>
     public void Checkpoint()
     {
+        BoolMati = false;
         Lens.Enabled = false;
         ColGrad.Enabled = false;
         Cooldown.FillAmount = 1f;
