@@ -92,7 +92,15 @@ public class RandomPlayTests
 
         public Hands(int seed) { _r = new Random(seed); }
 
-        private Vector2 Anywhere() => new(_r.NextSingle() * 1280f, _r.NextSingle() * 720f);
+        /// <summary>Where no press may go: the title's Quit, so that every run plays its whole length.</summary>
+        public (Vector2 Min, Vector2 Max)? Avoid;
+
+        private Vector2 Anywhere()
+        {
+            var p = new Vector2(_r.NextSingle() * 1280f, _r.NextSingle() * 720f);
+            if (Avoid is { } a && p.X >= a.Min.X && p.X <= a.Max.X && p.Y >= a.Min.Y && p.Y <= a.Max.Y) p.Y = a.Max.Y + 40f;
+            return p;
+        }
 
         private bool _escDown;
 
@@ -132,6 +140,7 @@ public class RandomPlayTests
                 }
                 if (_r.NextDouble() < 0.02) { q.Push(InputEvent.Up(f, at)); _fingers[f] = null; continue; }
                 var to = Vector2.Clamp(at + new Vector2(_r.NextSingle() * 24f - 12f, _r.NextSingle() * 24f - 12f), Vector2.Zero, new Vector2(1280, 720));
+                if (Avoid is { } a && to.X >= a.Min.X && to.X <= a.Max.X && to.Y >= a.Min.Y && to.Y <= a.Max.Y) to = at;
                 _fingers[f] = to;
                 q.Push(InputEvent.Move(f, to));
             }
@@ -155,6 +164,8 @@ public class RandomPlayTests
         {
             for (; run < frames && !rt.ApplicationState.QuitRequested; run++)
             {
+                var quit = rt.ActiveScene?.FindAll<Button>(includeInactive: false).FirstOrDefault(b => b.SceneObject.Name == "Quit");
+                hands.Avoid = quit?.GetComponent<UIRect>()?.ScreenRect();
                 hands.Frame(rt.InputQueue, rt.Time.TimeScale == 0f);
                 recorder.BeginFrame(Dt);
                 rt.Step(Dt);

@@ -290,7 +290,7 @@ public sealed class HousePlaythroughTests
         var kettle = h.Dispatcher.PindahList[3].GetComponent<AnomPindah>()!;
         Assert.True(kettle.boolGerak);
         Assert.True(h.Ads.WaitForLoads(TimeSpan.FromSeconds(10)));
-        h.Frames(1);
+        h.Seconds(0.7f); // the death screen takes clicks a moment after it shows
 
         var revive = h.Anom.UIMati.Find("Revive")!.GetComponent<Button>()!;
         h.Click(revive);
@@ -340,6 +340,7 @@ public sealed class HousePlaythroughTests
         h.CycleDraws.Add(1, 0);
         h.Until(() => h.Anom.UIMati.ActiveSelf, HouseAnomalyValues.Aktif + 38f + 6f, "the death screen");
         var black = h.All<Image>().Single(i => i.SceneObject.Name == "BGBlack" && i.SceneObject.Parent?.Name == "UIBlack");
+        h.Seconds(0.7f); // the death screen takes clicks a moment after it shows
 
         h.Click(h.Anom.UIMati.Find(button)!.GetComponent<Button>()!);
         Assert.False(h.Anom.UIMati.ActiveSelf);

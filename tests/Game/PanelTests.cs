@@ -86,6 +86,8 @@ internal sealed class PanelRig : IDisposable
         DeathScreen.Wire(Death, Pause.Settings.Pengaturan, revive);
     }
 
+    /// <summary>Long enough for the death screen to take clicks once it shows.</summary>
+    public const float DeathGrace = 0.7f;
     public void Frames(int n) { for (int i = 0; i < n; i++) Runtime.Frame(Dt); }
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt - 1e-3f));
 
@@ -184,6 +186,7 @@ public class PanelTests
 
         rig.Click(rig.Pause.Resume);
         rig.Death.Root.SetActive(true);
+        rig.Seconds(PanelRig.DeathGrace);
         rig.Frames(1);
         AllIn(rig, "en");
 
@@ -282,6 +285,7 @@ public class PanelTests
 
         rig.PlayScreen.SetActive(false);
         rig.Death.Root.SetActive(true);
+        rig.Seconds(PanelRig.DeathGrace);
         rig.Press(Key.Escape);
         Assert.False(rig.Settings.Root.ActiveSelf);
         Assert.Equal(1f, rig.Runtime.Time.TimeScale);
@@ -315,6 +319,7 @@ public class PanelTests
         var s = rig.Settings;
         rig.PlayScreen.SetActive(false); // as the death sequence leaves it
         rig.Death.Root.SetActive(true);
+        rig.Seconds(PanelRig.DeathGrace);
         rig.Frames(1);
 
         rig.Click(rig.Death.Settings);
@@ -326,7 +331,7 @@ public class PanelTests
         Assert.False(s.Root.ActiveSelf);
 
         Assert.True(rig.Ads.WaitForLoads(TimeSpan.FromSeconds(10)));
-        rig.Frames(1);
+        rig.Seconds(PanelRig.DeathGrace); // back on the death screen: its first moment takes no click
         rig.Click(rig.Death.Revive);
         Assert.Equal(1, rig.Ads.ShowingCount);
     }
@@ -336,6 +341,7 @@ public class PanelTests
     {
         using var rig = new PanelRig();
         rig.Death.Root.SetActive(true);
+        rig.Seconds(PanelRig.DeathGrace);
         rig.Frames(1);
         rig.Click(rig.Death.Menu);
         Assert.False(rig.Death.Root.ActiveSelf);
