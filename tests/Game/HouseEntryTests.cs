@@ -23,6 +23,20 @@ public sealed class HouseEntryTests
         return h.Runtime.Time.Time;
     }
 
+    /// <summary>The title's Play, then the difficulty panel's Start, and the interstitial closed if one comes first.</summary>
+    private static void PlayFromTitle(HouseRun h, Scene title)
+    {
+        h.Click(ButtonNamed(title, "Play"));
+        h.Frames(2);
+        h.Click(ButtonNamed(title, "Ulang"));
+        h.Frames(2);
+        if (h.Ads.ShowingCount > 0)
+        {
+            h.Seconds(h.Ads.Options.InterstitialCloseAfterSeconds + 0.2f);
+            h.Click(title.Find("HouseAd/Close")!.GetComponent<Button>()!);
+        }
+    }
+
     private static AnomRandom Cycle(HouseRun h) => h.Runtime.ActiveScene!.FindAll<AnomRandom>().Single();
 
     /// <summary>Game seconds from <paramref name="from"/> until the anomaly of the current house appears.</summary>
@@ -58,7 +72,7 @@ public sealed class HouseEntryTests
                 // A while on the title first: what passes there must not count.
                 h.Seconds(20f);
                 var title = h.Runtime.ActiveScene!;
-                h.Click(ButtonNamed(title, "Play"));
+                PlayFromTitle(h, title);
                 start = UntilNewScene(h, title);
                 break;
             case "restart from the pause":
@@ -81,7 +95,7 @@ public sealed class HouseEntryTests
                 UntilNewScene(h, h.Scene);
                 h.Seconds(7f);
                 var menu = h.Runtime.ActiveScene!;
-                h.Click(ButtonNamed(menu, "Play"));
+                PlayFromTitle(h, menu);
                 start = UntilNewScene(h, menu);
                 break;
             case "revive":
