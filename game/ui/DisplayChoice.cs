@@ -13,7 +13,21 @@ public sealed class DisplayChoice : Component
     /// <summary>The drop-down's options in order, as stored.</summary>
     public static readonly int[] Limits = { FrameRate.MonitorRate, 30, 60, 120, 144, FrameRate.Unlimited };
 
-    protected override void OnStart() => Runtime.Quality.FrameRateLimit = Read(Settings, Log);
+    /// <summary>Brightness of the 3D picture (see <see cref="IQuality.Brightness"/>); 1 is the picture as drawn.</summary>
+    public static readonly ComfortValue Brightness = new("brightness", 0.5f, 2f, 1f);
+
+    protected override void OnStart()
+    {
+        Runtime.Quality.FrameRateLimit = Read(Settings, Log);
+        Runtime.Quality.Brightness = Brightness.Read(Settings, Log);
+    }
+
+    /// <summary>The brightness slider moved: stored, and on the picture at once.</summary>
+    public void SetBrightness(float v)
+    {
+        Brightness.Write(Settings, v);
+        Runtime.Quality.Brightness = Brightness.Read(Settings, Log);
+    }
 
     public static int Read(ISettingsStore s, ILog log)
     {

@@ -260,8 +260,18 @@ public sealed class ComfortPanelTests
         s.Display.FrameLimit.Dropdown.Value = Array.IndexOf(DisplayChoice.Limits, FrameRate.Unlimited);
         Assert.Equal(FrameRate.Unlimited, w.W.Runtime.Quality.FrameRateLimit);
         Assert.Equal(0, w.W.Runtime.Settings.GetInt(DisplayChoice.FrameLimitKey, -5));
+        // Brightness: on the picture at once, and the calibration greys follow the same curve.
+        var dark = s.Display.Calibration[1];
+        float before = dark.Color.R;
+        s.Display.Brightness.Slider.Value = 1.6f;
+        Assert.Equal(1.6f, w.W.Runtime.Quality.Brightness);
+        Assert.Equal(1.6f, w.W.Runtime.Settings.GetFloat(DisplayChoice.Brightness.Key));
+        Assert.Equal(MathF.Pow(DisplayPanel.Calibration[1], 1f / 1.6f), dark.Color.R, 1e-4f);
+        Assert.True(dark.Color.R > before);
+        Assert.Equal(0f, s.Display.Calibration[0].Color.R); // black stays black
         s.Display.Reset.Press();
         Assert.Equal(FrameRate.MonitorRate, w.W.Runtime.Quality.FrameRateLimit);
+        Assert.Equal(1f, w.W.Runtime.Quality.Brightness);
         s.Display.Back.Press();
         Assert.True(s.Panel.ActiveInHierarchy);
     }
@@ -413,6 +423,7 @@ public sealed class ComfortStoreTests : IDisposable
         ["comfortPadSens"] = ("floats", "0.5"),
         ["comfortSmoothing"] = ("floats", "0.4"),
         ["captionSounds"] = ("ints", "1"),
+        ["brightness"] = ("floats", "1.4"),
         ["key.forward"] = ("ints", "14"),
         ["key.back"] = ("ints", "15"),
         ["key.left"] = ("ints", "16"),
@@ -436,6 +447,8 @@ public sealed class ComfortStoreTests : IDisposable
         { "comfortPadSens", "floats", "30" },
         { "comfortSmoothing", "floats", "1" },
         { "captionSounds", "ints", "3" },
+        { "brightness", "floats", "0.1" },
+        { "brightness", "ints", "1" },
         { "key.forward", "ints", "999" },
         { "key.back", "ints", "0" }, // no key
         { "key.left", "ints", "19" }, // the Left arrow walks anyway
@@ -458,16 +471,19 @@ public sealed class ComfortStoreTests : IDisposable
         ComfortState comfort;
         KeyMap keys;
         bool captions;
+        float brightness;
         using (var store = new JsonSettingsStore(_dir, _log))
         {
             Assert.Empty(_log.Lines); // the file itself is sound
             comfort = ComfortSettings.Load(store, _log);
             keys = KeyMap.Load(store, _log);
             captions = SoundCaptions.Setting.ReadSwitch(store, _log);
+            brightness = DisplayChoice.Brightness.Read(store, _log);
             // Read again: the default was written back, so there is nothing left to report.
             ComfortSettings.Load(store, _log);
             KeyMap.Load(store, _log);
             SoundCaptions.Setting.ReadSwitch(store, _log);
+            DisplayChoice.Brightness.Read(store, _log);
         }
         var line = Assert.Single(_log.Lines);
         Assert.StartsWith($"Warning: Setting \"{key}\" holds ", line);
@@ -478,6 +494,7 @@ public sealed class ComfortStoreTests : IDisposable
             ["comfortShake"] = comfort.Shake ? 1 : 0, ["comfortInvertY"] = comfort.InvertY ? 1 : 0,
             ["comfortMouseSens"] = comfort.MouseSensitivity, ["comfortPadSens"] = comfort.PadSensitivity, ["comfortSmoothing"] = comfort.Smoothing,
             ["captionSounds"] = captions ? 1 : 0,
+            ["brightness"] = brightness,
         };
         foreach (var a in KeyMap.Actions) values[KeyMap.StoreKey(a)] = (int)keys[a];
         foreach (var (k, (_, good)) in Good)
@@ -504,7 +521,7 @@ public sealed class ComfortStoreTests : IDisposable
 
     private static float DefaultOf(string key)
     {
-        foreach (var v in ComfortSettings.All.Append(SoundCaptions.Setting)) if (v.Key == key) return v.Default;
+        foreach (var v in ComfortSettings.All.Append(SoundCaptions.Setting).Append(DisplayChoice.Brightness)) if (v.Key == key) return v.Default;
         foreach (var a in KeyMap.Actions) if (KeyMap.StoreKey(a) == key) return (int)KeyMap.DefaultFor(a);
         throw new ArgumentException(key);
     }

@@ -219,7 +219,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // ---- target: the screen, or a texture when post-processing needs the image
         // Outlines mask in the alpha channel, which a render texture is sure to have (a window may not).
-        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlines.Count > 0;
+        float brightness = scene?.Runtime?.Quality.Brightness ?? 1f;
+        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlines.Count > 0 || brightness != 1f;
         stats.PostTarget = useTarget;
         if (useTarget) _post.BeginTarget(width, height);
         else Rlgl.Viewport(0, 0, width, height);
@@ -322,7 +323,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _post.EndTarget();
             Rlgl.Viewport(0, 0, width, height);
-            _post.Apply(_volume, width, height);
+            _post.Apply(_volume, width, height, brightness);
             stats.DrawCalls++;
         }
         else if (_volume != null && _volume.Vignette.Enabled && _volume.Vignette.Intensity > 0f)
