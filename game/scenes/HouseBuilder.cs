@@ -184,6 +184,18 @@ public static class HouseBuilder
             return boxes.Select(bx => new LocalBox(bx.Center * scale, bx.Size * scale)).ToList();
         }
 
+        /// <summary>
+        /// A kinematic body for a part that moves under the game's hand (door leaves, the sliding panel, car doors):
+        /// it pushes the player aside as it turns, where a static collider moved into the player would trap them.
+        /// </summary>
+        private static RigidBody Moving(SceneObject o)
+        {
+            var rb = o.AddComponent<RigidBody>();
+            rb.Motion = MotionType.Kinematic;
+            rb.UseGravity = false;
+            return rb;
+        }
+
         private static float YawOf(Vector3 dir) => MathF.Atan2(-dir.Z, dir.X) * MathX.Rad2Deg;
 
         private static void Quad(MeshBuilder mb, Vector3 origin, Vector3 right, Vector3 up, Vector3 normal, Vector2 uv0, Vector2 uv1)
@@ -494,6 +506,7 @@ public static class HouseBuilder
             }
             for (int i = 0; i < 3; i++) sk.Box(Brass, new Vector3(0.005f, 0.25f + i * 0.8f, 0), new Vector3(0.012f, 0.1f, 0.045f), FurnitureBuilder.Shadowed);
             set.Emit(door, o.Name!);
+            Moving(door);
             var col = door.AddComponent<BoxCollider>();
             col.Center = new Vector3(leafW / 2, leafH / 2, 0);
             col.Size = new Vector3(leafW, leafH, 0.045f);
@@ -515,6 +528,7 @@ public static class HouseBuilder
             var closed = new Vector3(-half / 2 + 0.015f, 0, 0);
             panel.Transform.LocalPosition = closed;
             GlassPanel(panel, half, o.Top);
+            Moving(panel);
             var col = panel.AddComponent<BoxCollider>();
             col.Center = new Vector3(0, o.Top / 2, 0);
             col.Size = new Vector3(half, o.Top, 0.05f);
@@ -902,10 +916,11 @@ public static class HouseBuilder
             bcol.Size = new Vector3(0.08f, 0.05f, 0.08f);
             bcol.IsTrigger = true;
 
-            // Where the clothes go in, and the pieces seen inside once loaded.
-            var load = Obj("PakaianMasuk", m, m.Transform.TransformPoint(new Vector3(0, 0.4f, -d / 2 + 0.06f)), spot.Yaw);
+            // Where the clothes go in: a thin trigger over the opening, just proud of the body (inside it the look
+            // ray would always meet the body first) and just behind the closed door, which hides it.
+            var load = Obj("PakaianMasuk", m, m.Transform.TransformPoint(new Vector3(0, 0.4f, -d / 2 - 0.02f)), spot.Yaw);
             var lcol = load.AddComponent<BoxCollider>();
-            lcol.Size = new Vector3(0.36f, 0.36f, 0.1f);
+            lcol.Size = new Vector3(0.36f, 0.36f, 0.04f);
             lcol.IsTrigger = true;
             var clothes = new List<SceneObject>();
             for (int i = 0; i < 3; i++)
@@ -1158,6 +1173,7 @@ public static class HouseBuilder
             dk.Box(paint, new Vector3(0.71f, 0.78f, -0.08f), new Vector3(0.04f, 0.4f, 0.03f), null, 1f);
             dk.Box(Metal, new Vector3(0.92f, 0.4f, 0.04f), new Vector3(0.14f, 0.03f, 0.02f), new Color(1.1f, 1.1f, 1.15f));
             ds.Emit(door, "PintuMobil");
+            Moving(door);
             var dcol = door.AddComponent<BoxCollider>();
             dcol.Center = new Vector3(0.55f, 0.5f, 0.03f);
             dcol.Size = new Vector3(1.1f, 1.0f, 0.08f);
@@ -1301,7 +1317,7 @@ public static class HouseBuilder
             foreach (var g in new[] { "Doors", "Paintings", "Fixtures", "Anomalies", "Switches", "Chores" })
                 foreach (var r in Group(g).GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                 {
-                    if (r.SceneObject.GetComponentInParent<RigidBody>() != null) continue;
+                    if (r.SceneObject.GetComponentInParent<RigidBody>() is { Motion: MotionType.Dynamic }) continue;
                     culling.Areas[culling.AreaAt(r.Transform.Position)].Renderers.Add(r);
                 }
             foreach (var w in HouseLayout.Walls)
