@@ -196,6 +196,10 @@ public static partial class HouseBuilder
             return rb;
         }
 
+        /// <summary>Makes a prop's objects at a world pose under <paramref name="parent"/>.</summary>
+        private Props.Spawned Place(Props.PropPart part, SceneObject parent, Vector3 position, float yaw)
+            => part.Spawn(_scene, parent, position, MathX.Euler(0, yaw, 0));
+
         private static float YawOf(Vector3 dir) => MathF.Atan2(-dir.Z, dir.X) * MathX.Rad2Deg;
 
         private static void Quad(MeshBuilder mb, Vector3 origin, Vector3 right, Vector3 up, Vector3 normal, Vector2 uv0, Vector2 uv1)

@@ -30,49 +30,11 @@ public static partial class HouseBuilder
             var s = ChunkAt(room?.Name ?? lamp.Switch, lamp.Position);
             var p = lamp.Position;
             float ceiling = room?.Height ?? 3f;
-            switch (lamp.Style)
-            {
-                case LampStyle.Pendant:
-                    s.Cylinder(DarkWood, new Vector3(p.X, ceiling - 0.02f, p.Z), 0.07f, 0.04f, null, 10);
-                    s.Bar(Rubber, new Vector3(p.X, p.Y + 0.2f, p.Z), new Vector3(p.X, ceiling, p.Z), 0.006f, null, 4);
-                    s.Frustum(Lampshade, p + new Vector3(0, 0.08f, 0), 0.26f, 0.1f, 0.2f, null, 14, caps: false);
-                    s.Cylinder(Brass, p + new Vector3(0, 0.19f, 0), 0.04f, 0.04f, null, 8);
-                    s.Ball(bulb, p, new Vector3(0.055f, 0.07f, 0.055f), null, 8);
-                    break;
-                case LampStyle.Bulb:
-                    s.Cylinder(Painted, new Vector3(p.X, ceiling - 0.015f, p.Z), 0.05f, 0.03f, FurnitureBuilder.Cream, 8);
-                    s.Bar(Rubber, new Vector3(p.X, p.Y + 0.08f, p.Z), new Vector3(p.X, ceiling, p.Z), 0.005f, null, 4);
-                    s.Cylinder(Rubber, p + new Vector3(0, 0.08f, 0), 0.022f, 0.05f, null, 8);
-                    s.Ball(bulb, p, new Vector3(0.045f, 0.06f, 0.045f), null, 8);
-                    break;
-                case LampStyle.WallLamp:
-                {
-                    var toWall = NearestWallDirection(p);
-                    var wallPoint = p + toWall * (NearestWallDistance(p) - T / 2);
-                    s.Box(Metal, wallPoint - toWall * 0.01f, new Vector3(0.1f, 0.14f, 0.1f) * 0.9f, FurnitureBuilder.Black * 3f);
-                    s.Bar(Metal, wallPoint, p + new Vector3(0, 0.08f, 0), 0.012f, FurnitureBuilder.Black * 3f);
-                    s.Ball(bulb, p, new Vector3(0.08f, 0.1f, 0.08f), null, 10);
-                    s.Cylinder(Metal, p + new Vector3(0, 0.11f, 0), 0.09f, 0.03f, FurnitureBuilder.Black * 3f, 10);
-                    break;
-                }
-                case LampStyle.PoleBulb:
-                    // A bare bulb under a tin shade on a bamboo pole.
-                    s.Bar(LightWood, new Vector3(p.X + 0.5f, 0, p.Z + 0.35f), new Vector3(p.X + 0.5f, p.Y + 0.3f, p.Z + 0.35f), 0.035f, FurnitureBuilder.Shadowed);
-                    s.Bar(LightWood, new Vector3(p.X + 0.5f, p.Y + 0.25f, p.Z + 0.35f), new Vector3(p.X, p.Y + 0.25f, p.Z), 0.02f, FurnitureBuilder.Shadowed);
-                    s.Bar(Rubber, p + new Vector3(0, 0.25f, 0), p + new Vector3(0, 0.06f, 0), 0.005f);
-                    s.Frustum(Metal, p + new Vector3(0, 0.1f, 0), 0.15f, 0.04f, 0.06f, FurnitureBuilder.Shadowed, 10, caps: false);
-                    s.Ball(bulb, p, new Vector3(0.045f, 0.06f, 0.045f), null, 8);
-                    Solid(new Vector3(p.X + 0.5f, 1.2f, p.Z + 0.35f), new Vector3(0.1f, 2.4f, 0.1f));
-                    break;
-                case LampStyle.StreetLamp:
-                    s.Ball(bulb, p, new Vector3(0.16f, 0.05f, 0.3f), null, 10);
-                    break;
-            }
+            var wall = lamp.Style == LampStyle.WallLamp ? NearestWall(p) : default;
+            var wallPoint = p + wall.Direction * (wall.Distance - T / 2);
+            if (Props.Lamps.Fitting(s, lamp.Style, p, ceiling, bulb, wall.Direction, wallPoint) is { } pole) Solid(pole.Center, pole.Size);
             return o;
         }
-
-        private static float NearestWallDistance(Vector3 p) => NearestWall(p).Distance;
-        private static Vector3 NearestWallDirection(Vector3 p) => NearestWall(p).Direction;
 
         private static (float Distance, Vector3 Direction) NearestWall(Vector3 p)
         {
@@ -96,19 +58,12 @@ public static partial class HouseBuilder
         {
             foreach (var sw in HouseLayout.Switches)
             {
-                var o = Obj("Saklar_" + sw.Room, Group("Switches"), sw.Position, sw.Yaw);
-                var front = sw.Position - new Vector3(MathF.Sin(sw.Yaw * MathX.Deg2Rad), 0, MathF.Cos(sw.Yaw * MathX.Deg2Rad)) * 0.3f;
-                var chunk = ChunkAt(RoomNameAt(front), front);
-                var m = Sink.Place(sw.Position, sw.Yaw);
-                chunk.Then(m).Box(Painted, Vector3.Zero, new Vector3(0.08f, 0.12f, 0.014f), FurnitureBuilder.Cream);
-                var lever = Obj("Lever", o, sw.Position);
-                lever.Transform.LocalPosition = new Vector3(0, 0, -0.012f);
-                var set = new MeshSet();
-                new Sink(set, _p, Matrix4x4.Identity).Box(Painted, Vector3.Zero, new Vector3(0.018f, 0.04f, 0.014f), new Color(0.6f, 0.55f, 0.45f));
-                set.Emit(lever, "Lever", castShadows: false, onParent: true);
-                var col = o.AddComponent<BoxCollider>();
-                col.Size = new Vector3(0.12f, 0.16f, 0.06f);
-                col.IsTrigger = true;
+                // The plate joins the static mesh of the room it is seen from.
+                var front = sw.Position - new Vector3(MathF.Sin(sw.Yaw * MathX.Deg2Rad), 0, MathF.Cos(sw.Yaw * MathX.Deg2Rad)) * Props.Switches.FrontProbe;
+                Props.Switches.Plate(ChunkAt(RoomNameAt(front), front).Then(Sink.Place(sw.Position, sw.Yaw)));
+                var made = Place(Props.Switches.Switch(_p, sw.Room), Group("Switches"), sw.Position, sw.Yaw);
+                var o = made.Root;
+                var lever = made["Lever"];
                 var click = Sound(o, Snd.LightSwitch, 0.7f);
                 var lights = _house.Lamps.Where(l => HouseLayout.Lamps.Any(x => x.Name == l.Name && x.Switch == sw.Room)).ToList();
                 _house.Switches.Add(new BuiltSwitch(sw.Room, o, lever.Transform, lights, _p.Bulb(sw.Room, HousePalette.BulbGlow), click));

@@ -101,34 +101,15 @@ public static partial class HouseBuilder
 
         private void DoorLeaf(WallFrame f, Opening o, float a0, float a1)
         {
-            float leafW = o.Width - 0.02f, leafH = o.Top - 0.015f;
             bool low = o.Hinge == Hinge.Low;
             var hinge = f.P(low ? a0 + 0.01f : a1 - 0.01f, 0.005f, 0);
             var closedDir = low ? f.Along : -f.Along;
             var openDir = f.Normal * (o.Swing == Side.Positive ? 1f : -1f);
             float closedYaw = YawOf(closedDir), openYaw = YawOf(openDir);
-            var door = Obj(o.Name!, Group("Doors"), hinge, o.StartOpen ? openYaw : closedYaw);
-            // The leaf runs along the pivot's local +x.
-            var set = new MeshSet();
-            var sk = new Sink(set, _p, Matrix4x4.Identity);
-            // A wooden core, and the panelled picture on both faces only (stretched over a 4 cm edge it would be stripes).
-            sk.Box(DarkWood, new Vector3(leafW / 2, leafH / 2, 0), new Vector3(leafW, leafH, 0.038f), FurnitureBuilder.Shadowed);
-            var face = MeshFactory.Quad(leafW, leafH);
-            sk.Mesh(DoorWood, face, Matrix4x4.CreateTranslation(leafW / 2, leafH / 2, -0.0195f));
-            sk.Mesh(DoorWood, face, Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(leafW / 2, leafH / 2, 0.0195f));
-            foreach (float side in new[] { -1f, 1f })
-            {
-                var knob = new Vector3(leafW - 0.08f, 1.0f, side * 0.045f);
-                sk.Box(Brass, knob - new Vector3(0, 0.06f, side * 0.01f), new Vector3(0.035f, 0.16f, 0.008f));
-                sk.Bar(Brass, knob, knob + new Vector3(-0.1f, 0, side * 0.01f), 0.01f);
-                sk.Ball(Brass, new Vector3(leafW - 0.08f, 0.9f, side * 0.022f), new Vector3(0.01f, 0.014f, 0.004f), FurnitureBuilder.Black * 3f, 6);
-            }
-            for (int i = 0; i < 3; i++) sk.Box(Brass, new Vector3(0.005f, 0.25f + i * 0.8f, 0), new Vector3(0.012f, 0.1f, 0.045f), FurnitureBuilder.Shadowed);
-            set.Emit(door, o.Name!);
+            // A hair narrower and lower than the opening, so the leaf turns clear of the frame.
+            var leaf = Props.Doors.Leaf(_p, o.Name!, o.Width - 0.02f, o.Top - 0.015f);
+            var door = Place(leaf, Group("Doors"), hinge, o.StartOpen ? openYaw : closedYaw).Root;
             Moving(door);
-            var col = door.AddComponent<BoxCollider>();
-            col.Center = new Vector3(leafW / 2, leafH / 2, 0);
-            col.Size = new Vector3(leafW, leafH, 0.045f);
             var sound = Sound(door, Snd.DoorCreak, 0.8f);
             _house.Doors.Add(new BuiltDoor(o.Name!, door, closedYaw, openYaw, o.StartOpen, sound));
         }
@@ -139,18 +120,12 @@ public static partial class HouseBuilder
             float half = o.Width / 2 + 0.03f;
             float outSign = SideOf(f, o.At, 1f).Room is { Outdoor: true } ? 1f : -1f;
             var track = Obj(o.Name + "_Track", Group("Doors"), f.P(o.At, 0, outSign * (T / 2 + 0.05f)), YawOf(f.Along));
-            var fixedPanel = Obj(o.Name + "_Fixed", track, Vector3.Zero);
-            fixedPanel.Transform.LocalPosition = new Vector3(half / 2 - 0.015f, 0, outSign * 0.05f);
-            GlassPanel(fixedPanel, half, o.Top);
-            Solid(fixedPanel.Transform.Position + new Vector3(0, o.Top / 2, 0), Oriented(f, half, o.Top, 0.05f));
-            var panel = Obj(o.Name!, track, Vector3.Zero);
+            var fixedAt = track.Transform.TransformPoint(new Vector3(half / 2 - 0.015f, 0, outSign * 0.05f));
+            Place(Props.Doors.GlassPanel(_p, o.Name + "_Fixed", half, o.Top, collider: false), track, fixedAt, 0f);
+            Solid(fixedAt + new Vector3(0, o.Top / 2, 0), Oriented(f, half, o.Top, 0.05f));
             var closed = new Vector3(-half / 2 + 0.015f, 0, 0);
-            panel.Transform.LocalPosition = closed;
-            GlassPanel(panel, half, o.Top);
+            var panel = Place(Props.Doors.GlassPanel(_p, o.Name!, half, o.Top, collider: true), track, track.Transform.TransformPoint(closed), 0f).Root;
             Moving(panel);
-            var col = panel.AddComponent<BoxCollider>();
-            col.Center = new Vector3(0, o.Top / 2, 0);
-            col.Size = new Vector3(half, o.Top, 0.05f);
             _house.SlidingDoor = panel;
             _house.SlidingClosed = closed;
             _house.SlidingOpen = closed + new Vector3(half - 0.1f, 0, 0);
@@ -159,22 +134,6 @@ public static partial class HouseBuilder
             var s = ChunkAt("yard", f.P(o.At, 0, outSign));
             s.Box(Metal, f.P(o.At, 0.01f, outSign * (T / 2 + 0.075f)), Oriented(f, o.Width + 0.9f, 0.02f, 0.12f), FurnitureBuilder.Shadowed);
             s.Box(Metal, f.P(o.At, o.Top + 0.04f, outSign * (T / 2 + 0.075f)), Oriented(f, o.Width + 0.9f, 0.06f, 0.14f), FurnitureBuilder.Shadowed);
-        }
-
-        private void GlassPanel(SceneObject o, float w, float h)
-        {
-            var set = new MeshSet();
-            var s = new Sink(set, _p, Matrix4x4.Identity);
-            const float fw = 0.05f;
-            var c = new Color(0.35f, 0.33f, 0.3f);
-            s.Box(Metal, new Vector3(-w / 2 + fw / 2, h / 2, 0), new Vector3(fw, h, 0.04f), c);
-            s.Box(Metal, new Vector3(w / 2 - fw / 2, h / 2, 0), new Vector3(fw, h, 0.04f), c);
-            s.Box(Metal, new Vector3(0, h - fw / 2, 0), new Vector3(w, fw, 0.04f), c);
-            s.Box(Metal, new Vector3(0, 0.05f, 0), new Vector3(w, 0.1f, 0.04f), c);
-            s.Box(Metal, new Vector3(0, 1.0f, 0), new Vector3(w, 0.03f, 0.035f), c);
-            s.Box(Glass, new Vector3(0, h / 2, 0), new Vector3(w - 2 * fw, h - 2 * fw, 0.008f));
-            s.Box(Metal, new Vector3(w / 2 - 0.09f, 1.05f, 0.03f), new Vector3(0.02f, 0.22f, 0.02f), FurnitureBuilder.Black * 3f);
-            set.Emit(o, o.Name);
         }
     }
 }
