@@ -15,11 +15,13 @@ public static class Cars
     private const float CabinInset = 0.14f, GlassInset = 0.26f;
     private static readonly PropCollider Body = new(new(0, 0.75f, 0), new(Width, 1.4f, 4.4f));
     private const float WheelBase = 1.35f, WheelRadius = 0.33f, WheelWidth = 0.22f, HubRadius = 0.18f;
-    private static readonly Color Chrome = new(1.1f, 1.1f, 1.15f);
-    private static readonly Color BumperChrome = new(1.15f, 1.15f, 1.2f);
+    // Vertex tints are stored in bytes, so nothing above 1 brightens: chrome and the lamps are the metal's own
+    // white (a brighter chrome would need a material of its own).
+    private static readonly Color Chrome = Color.White;
+    private static readonly Color BumperChrome = Color.White;
     private static readonly Color Seat = new(0.35f, 0.3f, 0.28f);
     // Windows are dark glass at night: opaque, cheaper than blending, and they read as glass.
-    private static readonly Color GlassTint = new(1.4f, 1.5f, 1.7f);
+    private static readonly Color GlassTint = Color.White;
 
     // Profiles in (z, y): the front is −z.
     private static readonly Vector2[] Lower =
@@ -59,10 +61,10 @@ public static class Cars
                 var at = new Vector3(x * (w / 2 - 0.09f), WheelRadius, z);
                 s.Box(Rubber, new Vector3(x * (w / 2 + 0.005f), 0.5f, z), new Vector3(0.01f, 0.36f, 0.8f));
                 s.Cylinder(Rubber, at, WheelRadius, WheelWidth, null, 18, MathX.Euler(0, 0, 90));
-                s.Cylinder(Metal, at + new Vector3(x * 0.1f, 0, 0), HubRadius, 0.04f, new Color(1.2f, 1.2f, 1.25f), 14, MathX.Euler(0, 0, 90));
+                s.Cylinder(Metal, at + new Vector3(x * 0.1f, 0, 0), HubRadius, 0.04f, Chrome, 14, MathX.Euler(0, 0, 90));
             }
             // Lamps: round headlamps in front, red tail lamps.
-            s.Cylinder(Metal, new Vector3(x * 0.6f, 0.66f, -2.19f), 0.1f, 0.05f, new Color(1.5f, 1.45f, 1.2f), 14, MathX.Euler(90, 0, 0));
+            s.Cylinder(Metal, new Vector3(x * 0.6f, 0.66f, -2.19f), 0.1f, 0.05f, Chrome, 14, MathX.Euler(90, 0, 0));
             s.Box(Painted, new Vector3(x * 0.65f, 0.68f, 2.17f), new Vector3(0.26f, 0.1f, 0.04f), new Color(0.85f, 0.12f, 0.1f));
             // Mirror and the trim line along the side.
             s.Box(Metal, new Vector3(x * (w / 2 + 0.06f), 0.98f, -0.82f), new Vector3(0.1f, 0.07f, 0.05f), Chrome);

@@ -157,29 +157,33 @@ public static class Laundry
         return spot;
     }
 
-    /// <summary>A cloth folded over the line: two sides with a gentle wave, seen from both faces.</summary>
+    /// <summary>
+    /// A cloth folded over the line: two sides with a gentle wave, each seen from both faces (the back face has
+    /// vertices of its own, so it is lit as facing the way it does).
+    /// </summary>
     public static Mesh HangingCloth(float w, float drop, int seed)
     {
         var mb = new MeshBuilder();
         const int cols = 6, rows = 4;
         foreach (float side in new[] { -1f, 1f })
-        {
-            int start = mb.VertexCount;
-            for (int j = 0; j <= rows; j++)
-                for (int i = 0; i <= cols; i++)
-                {
-                    float u = (float)i / cols, v = (float)j / rows;
-                    float z = side * (0.012f + 0.02f * v) + 0.012f * MathF.Sin(u * 9f + seed);
-                    mb.Vertex(new Vector3((u - 0.5f) * w, -v * drop * (side > 0 ? 1f : 0.8f), z), new Vector3(0, 0, side), new Vector2(u, 1 - v));
-                }
-            for (int j = 0; j < rows; j++)
-                for (int i = 0; i < cols; i++)
-                {
-                    int a = start + j * (cols + 1) + i;
-                    mb.Quad(a, a + 1, a + cols + 2, a + cols + 1, new Vector3(0, 0, side));
-                    mb.Quad(a, a + 1, a + cols + 2, a + cols + 1, new Vector3(0, 0, -side));
-                }
-        }
+            foreach (float face in new[] { side, -side })
+            {
+                int start = mb.VertexCount;
+                var normal = new Vector3(0, 0, face);
+                for (int j = 0; j <= rows; j++)
+                    for (int i = 0; i <= cols; i++)
+                    {
+                        float u = (float)i / cols, v = (float)j / rows;
+                        float z = side * (0.012f + 0.02f * v) + 0.012f * MathF.Sin(u * 9f + seed);
+                        mb.Vertex(new Vector3((u - 0.5f) * w, -v * drop * (side > 0 ? 1f : 0.8f), z), normal, new Vector2(u, 1 - v));
+                    }
+                for (int j = 0; j < rows; j++)
+                    for (int i = 0; i < cols; i++)
+                    {
+                        int a = start + j * (cols + 1) + i;
+                        mb.Quad(a, a + 1, a + cols + 2, a + cols + 1, normal);
+                    }
+            }
         return mb.Build("Cloth");
     }
 }
