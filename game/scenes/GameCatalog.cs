@@ -16,7 +16,7 @@ public sealed class GameCatalog : ISceneCatalog
     {
         switch (buildIndex)
         {
-            case Menu: TitleScene.Build(scene); break;
+            case Menu: Scenes.Menu.MenuScene.Build(scene); break;
             case House: HouseGame.Build(scene); break;
             case TestRoom: TestRoomScene.Build(scene); break;
             default: TestRoomScene.Build(scene); break;

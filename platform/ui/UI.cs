@@ -251,6 +251,8 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
         get => _value;
         set
         {
+            // NaN passes any clamp; a slider refuses it and keeps its value (an infinity clamps to an end).
+            if (float.IsNaN(value)) return;
             float v = MathX.Clamp(value, MathF.Min(MinValue, MaxValue), MathF.Max(MinValue, MaxValue));
             if (WholeNumbers) v = MathF.Round(v);
             if (v == _value) return;
@@ -260,7 +262,10 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
     }
 
     public float NormalizedValue => MaxValue == MinValue ? 0f : (_value - MinValue) / (MaxValue - MinValue);
-    public void SetValueWithoutNotify(float v) => _value = MathX.Clamp(v, MathF.Min(MinValue, MaxValue), MathF.Max(MinValue, MaxValue));
+    public void SetValueWithoutNotify(float v)
+    {
+        if (!float.IsNaN(v)) _value = MathX.Clamp(v, MathF.Min(MinValue, MaxValue), MathF.Max(MinValue, MaxValue));
+    }
 
     public void OnPointerDown(PointerEvent e) => SetFromPointer(e.Position);
     public void OnDrag(PointerEvent e) => SetFromPointer(e.Position);

@@ -17,6 +17,7 @@ internal sealed class AdWorld : IDisposable
         string data = dataFolder ?? Path.Combine(AppContext.BaseDirectory, "data");
         Log = new MemoryLog();
         Runtime = new Runtime(new RuntimeOptions { Log = Log });
+        Host = new TestHost(Runtime, Dt);
         LocalizationService.Install(Runtime, data, "en");
         Ads = LocalAdService.Install(Runtime, data);
         // Whatever the environment says, tests start from known knobs.
@@ -41,6 +42,8 @@ internal sealed class AdWorld : IDisposable
 
     public MemoryLog Log { get; }
     public Runtime Runtime { get; }
+    /// <summary>Runs the frames (the one test host).</summary>
+    public TestHost Host { get; }
     public LocalAdService Ads { get; }
     public IBuildSettings Ids => Ads.Ids;
     public Scene Scene { get; }
@@ -64,8 +67,8 @@ internal sealed class AdWorld : IDisposable
         return ad;
     }
 
-    public void Frames(int n) { for (int i = 0; i < n; i++) Runtime.Frame(Dt); }
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt - 1e-3f));
+    public void Frames(int n) => Host.Frames(n);
+    public void Seconds(float s) => Host.Seconds(s);
 
     /// <summary>Lets every started load hand over its result, then runs one frame to deliver it.</summary>
     public void FinishLoads()

@@ -13,6 +13,7 @@ public class UiTests
     private sealed class UiRig : IDisposable
     {
         public readonly Runtime Rt;
+        public readonly TestHost Host;
         public readonly MemoryLog Log = new();
         public readonly List<string> Journal = new();
         public SceneObject Canvas = null!;
@@ -20,6 +21,7 @@ public class UiTests
         public UiRig(Action<UiRig, Scene> build, int width = 1280, int height = 720)
         {
             Rt = new Runtime(new RuntimeOptions { Log = Log, ScreenWidth = width, ScreenHeight = height });
+            Host = new TestHost(Rt, Dt);
             Rt.LoadScene(s =>
             {
                 Canvas = s.CreateObject("canvas");
@@ -50,7 +52,7 @@ public class UiTests
         public List<string> Frame(float dt = Dt)
         {
             int before = Journal.Count;
-            Rt.Frame(dt);
+            Host.Frame(dt);
             Assert.DoesNotContain(Log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
             return Journal.GetRange(before, Journal.Count - before);
         }
@@ -241,6 +243,14 @@ public class UiTests
         slider.Value = 10;
         slider.Value = 3;
         Assert.Equal(new[] { 2.5f, 7.5f, 10f, 3f }, seen);
+
+        // NaN passes a plain clamp; the slider keeps its value. Infinities clamp to the ends.
+        slider.Value = float.NaN;
+        slider.SetValueWithoutNotify(float.NaN);
+        Assert.Equal(3f, slider.Value);
+        slider.Value = float.NegativeInfinity;
+        slider.Value = float.PositiveInfinity;
+        Assert.Equal(new[] { 2.5f, 7.5f, 10f, 3f, 0f, 10f }, seen);
     }
 
     [Fact]

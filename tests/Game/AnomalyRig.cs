@@ -40,6 +40,8 @@ internal sealed class AnomalyRig : IDisposable
     public const float Dt = 0.25f;
 
     public readonly Runtime Runtime;
+    /// <summary>Runs the frames (the one test host).</summary>
+    public readonly TestHost Host;
     public readonly MemoryLog Log = new();
     public Scene Scene = null!;
     public SceneObject Cycle = null!, Gate = null!, BGMati = null!, UIMati = null!, Knob = null!, Cam = null!, Wall = null!;
@@ -66,6 +68,7 @@ internal sealed class AnomalyRig : IDisposable
         bool markersAsTriggers = false, ISettingsStore? settings = null, Action<AnomalyRig>? tweak = null)
     {
         Runtime = new Runtime(new RuntimeOptions { Log = Log, Settings = settings });
+        Host = new TestHost(Runtime, Dt);
         Runtime.LoadScene(s =>
         {
             Scene = s;
@@ -254,16 +257,13 @@ internal sealed class AnomalyRig : IDisposable
 
     public Button RepairButton(SceneObject prompt) => prompt.Transform.GetChild(0).SceneObject.GetComponent<Button>()!;
 
-    public void Frames(int n = 1, float dt = Dt)
-    {
-        for (int i = 0; i < n; i++) Runtime.Frame(dt);
-    }
+    public void Frames(int n = 1, float dt = Dt) => Host.Frames(n, dt);
 
     /// <summary>Frames until <paramref name="seconds"/> of game time have passed since the scene began.</summary>
     public void Until(float seconds)
     {
         if (Runtime.Time.TimeScale == 0f) throw new InvalidOperationException("Game time is paused.");
-        while (Runtime.Time.Time < seconds - 1e-4f) Runtime.Frame(Dt);
+        Host.Until(() => Runtime.Time.Time >= seconds - 1e-4f, (seconds - Runtime.Time.Time) / Runtime.Time.TimeScale + Dt, $"game time {seconds} s");
     }
 
     /// <summary>Frames up to and including the appearance step of the first wait.</summary>

@@ -20,6 +20,8 @@ internal sealed class HouseRun : IDisposable
     public const float Dt = 1f / 64f;
 
     public readonly Runtime Runtime;
+    /// <summary>Runs the frames (the one test host).</summary>
+    public readonly TestHost Host;
     public readonly MemoryLog Log = new();
     public readonly LocalAdService Ads;
     public readonly Scene Scene;
@@ -37,6 +39,7 @@ internal sealed class HouseRun : IDisposable
         var settings = new MemorySettings();
         stored?.Invoke(settings);
         Runtime = new Runtime(new RuntimeOptions { Catalog = new GameCatalog(), Log = Log, Settings = settings, ScreenWidth = 1280, ScreenHeight = 720 });
+        Host = new TestHost(Runtime, Dt);
         var data = Path.Combine(AppContext.BaseDirectory, "data");
         LocalizationService.Install(Runtime, data, null);
         Ads = LocalAdService.Install(Runtime, data);
@@ -62,17 +65,9 @@ internal sealed class HouseRun : IDisposable
     public float Time => Runtime.Time.Time;
     public Vector3 CarrierRest => Body.targetPosition;
 
-    public void Frames(int n) { for (int i = 0; i < n; i++) Runtime.Frame(Dt); }
-    public void Seconds(float s) => Frames((int)MathF.Round(s / Dt));
-    public void Until(Func<bool> done, float maxSeconds, string what)
-    {
-        for (int i = 0; i < (int)(maxSeconds / Dt); i++)
-        {
-            if (done()) return;
-            Runtime.Frame(Dt);
-        }
-        Assert.Fail($"Not within {maxSeconds} s: {what}");
-    }
+    public void Frames(int n) => Host.Frames(n);
+    public void Seconds(float s) => Host.Seconds(s);
+    public void Until(Func<bool> done, float maxSeconds, string what) => Host.Until(done, maxSeconds, what);
 
     public void Push(InputEvent e) => Runtime.InputQueue.Push(e);
 
@@ -112,7 +107,7 @@ internal sealed class HouseRun : IDisposable
     public void TurnToward(Func<Vector3> target, Func<bool> done, float maxSeconds = 6f)
     {
         const float degreesPerPixel = 0.1f * 3f; // the axis scale times the pad look's sensitivity
-        for (int i = 0; i < (int)(maxSeconds / Dt); i++)
+        for (int i = 0; i < FrameDriver.FramesFor(maxSeconds, Dt); i++)
         {
             if (done()) return;
             var d = target() - Cam.Transform.Position;
@@ -120,7 +115,7 @@ internal sealed class HouseRun : IDisposable
             float pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg;
             float dy = MathX.Clamp(Wrap(yaw - Look.Yaxis), -8f, 8f), dp = MathX.Clamp(pitch - Look.Xaxis, -8f, 8f);
             Push(InputEvent.MouseBy(new Vector2(dy / degreesPerPixel, -dp / degreesPerPixel)));
-            Runtime.Frame(Dt);
+            Host.Frame();
         }
         Assert.Fail($"The view never found its target in {maxSeconds} s.");
     }

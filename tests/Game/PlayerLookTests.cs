@@ -25,7 +25,7 @@ public class PlayerLookTests
     {
         rig.Push(e);
         rig.Log.Clear();
-        rig.Runtime.Frame(dt);
+        rig.Host.Frame(dt);
     }
 
     [Theory]

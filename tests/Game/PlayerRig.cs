@@ -17,6 +17,8 @@ internal sealed class PlayerRig : IDisposable
     public static readonly Vector2 LookPadAt = new(1080, 150);
 
     public readonly Runtime Runtime;
+    /// <summary>Runs the frames (the one test host).</summary>
+    public readonly TestHost Host;
     public readonly MemoryLog Log = new();
     public SceneObject Player = null!, Knob = null!, Foot = null!, Anchor = null!, LookKnob = null!;
     public Transform Crouch = null!, Camera = null!, Head = null!;
@@ -34,12 +36,13 @@ internal sealed class PlayerRig : IDisposable
     public PlayerRig(Action<PlayerRig>? tweak = null, int screenWidth = 1280, bool desktop = false)
     {
         Runtime = new Runtime(new RuntimeOptions { Log = Log, ScreenWidth = screenWidth, ScreenHeight = 720 });
+        Host = new TestHost(Runtime);
         Runtime.LoadScene(scene =>
         {
             Build(scene, desktop, screenWidth);
             tweak?.Invoke(this);
         });
-        Runtime.Frame(0f);
+        Host.Frame(0f);
     }
 
     private void Build(Scene scene, bool desktop, int screenWidth)
@@ -134,13 +137,10 @@ internal sealed class PlayerRig : IDisposable
     /// <summary>n frames of exactly one physics step each.</summary>
     public void Steps(int n = 1)
     {
-        for (int i = 0; i < n; i++) Runtime.Frame(StepLength);
+        Host.Frames(n, StepLength);
     }
 
-    public void Frames(int n, float dt = 1f / 60f)
-    {
-        for (int i = 0; i < n; i++) Runtime.Frame(dt);
-    }
+    public void Frames(int n, float dt = TestHost.Dt) => Host.Frames(n, dt);
 
     public void Push(InputEvent e) => Runtime.InputQueue.Push(e);
 
@@ -166,7 +166,7 @@ internal sealed class PlayerRig : IDisposable
     /// <summary>The mouse on the look knob: its movement is both the drag and the "Mouse X"/"Mouse Y" axes (0.1 a pixel).</summary>
     public void DragLook(Vector2 offset)
     {
-        if (_lookPointer == null) { Push(InputEvent.Down(-1, LookPadAt)); Runtime.Frame(0f); _lookPointer = LookPadAt; }
+        if (_lookPointer == null) { Push(InputEvent.Down(-1, LookPadAt)); Host.Frame(0f); _lookPointer = LookPadAt; }
         _lookPointer = LookPadAt + offset;
         Push(InputEvent.Move(-1, _lookPointer.Value));
     }

@@ -86,7 +86,7 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
         var ids = BuildSettingsFile.Ensure(rt, dataFolder);
         var service = new LocalAdService(rt, ids, LocalAdOptions.FromEnvironment(rt.Log));
         rt.ServiceDirectory.Register<IAdvertising>(service);
-        rt.AddSystem(service);
+        rt.AddSystem(service, FramePhase.Services);
         return service;
     }
 
@@ -155,7 +155,7 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
 
     // ---------------------------------------------------------------- frame phase
 
-    void IFrameSystem.BeforePhysics()
+    void IFrameSystem.Run(FramePhase phase)
     {
         if (_disposed) return;
         float dt = _rt.Time.UnscaledDeltaTime;

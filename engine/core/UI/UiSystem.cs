@@ -317,7 +317,13 @@ public sealed class UiSystem : IComponentObserver, IFrameSystem
         }
     }
 
-    void IFrameSystem.BeforePhysics()
+    void IFrameSystem.Run(FramePhase phase)
+    {
+        if (phase == FramePhase.UiPointer) PointerEvents();
+        else if (phase == FramePhase.UiLayout) FadesAndLayout();
+    }
+
+    private void PointerEvents()
     {
         EnsureLayout();
         _frame++;
@@ -460,7 +466,7 @@ public sealed class UiSystem : IComponentObserver, IFrameSystem
 
     // ---------------------------------------------------------------- fades and layout before drawing
 
-    void IFrameSystem.AfterFrame()
+    private void FadesAndLayout()
     {
         EnsureLayout();
         if (_fading.Count == 0) return;
