@@ -135,10 +135,10 @@ public sealed class GameAssets
 
     private IEnumerable<Func<object>> MenuSet()
     {
-        var s = Sounds; var u = Ui;
+        var s = Sounds; var u = Ui; var p = Props;
         return new Func<object>[]
         {
-            () => s.MenuMusic, () => s.CarEngine, () => s.UiClick, () => RoadLane, () => Asphalt, () => Grass,
+            () => p.Car, () => s.MenuMusic, () => s.CarEngine, () => s.UiClick, () => RoadLane, () => Asphalt, () => Grass,
             () => TreeBark, () => Foliage, () => Metal, () => CarPaintMenu, () => LightGlow, () => u.RoundedPanel, () => u.IconClose,
         };
     }
@@ -226,7 +226,7 @@ public sealed class SoundAssets
 }
 
 /// <summary>
-/// Meshes shared by reference and made once: the figures (see <see cref="Props.Figures"/>). The house's own props
+/// Meshes shared by reference and made once: the apparitions' ghost and the menu's car (see <see cref="Props.Figures"/>). The house's own props
 /// are built by the house from its prop functions, so only what a scene draws is ever made.
 /// </summary>
 public sealed class PropAssets
@@ -238,9 +238,6 @@ public sealed class PropAssets
     /// <summary>The shrouded ghost; the face goes on a <see cref="GhostFaceQuad"/> at (0, 1.5, −0.17).</summary>
     public Mesh GhostBody => M(nameof(GhostBody), Props.Figures.GhostBody);
     public Mesh GhostFaceQuad => M(nameof(GhostFaceQuad), () => MeshFactory.Quad(0.2f, 0.24f, name: "GhostFaceQuad"));
-    /// <summary>The servant: a faded green kebaya over a brown batik sarong.</summary>
-    public Mesh ServantBody => M(nameof(ServantBody), () => Props.Figures.PersonBody(new Color(0.42f, 0.5f, 0.38f), new Color(0.42f, 0.28f, 0.18f)));
-    /// <summary>Tavi: a white shirt, dark trousers, a little taller.</summary>
-    public Mesh TaviBody => M(nameof(TaviBody), () => Props.Figures.PersonBody(new Color(0.85f, 0.84f, 0.8f), new Color(0.2f, 0.2f, 0.24f), 1.68f));
-    public Mesh PersonHead => M(nameof(PersonHead), () => Props.Figures.PersonHead());
+    /// <summary>The saloon that drives past the menu.</summary>
+    public Mesh Car => M(nameof(Car), Props.Figures.Saloon);
 }

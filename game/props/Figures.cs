@@ -5,8 +5,8 @@ using Varneth.Platform;
 namespace Varneth.Game.Props;
 
 /// <summary>
-/// Figures drawn with one material each, their colours in vertex tints: the shrouded ghost, the servant and Tavi.
-/// A figure stands on y = 0 facing −z.
+/// Figures drawn in one mesh with one material each, their colours in vertex tints: the shrouded ghost of the
+/// apparitions (standing on y = 0 facing −z) and the saloon that drives past the menu.
 /// </summary>
 public static class Figures
 {
@@ -30,52 +30,57 @@ public static class Figures
         return b.Build("GhostBody");
     }
 
-    // A person 1.6 m tall; other heights scale every measure.
-    private const float PersonHeight = 1.6f;
-    private static readonly Color SkinTone = new(0.62f, 0.44f, 0.32f);
-    private static readonly Color Hair = new(0.12f, 0.1f, 0.09f);
+    // The menu's saloon: one mesh in car paint, its parts in tints, its front toward +z.
+    private const float SaloonLength = 4.3f, SaloonWidth = 1.7f;
+    private static readonly Color SaloonGlass = new(0.25f, 0.3f, 0.35f), Chrome = new(1f, 1f, 1f);
+    private static readonly Color LampYellow = new(1f, 0.92f, 0.65f), TailRed = new(1f, 0.12f, 0.1f);
 
-    /// <summary>A plain figure without the head; the tints are its colours, so give it an untextured white material.</summary>
-    public static Mesh PersonBody(Color top, Color bottom, float height = PersonHeight)
+    /// <summary>An old saloon in one mesh, for a car only seen going by (the menu's road); the house's cars are <see cref="Cars.Car"/>.</summary>
+    public static Mesh Saloon()
     {
         var b = new MeshBuilder();
-        float k = height / PersonHeight;
-        // A sarong to the ankles, a kebaya or shirt above.
-        b.Add(MeshFactory.Frustum(0.19f * k, 0.16f * k, 0.8f * k, 14), new Vector3(0, 0.45f * k, 0), bottom);
-        b.Add(MeshFactory.RoundedBox(new Vector3(0.36f, 0.5f, 0.22f) * k, 0.08f * k, 2), new Vector3(0, 1.1f * k, 0), top);
+        const float len = SaloonLength, w = SaloonWidth;
+        RoundBox(b, new Vector3(0, 0.6f, 0), new Vector3(w, 0.55f, len), 0.12f, Color.White, 1f);
+        RoundBox(b, new Vector3(0, 1.08f, -0.25f), new Vector3(w - 0.16f, 0.48f, 2.1f), 0.14f, Color.White, 1f);
+        // Glass set just proud of the cabin: windscreen, rear screen, side windows.
+        b.Add(MeshFactory.Box(new Vector3(w - 0.3f, 0.36f, 0.02f)), Matrix4x4.CreateRotationX(0.5f) * Matrix4x4.CreateTranslation(0, 1.1f, 0.82f), SaloonGlass);
+        b.Add(MeshFactory.Box(new Vector3(w - 0.3f, 0.34f, 0.02f)), Matrix4x4.CreateRotationX(-0.45f) * Matrix4x4.CreateTranslation(0, 1.1f, -1.31f), SaloonGlass);
         foreach (int x in new[] { -1, 1 })
         {
-            Bar(b, new Vector3(x * 0.2f, 1.3f, 0) * k, new Vector3(x * 0.23f, 0.88f, 0.02f) * k, 0.045f * k, 0.04f * k, top);
-            Ball(b, new Vector3(x * 0.235f, 0.83f, 0.02f) * k, new Vector3(0.04f) * k, SkinTone, 8);
-            b.Add(MeshFactory.Box(new Vector3(0.08f, 0.06f, 0.2f) * k, 0.5f), new Vector3(x * 0.08f, 0.03f, -0.03f) * k, Black);
+            Box(b, new Vector3(x * (w / 2 - 0.075f), 1.12f, -0.55f), new Vector3(0.02f, 0.3f, 0.8f), SaloonGlass);
+            Box(b, new Vector3(x * (w / 2 - 0.075f), 1.12f, 0.3f), new Vector3(0.02f, 0.3f, 0.75f), SaloonGlass);
+            // Lamps.
+            b.Add(MeshFactory.Cylinder(0.11f, 0.04f, 16), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(x * 0.58f, 0.66f, len / 2 + 0.005f), LampYellow);
+            Box(b, new Vector3(x * 0.62f, 0.7f, -len / 2 - 0.005f), new Vector3(0.24f, 0.1f, 0.03f), TailRed);
+            // Wheels with hubcaps, in arches cut by shadow.
+            foreach (float z in new[] { -1.35f, 1.35f })
+            {
+                var at = new Vector3(x * (w / 2 - 0.1f), 0.33f, z);
+                b.Add(MeshFactory.Cylinder(0.33f, 0.22f, 20), Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(at), Black);
+                b.Add(MeshFactory.Cylinder(0.17f, 0.23f, 16), Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(at), Chrome);
+            }
         }
-        Bar(b, new Vector3(0, 1.33f, 0) * k, new Vector3(0, 1.45f, 0) * k, 0.05f * k, 0.05f * k, SkinTone);
-        return b.Build("PersonBody");
+        // Chrome bumpers and the grille.
+        Box(b, new Vector3(0, 0.42f, len / 2 + 0.04f), new Vector3(w + 0.04f, 0.1f, 0.08f), Chrome);
+        Box(b, new Vector3(0, 0.42f, -len / 2 - 0.04f), new Vector3(w + 0.04f, 0.1f, 0.08f), Chrome);
+        Box(b, new Vector3(0, 0.62f, len / 2 + 0.01f), new Vector3(0.7f, 0.16f, 0.02f), Black);
+        return b.Build("Car");
     }
 
-    /// <summary>A head turning about its neck at the origin, face toward −z, with hair (skin texture).</summary>
-    public static Mesh PersonHead(float size = 1f, bool bun = true)
+    private static void Box(MeshBuilder b, Vector3 center, Vector3 size, Color tint, float tile = 0.5f)
     {
-        var b = new MeshBuilder();
-        Ball(b, new Vector3(0, 0.12f, 0) * size, new Vector3(0.095f, 0.12f, 0.105f) * size, Color.White, 14);
-        Ball(b, new Vector3(0, 0.16f, 0.015f) * size, new Vector3(0.1f, 0.1f, 0.105f) * size, Hair, 14);
-        if (bun) Ball(b, new Vector3(0, 0.12f, 0.12f) * size, new Vector3(0.05f) * size, Hair, 10);
-        foreach (int x in new[] { -1, 1 })
-            Ball(b, new Vector3(x * 0.035f, 0.12f, -0.095f) * size, new Vector3(0.012f, 0.008f, 0.006f) * size, Black, 6);
-        Ball(b, new Vector3(0, 0.09f, -0.105f) * size, new Vector3(0.012f, 0.018f, 0.012f) * size, new Color(0.9f, 0.85f, 0.85f), 6);
-        return b.Build("PersonHead");
+        b.CurrentColor = tint;
+        MeshFactory.AddBox(b, center, size, tile);
+        b.CurrentColor = Color.White;
+    }
+
+    private static void RoundBox(MeshBuilder b, Vector3 center, Vector3 size, float radius, Color tint, float tile = 0.5f)
+    {
+        b.CurrentColor = tint;
+        MeshFactory.AddRoundedBox(b, center, size, radius, 2, tile);
+        b.CurrentColor = Color.White;
     }
 
     private static void Ball(MeshBuilder b, Vector3 center, Vector3 radii, Color tint, int segments)
         => b.Add(MeshFactory.Sphere(1f, segments, segments * 2 / 3), Matrix4x4.CreateScale(radii) * Matrix4x4.CreateTranslation(center), tint);
-
-    /// <summary>A round bar tapering from <paramref name="r0"/> to <paramref name="r1"/> (arms, the neck).</summary>
-    private static void Bar(MeshBuilder b, Vector3 from, Vector3 to, float r0, float r1, Color tint)
-    {
-        var d = to - from;
-        float len = d.Length();
-        if (len < 1e-5f) return;
-        b.Add(MeshFactory.Frustum(r0, r1, len, 8, true, 0.5f),
-            Matrix4x4.CreateTranslation(0, len / 2, 0) * Matrix4x4.CreateFromQuaternion(Scenes.Sink.FromUp(d / len)) * Matrix4x4.CreateTranslation(from), tint);
-    }
 }
