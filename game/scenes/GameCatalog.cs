@@ -14,6 +14,8 @@ public sealed class GameCatalog : ISceneCatalog
 
     public void Build(int buildIndex, Scene scene)
     {
+        // The house's own advertisement, for an advertising service that draws its advertisements itself.
+        if (scene.Runtime != null) UI.HouseAd.Register(scene.Runtime.Services);
         switch (buildIndex)
         {
             case Menu: Scenes.Menu.MenuScene.Build(scene); break;

@@ -20,6 +20,7 @@ internal sealed class AdWorld : IDisposable
         Host = new TestHost(Runtime, Dt);
         LocalizationService.Install(Runtime, data, "en");
         Ads = LocalAdService.Install(Runtime, data);
+        Varneth.Game.Scenes.UI.HouseAd.Register(Runtime.ServiceDirectory);
         // Whatever the environment says, tests start from known knobs.
         Ads.Options.LoadDelay = TimeSpan.FromMilliseconds(20);
         Ads.Options.FailLoads = false;
@@ -222,6 +223,10 @@ public class AdServiceTests
         w.PressClose();
         Assert.Null(w.Overlay);
         Assert.True(w.Runtime.Input.CursorLocked);
+        // A locked mouse clicks no control (it is the look); freed, it reaches the game's control again.
+        w.Click(w.ScreenMiddle);
+        Assert.Equal(0, w.GameClicks);
+        w.Runtime.Input.CursorLocked = false;
         w.Click(w.ScreenMiddle);
         Assert.Equal(1, w.GameClicks);
         Assert.Equal(new[] { "ad:loaded", "ad:opening", "ad:closed" }, w.Events);

@@ -103,6 +103,7 @@ internal sealed class ReviveRig : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Log = Log, Catalog = new OneScene(Build) });
         Host = new TestHost(Runtime, Dt);
         Ads = LocalAdService.Install(Runtime, Path.Combine(AppContext.BaseDirectory, "data"));
+        Varneth.Game.Scenes.UI.HouseAd.Register(Runtime.ServiceDirectory);
         Ads.Options.LoadDelay = TimeSpan.FromMilliseconds(loadDelayMs);
         Ads.Options.FailLoads = failLoads;
         Ads.Options.RewardedWatchSeconds = 1f;

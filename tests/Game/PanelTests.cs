@@ -47,6 +47,7 @@ internal sealed class PanelRig : IDisposable
         Host = new TestHost(Runtime, Dt);
         LocalizationService.Install(Runtime, Data, "en");
         Ads = LocalAdService.Install(Runtime, Data);
+        HouseAd.Register(Runtime.ServiceDirectory);
         Ads.Options.LoadDelay = TimeSpan.FromMilliseconds(10);
         Runtime.LoadSceneNow(0);
         Host.Frame();
