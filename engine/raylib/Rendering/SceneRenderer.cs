@@ -142,9 +142,28 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The camera the last frame was drawn from (null: none was active).</summary>
     public Camera? ActiveCamera => _camera;
 
+    /// <summary>What one frame is drawn from: the camera's view, the frame's size and environment, the shadow quality.</summary>
+    private readonly struct FrameView
+    {
+        public required RenderEnvironment Env { get; init; }
+        public required Vector3 CamPos { get; init; }
+        public required Quaternion CamRot { get; init; }
+        public required Vector3 CamForward { get; init; }
+        public required Matrix4x4 View { get; init; }
+        public required Matrix4x4 Proj { get; init; }
+        public Matrix4x4 ViewProj => View * Proj;
+        public required int Width { get; init; }
+        public required int Height { get; init; }
+        public required float DeltaTime { get; init; }
+        /// <summary>The moon's shadow quality this frame (off when the moon gives no light).</summary>
+        public required ShadowQuality Quality { get; init; }
+    }
+
     /// <summary>
     /// Draws the scene into the current framebuffer (inside BeginDrawing), <paramref name="deltaTime"/>
     /// being the frame's scaled seconds for particles. Leaves raylib's 2D state as it found it.
+    /// The passes, in order: collect, shadow, pre-pass, opaque, transparent, outline, post (the UI is drawn
+    /// over this by the frame renderer).
     /// </summary>
     public void Render(Scene? scene, int width, int height, float deltaTime)
     {
@@ -168,39 +187,59 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        // ---- camera
+        var f = ViewFrom(cam, env, width, height, deltaTime, ref stats);
+        Rlgl.DrawRenderBatchActive();
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+
+        ShadowPass(f, ref stats);
+        bool useTarget = BeginMainTarget(f, ref stats);
+        PrePass(f, ref stats);
+        OpaquePass(ref stats);
+        TransparentPass(f, ref stats);
+        OutlinePass(f, ref stats);
+        RestoreRaylibState(savedProj, savedView);
+        PostPass(useTarget, width, height, ref stats);
+        Stats = stats;
+    }
+
+    /// <summary>The camera's view and culling frustum, the lamps nearest it, and the frame's draw lists.</summary>
+    private FrameView ViewFrom(Camera cam, RenderEnvironment env, int width, int height, float deltaTime, ref RenderStats stats)
+    {
         var ct = cam.Transform;
         var camPos = ct.Position;
         var camRot = ct.Rotation;
         float aspect = width / (float)height;
         float near = MathF.Max(0.001f, cam.Near), far = MathF.Max(near + 0.01f, cam.Far);
-        var view = ViewMath.View(camPos, camRot);
-        var proj = ViewMath.Perspective(cam.FieldOfView, aspect, near, far);
-        var viewProj = view * proj;
         float cullFar = far;
         if (env.FogDensity > 0f && Close(env.FogColor, env.Background)) cullFar = MathF.Min(far, 2.6f / env.FogDensity);
         var frustum = new Frustum(camPos, camRot, cam.FieldOfView, aspect, near, cullFar);
 
-        // ---- lamps
         _lights.Clear();
         foreach (var l in _lightComponents) _lights.Add(LightSelection.From(l));
         LightSelection.SelectNearest(_lights, camPos);
         stats.Lights = _lights.Count;
 
-        // ---- draw lists
         BuildLists(frustum, ref stats);
         bool moonLit = env.MoonIntensity > 0f && (env.MoonColor.R > 0f || env.MoonColor.G > 0f || env.MoonColor.B > 0f);
-        var quality = moonLit ? Shadows : ShadowQuality.Disable;
-
-        Rlgl.DrawRenderBatchActive();
-        var savedProj = Rlgl.GetMatrixProjection();
-        var savedView = Rlgl.GetMatrixModelview();
-
-        // ---- pass 2: shadow maps
-        if (quality != ShadowQuality.Disable)
+        return new FrameView
         {
-            _shadow.Fit(camPos, ct.Forward, env.MoonDirection, ShadowExtent, 60f);
-            _shadow.SetFilter(quality == ShadowQuality.All);
+            Env = env, CamPos = camPos, CamRot = camRot, CamForward = ct.Forward,
+            View = ViewMath.View(camPos, camRot), Proj = ViewMath.Perspective(cam.FieldOfView, aspect, near, far),
+            Width = width, Height = height, DeltaTime = deltaTime,
+            Quality = moonLit ? Shadows : ShadowQuality.Disable,
+        };
+    }
+
+    // ---------------------------------------------------------------- shadow pass
+
+    /// <summary>The moon's shadow map, then the map of the nearest lamp that casts shadows.</summary>
+    private void ShadowPass(in FrameView f, ref RenderStats stats)
+    {
+        if (f.Quality != ShadowQuality.Disable)
+        {
+            _shadow.Fit(f.CamPos, f.CamForward, f.Env.MoonDirection, ShadowExtent, 60f);
+            _shadow.SetFilter(f.Quality == ShadowQuality.All);
             DrawShadowPass(ref stats);
         }
         _shadowedLamp = -1;
@@ -216,15 +255,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         stats.ShadowedLamp = _shadowedLamp;
+    }
 
-        // ---- target: the screen, or a texture when post-processing needs the image
+    /// <summary>
+    /// Binds the screen, or a texture when post-processing or outlines need the image; clears it and sets the
+    /// 3D state and the frame's uniforms. True when a texture was bound.
+    /// </summary>
+    private bool BeginMainTarget(in FrameView f, ref RenderStats stats)
+    {
         // Outlines mask in the alpha channel, which a render texture is sure to have (a window may not).
         float brightness = scene?.Runtime?.Quality.Brightness ?? 1f;
         bool useTarget = PostProcess.NeedsTarget(_volume) || _outlines.Count > 0 || brightness != 1f;
         stats.PostTarget = useTarget;
-        if (useTarget) _post.BeginTarget(width, height);
-        else Rlgl.Viewport(0, 0, width, height);
-        var bg = env.Background;
+        if (useTarget) _post.BeginTarget(f.Width, f.Height);
+        else Rlgl.Viewport(0, 0, f.Width, f.Height);
+        var bg = f.Env.Background;
         Rlgl.ClearColor(B(bg.R), B(bg.G), B(bg.B), 255);
         Rlgl.ClearScreenBuffers();
 
@@ -234,32 +279,43 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0); // GL front = the platform's back faces (see ViewMath)
         Rlgl.DisableColorBlend();
 
-        SetFrameUniforms(env, camPos, viewProj, quality);
+        SetFrameUniforms(f.Env, f.CamPos, f.ViewProj, f.Quality);
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(_shadow.Texture);
         Rlgl.ActiveTextureSlot(2);
         Rlgl.EnableTexture(_lampShadow.Texture);
         Rlgl.ActiveTextureSlot(0);
         _boundTexture = uint.MaxValue;
-
-        // ---- pass 3: opaque
         AssignVariants(_opaque);
         AssignVariants(_transparent);
-        bool prepass = Prepass == DepthPrepass.Always
-            || Prepass == DepthPrepass.WithShadows && (quality != ShadowQuality.Disable || _shadowedLamp >= 0);
-        if (prepass && _opaque.Count > 0)
-        {
-            DrawPrepass(viewProj, ref stats);
-            // Depth is complete: order by program and lamps instead, and only test it.
-            _opaque.Sort(static (a, b) => a.Pass != b.Pass ? a.Pass.CompareTo(b.Pass)
-                : a.Variant.Key != b.Variant.Key ? a.Variant.Key.CompareTo(b.Variant.Key)
-                : a.LightMask != b.LightMask ? a.LightMask.CompareTo(b.LightMask) : a.Depth.CompareTo(b.Depth));
-            Rlgl.DisableDepthMask();
-            Gl.DepthFunc(Gl.GL_LEQUAL);
-        }
-        DrawList(_opaque, ref stats);
+        return useTarget;
+    }
 
-        // ---- pass 4: particles, then transparent back to front
+    // ---------------------------------------------------------------- pre-pass, opaque, transparent
+
+    /// <summary>
+    /// With shadows on (or always, as set), depth first: the lit pass then shades each pixel once, and the
+    /// opaque list is re-ordered by program and lamps since depth no longer needs front to back.
+    /// </summary>
+    private void PrePass(in FrameView f, ref RenderStats stats)
+    {
+        bool prepass = Prepass == DepthPrepass.Always
+            || Prepass == DepthPrepass.WithShadows && (f.Quality != ShadowQuality.Disable || _shadowedLamp >= 0);
+        if (!prepass || _opaque.Count == 0) return;
+        DrawPrepass(f.ViewProj, ref stats);
+        // Depth is complete: order by program and lamps instead, and only test it.
+        _opaque.Sort(static (a, b) => a.Pass != b.Pass ? a.Pass.CompareTo(b.Pass)
+            : a.Variant.Key != b.Variant.Key ? a.Variant.Key.CompareTo(b.Variant.Key)
+            : a.LightMask != b.LightMask ? a.LightMask.CompareTo(b.LightMask) : a.Depth.CompareTo(b.Depth));
+        Rlgl.DisableDepthMask();
+        Gl.DepthFunc(Gl.GL_LEQUAL);
+    }
+
+    private void OpaquePass(ref RenderStats stats) => DrawList(_opaque, ref stats);
+
+    /// <summary>Particles, then the transparent list back to front; both blend and leave depth unwritten.</summary>
+    private void TransparentPass(in FrameView f, ref RenderStats stats)
+    {
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         if (_systems.Count > 0)
@@ -267,15 +323,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableVertexArray();
             Rlgl.DisableShader();
             Rlgl.DisableBackfaceCulling();
-            Rlgl.SetMatrixProjection(ViewMath.ToGl(proj));
-            Rlgl.SetMatrixModelView(ViewMath.ToGl(view));
-            var right = Vector3.Transform(Vector3.UnitX, camRot);
-            var up = Vector3.Transform(Vector3.UnitY, camRot);
-            var fog = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B);
+            Rlgl.SetMatrixProjection(ViewMath.ToGl(f.Proj));
+            Rlgl.SetMatrixModelView(ViewMath.ToGl(f.View));
+            var right = Vector3.Transform(Vector3.UnitX, f.CamRot);
+            var up = Vector3.Transform(Vector3.UnitY, f.CamRot);
+            var fog = new Vector3(f.Env.FogColor.R, f.Env.FogColor.G, f.Env.FogColor.B);
             foreach (var ps in _systems)
             {
-                _particles.Simulate(ps, deltaTime);
-                _particles.Draw(ps, camPos, right, up, fog, env.FogDensity);
+                _particles.Simulate(ps, f.DeltaTime);
+                _particles.Draw(ps, f.CamPos, right, up, fog, f.Env.FogDensity);
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
@@ -285,24 +341,35 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _particles.EndFrame();
         if (_transparent.Count > 0) DrawList(_transparent, ref stats);
+    }
 
-        // ---- pass 5: outlines
-        if (_outlines.Count > 0)
-        {
-            // The mask lives in the alpha channel: 1 everywhere to begin with, 0 where a mask drew.
-            Rlgl.ColorMask(false, false, false, true);
-            Rlgl.ClearColor(0, 0, 0, 255);
-            Gl.Clear(Gl.GL_COLOR_BUFFER_BIT);
-            Rlgl.ColorMask(true, true, true, true);
-            Rlgl.DisableDepthMask();
-            float scale = height / MathF.Max(1f, OutlineReferenceHeight);
-            foreach (var o in _outlines) DrawOutline(o, viewProj, new Vector2(width, height), scale, ref stats);
-            Rlgl.ColorMask(true, true, true, true);
-            Gl.DepthFunc(Gl.GL_LEQUAL);
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-        }
+    // ---------------------------------------------------------------- outline pass
 
-        // ---- restore raylib's 2D state
+    /// <summary>
+    /// Outlines over the lit image, drawn into the bound target (its alpha channel holds the masks). Runs after
+    /// the transparent pass and before post-processing; the outline items come from <see cref="BuildLists"/>.
+    /// </summary>
+    private void OutlinePass(in FrameView f, ref RenderStats stats)
+    {
+        if (_outlines.Count == 0) return;
+        // The mask lives in the alpha channel: 1 everywhere to begin with, 0 where a mask drew.
+        Rlgl.ColorMask(false, false, false, true);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Gl.Clear(Gl.GL_COLOR_BUFFER_BIT);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        float scale = f.Height / MathF.Max(1f, OutlineReferenceHeight);
+        foreach (var o in _outlines) DrawOutline(o, f.ViewProj, new Vector2(f.Width, f.Height), scale, ref stats);
+        Rlgl.ColorMask(true, true, true, true);
+        Gl.DepthFunc(Gl.GL_LEQUAL);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    // ---------------------------------------------------------------- post pass
+
+    /// <summary>Hands raylib back the 2D state it had before the 3D passes.</summary>
+    private static void RestoreRaylibState(Matrix4x4 savedProj, Matrix4x4 savedView)
+    {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(2);
@@ -317,8 +384,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
+    }
 
-        // ---- pass 6: post-processing
+    /// <summary>The post-processing volume's effects from the target to the screen, or the vignette alone over the screen.</summary>
+    private void PostPass(bool useTarget, int width, int height, ref RenderStats stats)
+    {
         if (useTarget)
         {
             _post.EndTarget();
@@ -331,7 +401,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             _post.Vignette(_volume.Vignette.Intensity, width, height);
             stats.DrawCalls++;
         }
-        Stats = stats;
     }
 
     // ---------------------------------------------------------------- pass 1: collect
