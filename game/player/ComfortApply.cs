@@ -13,6 +13,8 @@ public sealed class ComfortApply : Component
     public Camera Camera = null!;
     public PemainGerak Body = null!;
     public DesktopControls? Desktop;
+    /// <summary>The dot at the centre of the view; hidden unless the setting shows it.</summary>
+    public SceneObject? Dot;
 
     /// <summary>The settings now in force.</summary>
     public ComfortState State { get; private set; } = ComfortState.Defaults;
@@ -28,6 +30,7 @@ public sealed class ComfortApply : Component
         State = ComfortSettings.Load(Settings, Log);
         var s = State;
         Camera.FieldOfView = s.Fov;
+        Dot?.SetActive(s.CentreDot);
 
         if (float.IsNaN(_bobH)) { _bobH = Body.bobHorizontalAmplitude; _bobV = Body.bobVerticalAmplitude; }
         // No amplitude, no offset: the camera carrier stays at its rest height while walking.

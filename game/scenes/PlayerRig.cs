@@ -173,6 +173,7 @@ public sealed class PlayerRig
         rig.Comfort.Camera = rig.Camera;
         rig.Comfort.Body = p;
         rig.Comfort.Desktop = rig.Screen.Desktop;
+        rig.Comfort.Dot = Varneth.Game.Scenes.UI.CaptionLine.CentreDot(rig.Screen.Hud);
         rig.Captions = Varneth.Game.Scenes.UI.CaptionLine.Build(rig.Screen.Hud);
         rig.Captions.Listener = cam.Transform;
         return rig;

@@ -10,7 +10,7 @@ namespace Varneth.Game.UI;
 public sealed class ComfortForm : Component
 {
     public Slider Fov = null!, BobStrength = null!, Mouse = null!, Pad = null!, Smoothing = null!;
-    public Toggle Bob = null!, Shake = null!, InvertY = null!, Captions = null!;
+    public Toggle Bob = null!, Shake = null!, InvertY = null!, Captions = null!, Dot = null!;
     /// <summary>The panel the Back button returns to.</summary>
     public SceneObject ReturnTo = null!;
 
@@ -37,6 +37,7 @@ public sealed class ComfortForm : Component
         Bob.IsOn = s.Bob;
         Shake.IsOn = s.Shake;
         InvertY.IsOn = s.InvertY;
+        Dot.IsOn = s.CentreDot;
         Captions.IsOn = SoundCaptions.Setting.ReadSwitch(Settings, Log);
         _showing = false;
     }

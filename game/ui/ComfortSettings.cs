@@ -58,17 +58,21 @@ public static class ComfortSettings
     /// <summary>0 turns at once; towards 0.9 the view follows the mouse ever more softly.</summary>
     public static readonly ComfortValue Smoothing = new("comfortSmoothing", 0f, 0.9f, 0f);
 
-    public static readonly ComfortValue[] All = { Fov, Bob, BobStrength, Shake, InvertY, MouseSensitivity, PadSensitivity, Smoothing };
+    /// <summary>1 shows a small dot at the centre of the view, where the look ray points.</summary>
+    public static readonly ComfortValue CentreDot = new("comfortDot", 0f, 1f, 0f, IsSwitch: true);
+
+    public static readonly ComfortValue[] All = { Fov, Bob, BobStrength, Shake, InvertY, MouseSensitivity, PadSensitivity, Smoothing, CentreDot };
 
     /// <summary>Every comfort value, read once (damaged ones put right, each on its own).</summary>
     public static ComfortState Load(ISettingsStore s, ILog log) => new(
         Fov.Read(s, log), Bob.ReadSwitch(s, log), BobStrength.Read(s, log), Shake.ReadSwitch(s, log),
-        InvertY.ReadSwitch(s, log), MouseSensitivity.Read(s, log), PadSensitivity.Read(s, log), Smoothing.Read(s, log));
+        InvertY.ReadSwitch(s, log), MouseSensitivity.Read(s, log), PadSensitivity.Read(s, log), Smoothing.Read(s, log),
+        CentreDot.ReadSwitch(s, log));
 }
 
 /// <summary>The comfort values in force.</summary>
 public sealed record ComfortState(float Fov, bool Bob, float BobStrength, bool Shake, bool InvertY,
-    float MouseSensitivity, float PadSensitivity, float Smoothing)
+    float MouseSensitivity, float PadSensitivity, float Smoothing, bool CentreDot)
 {
-    public static readonly ComfortState Defaults = new(ComfortSettings.Fov.Default, true, 1f, true, false, 1f, 1f, 0f);
+    public static readonly ComfortState Defaults = new(ComfortSettings.Fov.Default, true, 1f, true, false, 1f, 1f, 0f, false);
 }

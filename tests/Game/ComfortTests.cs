@@ -227,6 +227,10 @@ public sealed class ComfortPanelTests
         s.Comfort.InvertY.Toggle.IsOn = true;
         Assert.Equal(90f, w.Rig.Camera.FieldOfView);
         Assert.Equal(0f, w.Rig.Pemain.bobVerticalAmplitude);
+        var dot = w.Rig.Comfort.Dot!;
+        Assert.False(dot.ActiveSelf); // hidden by default
+        s.Comfort.Dot.Toggle.IsOn = true;
+        Assert.True(dot.ActiveSelf);
         Assert.True(w.Rig.Screen.Desktop.Look.InvertY);
 
         // Esc's press goes to the pause (which stays open), its release closes the comfort panel.
@@ -422,6 +426,7 @@ public sealed class ComfortStoreTests : IDisposable
         ["comfortMouseSens"] = ("floats", "2"),
         ["comfortPadSens"] = ("floats", "0.5"),
         ["comfortSmoothing"] = ("floats", "0.4"),
+        ["comfortDot"] = ("ints", "1"),
         ["captionSounds"] = ("ints", "1"),
         ["brightness"] = ("floats", "1.4"),
         ["key.forward"] = ("ints", "14"),
@@ -446,6 +451,7 @@ public sealed class ComfortStoreTests : IDisposable
         { "comfortMouseSens", "floats", "0" },
         { "comfortPadSens", "floats", "30" },
         { "comfortSmoothing", "floats", "1" },
+        { "comfortDot", "ints", "5" },
         { "captionSounds", "ints", "3" },
         { "brightness", "floats", "0.1" },
         { "brightness", "ints", "1" },
@@ -492,7 +498,7 @@ public sealed class ComfortStoreTests : IDisposable
         {
             ["comfortFov"] = comfort.Fov, ["comfortBob"] = comfort.Bob ? 1 : 0, ["comfortBobStrength"] = comfort.BobStrength,
             ["comfortShake"] = comfort.Shake ? 1 : 0, ["comfortInvertY"] = comfort.InvertY ? 1 : 0,
-            ["comfortMouseSens"] = comfort.MouseSensitivity, ["comfortPadSens"] = comfort.PadSensitivity, ["comfortSmoothing"] = comfort.Smoothing,
+            ["comfortMouseSens"] = comfort.MouseSensitivity, ["comfortPadSens"] = comfort.PadSensitivity, ["comfortSmoothing"] = comfort.Smoothing, ["comfortDot"] = comfort.CentreDot ? 1 : 0,
             ["captionSounds"] = captions ? 1 : 0,
             ["brightness"] = brightness,
         };

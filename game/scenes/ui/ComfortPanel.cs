@@ -9,7 +9,10 @@ namespace Varneth.Game.Scenes.UI;
 public sealed record ComfortPanelParts(
     SceneObject Root, Button Back, Button Reset, ComfortForm Form,
     SliderParts Fov, ToggleParts Bob, ToggleParts Shake, SliderParts BobStrength, ToggleParts InvertY,
-    ToggleParts Captions, SliderParts Mouse, SliderParts Pad, SliderParts Smoothing);
+    ToggleParts Captions, SliderParts Mouse, SliderParts Pad, SliderParts Smoothing)
+{
+    public ToggleParts Dot { get; init; } = null!;
+}
 
 /// <summary>
 /// The comfort panel, opened from the settings panel: field of view, head bob and its strength, camera
@@ -21,7 +24,7 @@ public static class ComfortPanel
 
     public static ComfortPanelParts Build(SceneObject settingsRoot, SceneObject settingsPanel)
     {
-        var (root, panel, rowWidth) = SubPanel.Frame(settingsRoot, "UIKenyamanan", "comfort.title", 7);
+        var (root, panel, rowWidth) = SubPanel.Frame(settingsRoot, "UIKenyamanan", "comfort.title", 8);
         float y = SettingsPanel.FirstRow;
         var fov = UiKit.Slider(panel, "Fov", "comfort.fov", ComfortSettings.Fov.Min, ComfortSettings.Fov.Max, ComfortSettings.Fov.Default,
             v => MathF.Round(v).ToString("0", Inv) + "°", y, rowWidth);
@@ -48,9 +51,14 @@ public static class ComfortPanel
         var smooth = UiKit.Slider(panel, "Smoothing", "comfort.smoothing", ComfortSettings.Smoothing.Min, ComfortSettings.Smoothing.Max, 0f,
             Percent, y, rowWidth);
 
+        y += SettingsPanel.RowStep;
+        var dotRow = UiKit.Row(panel, "Dot", y, rowWidth);
+        var dot = UiKit.Toggle(dotRow, "CentreDot", "comfort.dot", UiKit.Left, Vector2.Zero, rowWidth, pivot: UiKit.Left);
         var (back, reset) = SubPanel.Footer(panel, rowWidth);
 
         var form = root.AddComponent<ComfortForm>();
+        form.Dot = dot.Toggle;
+        dot.Toggle.OnValueChanged.AddListener(on => form.Changed(ComfortSettings.CentreDot, on ? 1f : 0f));
         form.Fov = fov.Slider; form.BobStrength = strength.Slider; form.Mouse = mouse.Slider; form.Pad = pad.Slider; form.Smoothing = smooth.Slider;
         form.Bob = bob.Toggle; form.Shake = shake.Toggle; form.InvertY = invert.Toggle; form.Captions = captions.Toggle;
         form.ReturnTo = settingsPanel;
@@ -67,7 +75,7 @@ public static class ComfortPanel
         reset.OnClick.AddListener(form.ResetAll);
 
         root.SetActive(false);
-        return new ComfortPanelParts(root, back, reset, form, fov, bob, shake, strength, invert, captions, mouse, pad, smooth);
+        return new ComfortPanelParts(root, back, reset, form, fov, bob, shake, strength, invert, captions, mouse, pad, smooth) { Dot = dot };
     }
 
     private static string Percent(float v) => MathF.Round(v * 100f).ToString("0", Inv) + "%";
