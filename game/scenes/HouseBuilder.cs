@@ -79,6 +79,7 @@ public static class HouseBuilder
             Atmosphere();
             EmitChunks();
             Culling();
+            HouseChores.Build(_scene, _house);
             return _house;
         }
 
