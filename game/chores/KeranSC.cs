@@ -29,19 +29,31 @@ public sealed class KeranSC : Component
     /// <summary>True while water runs; picks the handle's pose.</summary>
     public bool boolBuka;
     private RayHit hit;
-    private bool _tekan;
+    // Frames of the last hand-button press and the last E: a press by both in one frame counts once.
+    private long _tekanFrame = -1, _eFrame = -1;
 
     public KeranSC() { boolBuka = false; }
 
     /// <summary>The touch screen's stand-in for E, acted on in the next frame step (still only while looked at).</summary>
-    public void Tekan() => _tekan = true;
+    public void Tekan() => _tekanFrame = Time.FrameCount;
+
+    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(UI);
+
+    /// <summary>E went down in this frame, or the hand button was pressed since the last frame step (not by that same E).</summary>
+    private bool Pressed()
+    {
+        bool e = Input.KeyDown(Key.E);
+        if (e) _eFrame = Time.FrameCount;
+        bool tekan = _tekanFrame >= 0 && _tekanFrame != _eFrame;
+        _tekanFrame = -1;
+        return e || tekan;
+    }
 
     protected override void OnFrame()
     {
         bool any = LookRay.Cast(FPSCam, range, Physics, out hit);
         PromptRule.Apply(any, any ? hit.HitObject : null, KeranObj, UI);
-        bool pressed = Input.KeyDown(Key.E) || _tekan;
-        _tekan = false;
+        bool pressed = Pressed();
         if (any && hit.HitObject == KeranObj && pressed)
         {
             if (boolAktif)
