@@ -108,9 +108,10 @@ public static class HouseChores
         Radio(parts, house, prompts, cam);
         Missions(scene, parts, hud);
 
-        // Anomaly objects: outlined from as far as they can be repaired (the outline shows whether or not they are wrong).
-        foreach (var p in house.Paintings) Outline(parts, p.Painting, cam, HouseChoreValues.AnomalyReach);
-        foreach (var a in house.Floats.Concat(house.Moved)) Outline(parts, a.Carrier, cam, HouseChoreValues.AnomalyReach);
+        // Anomaly objects: outlined from as far as they can be repaired, whether or not they are wrong, and drawn
+        // over whatever stands before them (mode all), so one a player has found stays found behind a chair.
+        foreach (var p in house.Paintings) Outline(parts, p.Painting, cam, HouseChoreValues.AnomalyReach, OutlineObject.Mode.OutlineAll);
+        foreach (var a in house.Floats.Concat(house.Moved)) Outline(parts, a.Carrier, cam, HouseChoreValues.AnomalyReach, OutlineObject.Mode.OutlineAll);
         return parts;
     }
 
@@ -225,11 +226,11 @@ public static class HouseChores
         }
     }
 
-    private static void Outline(HouseChoreParts parts, SceneObject target, SceneObject cam, float range)
+    private static void Outline(HouseChoreParts parts, SceneObject target, SceneObject cam, float range, OutlineObject.Mode mode = OutlineObject.Mode.OutlineVisible)
     {
         var o = target.AddComponent<OutlineObject>();
         o.FPSCam = cam; o.OutObjek = target; o.range = range; o.BesarOutline = HouseChoreValues.OutlineWidth;
-        o.outlineMode = (int)OutlineObject.Mode.OutlineVisible; o.outlineColor = HouseChoreValues.OutlineColor; o.outlineWidth = 0f;
+        o.outlineMode = (int)mode; o.outlineColor = HouseChoreValues.OutlineColor; o.outlineWidth = 0f;
         parts.Outlines.Add(o);
     }
 
