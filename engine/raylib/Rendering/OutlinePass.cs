@@ -15,7 +15,8 @@ namespace Varneth.Engine.Raylib.Rendering;
 ///    normal where it is zero) by "_OutlineWidth" pixels at 720 lines, back faces only, where it passes the
 ///    fill material's "_ZTest", blended by destination alpha so nothing shows where the mask drew.
 /// "_ZTest" takes the depth codes 0..8 (4 less or equal: where visible, 5 greater: where hidden, 8 always).
-/// Without a stencil buffer the mark is the colour buffer's alpha, cleared to 1 before the first mask.
+/// Without a stencil buffer the mark is the colour buffer's alpha, cleared to 1 before the first mask; a fill
+/// tested less-or-equal needs no mark (see <see cref="NeedsAlpha"/>), so the frame can go straight to the screen.
 /// </summary>
 public sealed class OutlinePass : IDisposable
 {
@@ -50,6 +51,23 @@ public sealed class OutlinePass : IDisposable
         if (Shows(mask, fill)) _items.Add(new Item { Model = model, Normal = normal, Mesh = mesh, Mask = mask, Fill = fill });
     }
 
+    /// <summary>
+    /// Whether some queued outline needs the alpha mark, so the frame must go through a target with alpha.
+    /// A fill tested less-or-equal behind an always-passing mask needs none: the object's own front faces
+    /// already hide the hull's back faces by depth, exactly where the mask would have marked them.
+    /// </summary>
+    public bool NeedsAlpha
+    {
+        get
+        {
+            foreach (var o in _items) if (!DepthDoesTheMask(o.Mask, o.Fill)) return true;
+            return false;
+        }
+    }
+
+    public static bool DepthDoesTheMask(PMaterial? mask, PMaterial fill)
+        => FillTest(fill, mask) == 4 && (mask == null || MaskTest(mask) == 8);
+
     public static int MaskTest(PMaterial mask) => (int)mask.GetFloat("_ZTest", 8f);
     public static int FillTest(PMaterial fill, PMaterial? mask) => (int)fill.GetFloat("_ZTest", mask != null ? 8f : 4f);
 
@@ -61,14 +79,22 @@ public sealed class OutlinePass : IDisposable
     public void Draw(in Matrix4x4 viewProj, int width, int height, ref RenderStats stats)
     {
         if (_items.Count == 0) return;
-        Rlgl.ColorMask(false, false, false, true);
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Gl.Clear(Gl.GL_COLOR_BUFFER_BIT);
+        bool alpha = NeedsAlpha;
+        if (alpha)
+        {
+            Rlgl.ColorMask(false, false, false, true);
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Gl.Clear(Gl.GL_COLOR_BUFFER_BIT);
+        }
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthMask();
         var screen = new Vector2(width, height);
         float scale = height / MathF.Max(1f, ReferenceHeight);
-        foreach (var o in _items) DrawOne(o, viewProj, screen, scale, ref stats);
+        foreach (var o in _items)
+        {
+            if (DepthDoesTheMask(o.Mask, o.Fill)) DrawFillOnly(o, viewProj, screen, scale, ref stats);
+            else DrawOne(o, viewProj, screen, scale, ref stats);
+        }
         Rlgl.ColorMask(true, true, true, true);
         Gl.DepthFunc(Gl.GL_LEQUAL);
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -97,6 +123,21 @@ public sealed class OutlinePass : IDisposable
         Prepare(o, viewProj, screen, MathF.Max(0f, width) * scale, new Vector4(c.R, c.G, c.B, 1f));
         SceneRenderer.DrawMesh(o.Mesh, ref stats);
         Rlgl.SetCullFace(0);
+    }
+
+    /// <summary>The rim alone, opaque, where its back faces lie behind the scene's depth or on it.</summary>
+    private void DrawFillOnly(in Item o, in Matrix4x4 viewProj, Vector2 screen, float scale, ref RenderStats stats)
+    {
+        var fill = o.Fill;
+        Rlgl.DisableColorBlend();
+        Rlgl.ColorMask(true, true, true, false);
+        Rlgl.SetCullFace(1);
+        Gl.DepthFunc(Gl.GL_LEQUAL);
+        var c = fill.HasColor("_OutlineColor") ? fill.GetColor("_OutlineColor") : PColor.White;
+        Prepare(o, viewProj, screen, MathF.Max(0f, fill.GetFloat("_OutlineWidth", 0f)) * scale, new Vector4(c.R, c.G, c.B, 1f));
+        SceneRenderer.DrawMesh(o.Mesh, ref stats);
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableColorBlend();
     }
 
     // A blend change may flush raylib's batch, which switches programs, so the program is bound here, last.

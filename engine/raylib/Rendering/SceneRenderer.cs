@@ -207,7 +207,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // ---- target: the screen, or a texture when post-processing needs the image
         // Outlines mask in the alpha channel, which a render texture is sure to have (a window may not).
-        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlinePass.Count > 0;
+        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlinePass.NeedsAlpha;
         stats.PostTarget = useTarget;
         if (useTarget) _post.BeginTarget(width, height);
         else Rlgl.Viewport(0, 0, width, height);

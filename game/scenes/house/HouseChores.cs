@@ -108,10 +108,10 @@ public static class HouseChores
         Radio(parts, house, prompts, cam);
         Missions(scene, parts, hud);
 
-        // Anomaly objects: outlined from as far as they can be repaired, whether or not they are wrong, and drawn
-        // over whatever stands before them (mode all), so one a player has found stays found behind a chair.
-        foreach (var p in house.Paintings) Outline(parts, p.Painting, cam, HouseChoreValues.AnomalyReach, OutlineObject.Mode.OutlineAll);
-        foreach (var a in house.Floats.Concat(house.Moved)) Outline(parts, a.Carrier, cam, HouseChoreValues.AnomalyReach, OutlineObject.Mode.OutlineAll);
+        // Anomaly objects: outlined from as far as they can be repaired, whether or not they are wrong. Everything
+        // is outlined where visible: that mode needs no mask target, so outlines cost next to nothing to draw.
+        foreach (var p in house.Paintings) Outline(parts, p.Painting, cam, HouseChoreValues.AnomalyReach);
+        foreach (var a in house.Floats.Concat(house.Moved)) Outline(parts, a.Carrier, cam, HouseChoreValues.AnomalyReach);
         return parts;
     }
 
