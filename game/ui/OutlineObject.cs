@@ -31,8 +31,9 @@ public sealed class OutlineObject : Component
 
     public const float ZAlways = 8f, ZLessEqual = 4f, ZGreater = 5f;
 
-    // Meshes are shared by every runtime in the process (the generated assets are), so is this set.
-    private static readonly HashSet<Mesh> registeredMeshes = new(ReferenceEqualityComparer.Instance);
+    // Meshes are shared by every runtime in the process (the generated assets are), so is this set. It holds
+    // them weakly: a restarted scene builds new meshes, and the old ones must not stay alive through it.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, object> registeredMeshes = new();
     private static readonly object registeredLock = new();
 
     public int outlineMode = (int)Mode.OutlineAll;
@@ -151,7 +152,7 @@ public sealed class OutlineObject : Component
             if (mesh == null) continue;
             lock (registeredLock)
             {
-                if (!registeredMeshes.Add(mesh)) continue;
+                if (!registeredMeshes.TryAdd(mesh, registeredLock)) continue;
                 int i = bakeKeys.IndexOf(mesh);
                 var normals = i >= 0 && i < bakeValues.Count ? bakeValues[i].data : SmoothNormals(mesh);
                 mesh.UV3 = normals.ToArray();
@@ -163,7 +164,7 @@ public sealed class OutlineObject : Component
     /// <summary>Whether a mesh's channel 3 has been filled in this process.</summary>
     public static bool IsRegistered(Mesh mesh)
     {
-        lock (registeredLock) return registeredMeshes.Contains(mesh);
+        lock (registeredLock) return registeredMeshes.TryGetValue(mesh, out _);
     }
 
     /// <summary>One normal per vertex: vertices at exactly the same position share their normalised sum.</summary>

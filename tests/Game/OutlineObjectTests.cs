@@ -179,3 +179,28 @@ public class OutlineObjectTests
         Assert.True(MaterialLibrary.Resources.Load("Materials/OutlineFill")!.HasFloat("_OutlineWidth"));
     }
 }
+
+public class OutlineObjectLifetimeTests
+{
+    [Fact]
+    public void A_prepared_mesh_is_not_kept_alive_by_the_class_wide_set()
+    {
+        var weak = Prepare();
+        for (int i = 0; i < 3 && weak.IsAlive; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        Assert.False(weak.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Prepare()
+    {
+        var mesh = new Mesh("once") { Vertices = new[] { Vector3.Zero }, Normals = new[] { Vector3.UnitY } };
+        using (var w = new TestWorld(s =>
+        {
+            var o = s.CreateObject("o");
+            o.AddComponent<MeshRenderer>().Mesh = mesh;
+            o.AddComponent<OutlineObject>().FPSCam = s.CreateObject("cam");
+        })) { w.Frames(1); }
+        Assert.True(OutlineObject.IsRegistered(mesh));
+        return new WeakReference(mesh);
+    }
+}

@@ -31,6 +31,9 @@ public static class HouseChoreValues
         ("Misi_Pelayan", "mission.servant", 1),
     };
 
+    /// <summary>The middle of the washing machine's drum, in the machine's own space.</summary>
+    public static readonly Vector3 DrumCentre = new(0f, 0.4f, -0.28f);
+
     /// <summary>Outline colour and width (pixels at 720 lines) while looked at.</summary>
     public static readonly Color OutlineColor = new(1f, 0.86f, 0.55f, 1f);
     public const float OutlineWidth = 3f;
@@ -48,6 +51,7 @@ public sealed class HouseChoreParts
     public JamTua Clock { get; set; } = null!;
     public MusikSC Radio { get; set; } = null!;
     public List<HitangSampah> Counters { get; } = new();
+    public DrumMain Drum { get; set; } = null!;
     public List<OutlineObject> Outlines { get; } = new();
 }
 
@@ -107,6 +111,12 @@ public static class HouseChores
         Clock(parts, house, prompts, hud, cam);
         Radio(parts, house, prompts, cam);
         Missions(scene, parts, hud);
+
+        // The washing machine's drum: the wash turns it; until then it is only marked (nothing of its own to do).
+        var washer = house.Washer.Machine;
+        var drum = washer.Find("Drum") ?? scene.CreateObject("Drum", washer);
+        drum.Transform.LocalPosition = HouseChoreValues.DrumCentre;
+        parts.Drum = drum.AddComponent<DrumMain>();
 
         // Anomaly objects: outlined from as far as they can be repaired, whether or not they are wrong. Everything
         // is outlined where visible: that mode needs no mask target, so outlines cost next to nothing to draw.
