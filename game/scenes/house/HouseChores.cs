@@ -31,6 +31,15 @@ public static class HouseChoreValues
         ("Misi_Pelayan", "mission.servant", 1),
     };
 
+    /// <summary>The broom's hold in front of the camera, Euler degrees: leaning forward, bristles down and ahead.</summary>
+    public static readonly Vector3 BroomHold = new(-35f, 0f, 0f);
+    /// <summary>
+    /// Piles: the body's full scale, what sweeping takes off it per second of game time, the scale at which the
+    /// pile is gone, and the approach speeds (slow while swept, fast growing back). About 3 s of sweeping.
+    /// </summary>
+    public static readonly Vector3 PileFull = Vector3.One, PileShrink = new(0.4f, 0.4f, 0.4f);
+    public const float PileGone = 0.15f, PileSlow = 3f, PileFast = 6f;
+
     /// <summary>The middle of the washing machine's drum, in the machine's own space.</summary>
     public static readonly Vector3 DrumCentre = new(0f, 0.4f, -0.28f);
 
@@ -52,6 +61,13 @@ public sealed class HouseChoreParts
     public MusikSC Radio { get; set; } = null!;
     public List<HitangSampah> Counters { get; } = new();
     public DrumMain Drum { get; set; } = null!;
+    public SapuSC Broom { get; set; } = null!;
+    public SapuAnim SweepSound { get; set; } = null!;
+    public List<SampahSC> Piles { get; } = new();
+    public RanjangSC Basket { get; set; } = null!;
+    public PakaianHit Load { get; set; } = null!;
+    public TombolMC WashButton { get; set; } = null!;
+    public List<JemuranObj> Spots { get; } = new();
     public List<OutlineObject> Outlines { get; } = new();
 }
 
@@ -111,6 +127,7 @@ public static class HouseChores
         Clock(parts, house, prompts, hud, cam);
         Radio(parts, house, prompts, cam);
         Missions(scene, parts, hud);
+        Chores(scene, parts, house, prompts, hud, cam);
 
         // The washing machine's drum: the wash turns it; until then it is only marked (nothing of its own to do).
         var washer = house.Washer.Machine;
@@ -236,6 +253,146 @@ public static class HouseChores
         }
     }
 
+    private static void Chores(Scene scene, HouseChoreParts parts, BuiltHouse house, SceneObject prompts, SceneObject hud, SceneObject cam)
+    {
+        var rig = house.Player;
+        var sweepCounter = parts.Counters[0].SceneObject;
+        var hangCounter = parts.Counters[1].SceneObject;
+        var carry = rig.CarryPoint;
+        var drops = UiKit.Node(hud, "Chore_Drop", new Vector2(1f, 0f), new Vector2(-470f, 140f), new Vector2(130f, 130f));
+
+        // The broom.
+        var broomObj = house.Broom;
+        var broom = broomObj.AddComponent<SapuSC>();
+        var soundObj = scene.CreateObject("SapuSuara");
+        var sound = soundObj.AddComponent<SapuAnim>();
+        sound.SapuPS = soundObj.AddComponent<ParticleSystem>();
+        var sweepFx = soundObj.AddComponent<AudioSource>();
+        sweepFx.Clip = GameAssets.Shared.Sounds.Sweep; sweepFx.Loop = true; sweepFx.Volume = 0.7f;
+        sound.SapuFX = sweepFx;
+        parts.SweepSound = sound;
+        broom.UIBuang = DropButton(drops, "Sapu_Buang", broom.SapuBuang);
+        broom.FPSCam = cam; broom.SapuObj = broomObj; broom.RanjangScript = house.Basket;
+        broom.TeksGakBawa = Hint(hud, "Sapu_GakBawa", "chore.busy");
+        broom.range = HouseChoreValues.Reach; broom.FormTarget = carry;
+        broom.ColSapu = broomObj.GetComponent<Collider>()!; broom.Rb = broomObj.GetComponent<RigidBody>()!; broom.anim = rig.Anim;
+        (broom.X, broom.Y, broom.Z) = (HouseChoreValues.BroomHold.X, HouseChoreValues.BroomHold.Y, HouseChoreValues.BroomHold.Z);
+        broom.UI = new[] { Prompt(prompts, "Sapu", "chore.broom", broom.SapuAmbil) };
+        parts.Broom = broom;
+        Outline(parts, broomObj, cam, HouseChoreValues.Reach);
+
+        // The piles: each its own sweep button, held to sweep.
+        var needBroom = Hint(hud, "Sampah_PerluSapu", "chore.need_broom");
+        foreach (var p in house.Rubbish)
+        {
+            var pile = p.Pile.AddComponent<SampahSC>();
+            pile.anim = rig.Anim; pile.Sapu = broomObj; pile.FPSCam = cam; pile.SampahObj = p.Pile; pile.SampahDalam = p.Body;
+            pile.JumlahSC = sweepCounter; pile.PemainSC = rig.Pemain.SceneObject; pile.range = HouseChoreValues.Reach;
+            pile.speed = HouseChoreValues.PileFast; pile.JumlahScale = HouseChoreValues.PileGone;
+            pile.Cepat = HouseChoreValues.PileFast; pile.Lambat = HouseChoreValues.PileSlow;
+            pile.oldScale = HouseChoreValues.PileFull; pile.newScale = HouseChoreValues.PileShrink;
+            pile.SampahText = new[] { needBroom };
+            var b = UiKit.Button(prompts, p.Pile.Name + "_Sapu", "chore.sweep", UiKit.Centre, new Vector2(0f, -250f), null, new Vector2(560f, 104f), UiStyle.Wood, UiStyle.ButtonFont);
+            var hold = b.SceneObject.AddComponent<TombolTahan>();
+            hold.OnPress.AddListener(pile.HapusSampah);
+            hold.OnPress.AddListener(() => { if (pile.boolScale) sound.MulaiSapu(); });
+            hold.OnRelease.AddListener(pile.HapusCancel);
+            hold.OnRelease.AddListener(sound.StopSapu);
+            b.SceneObject.SetActive(false);
+            pile.UITengah = new[] { b.SceneObject };
+            parts.Piles.Add(pile);
+            Outline(parts, p.Pile, cam, HouseChoreValues.Reach);
+        }
+        broom.SampahScript = parts.Piles.Select(x => x.SceneObject).ToArray();
+
+        // The washer: its load and its button (its door is one of the doors above).
+        var w = house.Washer;
+        var load = w.Load.AddComponent<PakaianHit>();
+        var button = w.Button.AddComponent<TombolMC>();
+        var indicator = UiKit.Node(prompts, "Mesin_Isi", UiKit.Centre, new Vector2(-360f, -250f), new Vector2(104f, 104f));
+        indicator.AddComponent<Image>();
+        var count = UiKit.Plain(indicator, "Jumlah", "0/3", UiStyle.LabelFont, UiKit.Bottom, new Vector2(0f, -30f), new Vector2(160f, 50f), color: UiStyle.Text);
+        indicator.SetActive(false);
+        load.UIObj = indicator;
+        load.UIBtn = Prompt(prompts, "Mesin_Masuk", "chore.load", load.MasukinBaju);
+        load.FPSCam = cam; load.PakObj = w.Load; load.TombolSC = w.Button;
+        load.PakaianUtama = scene.CreateObject("Mesin_Cucian", w.Machine);
+        load.range = HouseChoreValues.Reach; load.Txt = count; load.JumlahMaks = "/3";
+        load.BusaImg = FoamPicture(96); load.BajuImg = ClothesPicture(96);
+        load.Pakaian.Add(load.PakaianUtama); load.Pakaian.AddRange(w.Clothes.Take(3));
+        load.PakaianRanjang.Add(load.PakaianUtama); load.PakaianRanjang.AddRange(house.BasketClothes.Take(3));
+        load.TeksPakaian = new[] { Hint(hud, "Mesin_PerluRanjang", "chore.need_basket") };
+        parts.Load = load;
+        Outline(parts, w.Load, cam, HouseChoreValues.Reach);
+
+        button.FPSCam = cam; button.TombolObj = w.Button; button.PintuSC = w.Door.Door; button.PakaianSC = w.Load;
+        button.range = HouseChoreValues.Reach; button.MesinFX = w.WashSound;
+        // The load point and the button are out of reach for the length of a wash; the machine stays solid.
+        button.ColMesCuci = w.Colliders.Where(c => c.SceneObject != w.Machine).Append(w.Button.GetComponent<Collider>()!).ToArray();
+        button.MatColor = w.ButtonLight; button.TeksArr = new[] { Hint(hud, "Mesin_TutupPintu", "chore.shut_door") };
+        button.UI = new[] { Prompt(prompts, "Mesin_Cuci", "chore.wash", button.Cuci) };
+        parts.WashButton = button;
+        Outline(parts, w.Button, cam, HouseChoreValues.Reach);
+
+        // The clothesline: a spot per piece, its preview and its own button.
+        var tally = house.Clothesline.AddComponent<JemuranSC>();
+        var notYet = Hint(hud, "Jemur_Belum", "chore.not_yet");
+        for (int i = 0; i < house.Hangers.Count; i++)
+        {
+            var h = house.Hangers[i];
+            var spot = h.Spot.AddComponent<JemuranObj>();
+            spot.JemuranCript = tally.SceneObject; spot.PakaianObj = h.Piece; spot.FPSCam = cam; spot.HangerObj = h.Hanger;
+            spot.HitungPakaian = hangCounter; spot.ColHanger = h.HangerCollider; spot.range = HouseChoreValues.Reach;
+            var hang = Prompt(prompts, h.Spot.Name + "_Jemur", "chore.hang", spot.Jemurin);
+            PromptButtons.Of(scene).RegisterAll(new[] { hang });
+            spot.ObjTransparent = new[] { h.Preview, hang };
+            spot.Pakaiannya = house.BasketClothes[Math.Min(i, house.BasketClothes.Count - 1)];
+            spot.TeksJemur = new[] { notYet };
+            parts.Spots.Add(spot);
+            Outline(parts, h.Hanger, cam, HouseChoreValues.Reach);
+        }
+
+        // The basket, last: it tells the load and the spots whether it is carried.
+        var basketObj = house.Basket;
+        var basket = basketObj.AddComponent<RanjangSC>();
+        basket.UIKeranjangLempar = DropButton(drops, "Ranjang_Lempar", basket.KeranjangCancel);
+        basket.FPSCam = cam; basket.RanjangObj = basketObj; basket.FormTengah = carry.SceneObject; basket.SapuScript = broomObj;
+        basket.TeksGakBawa = Hint(hud, "Ranjang_GakBawa", "chore.busy"); basket.range = HouseChoreValues.Reach;
+        basket.Rb = basketObj.GetComponent<RigidBody>()!; basket.ColRanjang = basketObj.GetComponent<Collider>()!; basket.anim = rig.Anim;
+        basket.AngkatRanjangSC = parts.Spots.Select(x => x.SceneObject).ToArray();
+        basket.PakaianMesinSC = new[] { w.Load };
+        basket.UI = new[] { Prompt(prompts, "Ranjang", "chore.basket", basket.KeranjangAmbil) };
+        load.JemuranSC = basket.AngkatRanjangSC;
+        parts.Basket = basket;
+        Outline(parts, basketObj, cam, HouseChoreValues.Reach);
+    }
+
+    /// <summary>A hint in the middle of the view, hidden until a chore shows it.</summary>
+    private static SceneObject Hint(SceneObject hud, string name, string key)
+    {
+        var o = UiKit.Node(hud, name, UiKit.Centre, new Vector2(0f, -140f), new Vector2(900f, 80f));
+        UiKit.Shape(o, UiStyle.Shade, UiStyle.Corner);
+        UiKit.Label(o, "Label", key, UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(880f, 76f), color: UiStyle.Text);
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>The drop button beside the hand button, shown while something is carried.</summary>
+    private static SceneObject DropButton(SceneObject parent, string name, Action drop)
+    {
+        var o = UiKit.Stretched(parent, name);
+        var back = o.AddComponent<Image>();
+        back.Picture = GameAssets.Shared.Ui.RoundedPanel;
+        back.Color = new Color(0.08f, 0.07f, 0.06f, 0.55f);
+        o.AddComponent<Button>().OnClick.AddListener(drop);
+        var icon = UiKit.Stretched(o, "Icon", 20f);
+        var img = icon.AddComponent<Image>();
+        img.Picture = GameAssets.Shared.Ui.IconDrop;
+        img.RaycastTarget = false;
+        o.SetActive(false);
+        return o;
+    }
+
     private static void Outline(HouseChoreParts parts, SceneObject target, SceneObject cam, float range, OutlineObject.Mode mode = OutlineObject.Mode.OutlineVisible)
     {
         var o = target.AddComponent<OutlineObject>();
@@ -268,6 +425,25 @@ public static class HouseChores
                 float u = (x + 0.5f) / n, v = (y + 0.5f) / n;
                 bool inside = u > 0.25f && u < 0.8f && MathF.Abs(v - 0.5f) < (0.8f - u) * 0.62f;
                 p.SetPixel(x, y, inside ? UiStyle.Text : new Color(0, 0, 0, 0));
+            }
+        return p;
+    }
+
+    private static Picture FoamPicture(int n) => Dots(n, "Busa", new Color(0.92f, 0.95f, 1f), 7);
+    private static Picture ClothesPicture(int n) => Dots(n, "Baju", new Color(0.5f, 0.65f, 0.9f), 3);
+
+    /// <summary>Soft round blobs: foam with many, a bundle of clothes with a few.</summary>
+    private static Picture Dots(int n, string name, Color c, int count)
+    {
+        var p = new Picture(name, n, n) { Repeat = false };
+        var rnd = new Random(count);
+        var blobs = Enumerable.Range(0, count).Select(_ => (X: 0.25f + 0.5f * (float)rnd.NextDouble(), Y: 0.25f + 0.5f * (float)rnd.NextDouble(), R: 0.12f + 0.1f * (float)rnd.NextDouble())).ToArray();
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = (x + 0.5f) / n, v = (y + 0.5f) / n;
+                bool inside = blobs.Any(b => (u - b.X) * (u - b.X) + (v - b.Y) * (v - b.Y) < b.R * b.R);
+                p.SetPixel(x, y, inside ? c : new Color(0, 0, 0, 0));
             }
         return p;
     }
