@@ -40,6 +40,9 @@ public static class HouseChoreValues
     public static readonly Vector3 PileFull = Vector3.One, PileShrink = new(0.4f, 0.4f, 0.4f);
     public const float PileGone = 0.15f, PileSlow = 3f, PileFast = 6f;
 
+    /// <summary>Where clothes go into the washing machine, in the machine's own space (its front is −z).</summary>
+    public static readonly Vector3 LoadPoint = new(0f, 0.4f, -0.27f);
+
     /// <summary>The middle of the washing machine's drum, in the machine's own space.</summary>
     public static readonly Vector3 DrumCentre = new(0f, 0.4f, -0.28f);
 
@@ -307,14 +310,19 @@ public static class HouseChores
 
         // The washer: its load and its button (its door is one of the doors above).
         var w = house.Washer;
+        // The load point just proud of the machine's front, behind its door: the body must not hide it from the
+        // look ray, and the shut door must.
+        w.Load.Transform.LocalPosition = HouseChoreValues.LoadPoint;
         var load = w.Load.AddComponent<PakaianHit>();
         var button = w.Button.AddComponent<TombolMC>();
-        var indicator = UiKit.Node(prompts, "Mesin_Isi", UiKit.Centre, new Vector2(-360f, -250f), new Vector2(104f, 104f));
+        // Below the door's prompt, which stays up beside it while the door is looked at.
+        var indicator = UiKit.Node(prompts, "Mesin_Isi", UiKit.Centre, new Vector2(-360f, -370f), new Vector2(104f, 104f));
         indicator.AddComponent<Image>();
         var count = UiKit.Plain(indicator, "Jumlah", "0/3", UiStyle.LabelFont, UiKit.Bottom, new Vector2(0f, -30f), new Vector2(160f, 50f), color: UiStyle.Text);
         indicator.SetActive(false);
         load.UIObj = indicator;
         load.UIBtn = Prompt(prompts, "Mesin_Masuk", "chore.load", load.MasukinBaju);
+        load.UIBtn.Transform.LocalPosition += new Vector3(0f, -120f, 0f);
         load.FPSCam = cam; load.PakObj = w.Load; load.TombolSC = w.Button;
         load.PakaianUtama = scene.CreateObject("Mesin_Cucian", w.Machine);
         load.range = HouseChoreValues.Reach; load.Txt = count; load.JumlahMaks = "/3";
