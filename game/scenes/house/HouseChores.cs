@@ -262,7 +262,8 @@ public static class HouseChores
         var sweepCounter = parts.Counters[0].SceneObject;
         var hangCounter = parts.Counters[1].SceneObject;
         var carry = rig.CarryPoint;
-        var drops = UiKit.Node(hud, "Chore_Drop", new Vector2(1f, 0f), new Vector2(-470f, 140f), new Vector2(130f, 130f));
+        // Above the hand button, clear of the crouch button beside it.
+        var drops = UiKit.Node(hud, "Chore_Drop", new Vector2(1f, 0f), new Vector2(-690f, 300f), new Vector2(130f, 130f));
 
         // The broom.
         var broomObj = house.Broom;
