@@ -49,7 +49,11 @@ public static class Cli
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
-            stderr.WriteLine("varneth: " + Friendly(parse.Errors[0].Message) + " (see --help)");
+            // An option that took the next option for its value leaves that option's value unrecognized:
+            // the missing value is the news.
+            var first = parse.Errors.FirstOrDefault(e => e.Message.StartsWith("Required argument missing", StringComparison.Ordinal)
+                || e.Message.StartsWith("Cannot parse argument '-", StringComparison.Ordinal)) ?? parse.Errors[0];
+            stderr.WriteLine("varneth: " + Friendly(first.Message) + " (see --help)");
             return 2;
         }
         if (parse.Action != null && parse.CommandResult.Command == root && (args.Contains("--help") || args.Contains("-h") || args.Contains("-?") || args.Contains("--version")))
@@ -65,6 +69,8 @@ public static class Cli
         else if (parse.GetValue(sizeOpt) is { } sz && ParseSize(sz) == null) problem = $"--size must look like 1280x720 (each side 64 to 16384), not '{sz}'.";
         else if (parse.GetValue(shadowsOpt) is { } sh && sh is not ("off" or "hard" or "soft")) problem = $"--shadows must be off, hard or soft, not '{sh}'.";
         else if (parse.GetValue(benchOpt) is { } bs && (!(bs > 0) || bs > 3600)) problem = "--bench needs a number of seconds above 0 (at most 3600).";
+        else if (parse.GetValue(recordOpt) is { } rec && Varneth.Engine.Settings.RegularFile.WhyNotWritable(rec) is { } recWhy) problem = $"--record cannot write {rec}: {recWhy}.";
+        else if (parse.GetValue(shotOpt) is { } shot && Varneth.Engine.Settings.RegularFile.WhyNotWritable(shot) is { } shotWhy) problem = $"--screenshot cannot write {shot}: {shotWhy}.";
         if (problem != null)
         {
             stderr.WriteLine("varneth: " + problem);
@@ -98,9 +104,14 @@ public static class Cli
 
     private static string Friendly(string message)
     {
+        var missing = System.Text.RegularExpressions.Regex.Match(message, "Required argument missing for option: '(.*)'");
+        if (missing.Success) return $"{missing.Groups[1].Value} needs a value.";
         var m = System.Text.RegularExpressions.Regex.Match(message, "Cannot parse argument '(.*)' for option '(.*)' as expected type '(.*)'");
         if (!m.Success) return message;
         string kind = m.Groups[3].Value.Contains("Int32", StringComparison.Ordinal) ? "a whole number" : m.Groups[3].Value.Contains("Single", StringComparison.Ordinal) ? "a number" : "a valid value";
+        // The next option was taken for the value: the value is what is missing.
+        if (m.Groups[1].Value.StartsWith('-') && !double.TryParse(m.Groups[1].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+            return $"{m.Groups[2].Value} needs a value ({kind}).";
         return $"{m.Groups[2].Value} needs {kind}, not '{m.Groups[1].Value}'.";
     }
 

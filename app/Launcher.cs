@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Varneth.Engine;
 using Varneth.Engine.Input;
 using Varneth.Engine.Raylib;
@@ -25,6 +26,13 @@ public static class Launcher
             stderr.WriteLine($"varneth: --scene {scene} is not in the build (0 to {catalog.Count - 1}).");
             return 2;
         }
+        // Every option is checked before anything is written: a refused run leaves the data folder as it was.
+        InputRecording? replay = null;
+        if (o.Replay != null && !InputRecording.TryLoad(o.Replay, out replay, out var replayError))
+        {
+            stderr.WriteLine("varneth: " + replayError);
+            return 2;
+        }
         // Generated textures, meshes and sounds are made on worker threads while the rest starts up.
         if (scene <= GameCatalog.Ending) _ = GameAssets.Shared.PrepareAsync(scene);
         var location = SettingsLocation.Resolve(o.DataDir);
@@ -39,7 +47,11 @@ public static class Launcher
             ScreenWidth = o.Width,
             ScreenHeight = o.Height,
             DataPath = dataDir,
+            TemporaryCachePath = CacheFolder(),
         });
+        // SIGTERM and SIGINT end the run as Quit does, so the exit saves; a second signal is not held back.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnSignal(c, runtime));
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnSignal(c, runtime));
         // --lang is taken as the player's language choice, so the settings panel shows it too.
         if (o.Lang != null) LanguageChoice.Apply(settings, o.Lang);
         // Likewise --shadows: the settings component applies the stored choice when the scene starts.
@@ -47,6 +59,10 @@ public static class Launcher
         var gameData = Path.Combine(AppContext.BaseDirectory, "data");
         LocalizationService.Install(runtime, gameData, o.Lang);
         LocalAdService.Install(runtime, gameData);
+        // Headless, nobody can choose on a sheet: requests are kept and answered as unknown.
+        if (o.Headless) RecordingShareSheet.Install(runtime).Result = ShareResult.Unknown;
+        else DesktopShareSheet.Install(runtime, new RaylibClipboard());
+        CheckScenesOnLoad(runtime);
         if (o.Shadows != null)
             runtime.QualityState.Shadows = o.Shadows switch { "off" => ShadowQuality.Disable, "hard" => ShadowQuality.HardOnly, _ => ShadowQuality.All };
 
@@ -70,12 +86,6 @@ public static class Launcher
             return WindowHost.Run(runtime, window, Renderers.Create());
         }
 
-        InputRecording? replay = null;
-        if (o.Replay != null && !InputRecording.TryLoad(o.Replay, out replay, out var replayError))
-        {
-            stderr.WriteLine("varneth: " + replayError);
-            return 2;
-        }
         runtime.LoadSceneNow(scene);
         var host = new HeadlessHost(runtime);
         if (replay != null)
@@ -85,20 +95,18 @@ public static class Launcher
         else if (o.Record != null)
         {
             using var recorder = InputRecorder.Create(runtime, o.Record, host.FrameSeconds);
-            int n = o.Frames ?? 600;
-            for (int i = 0; i < n && !runtime.ApplicationState.QuitRequested; i++)
-            {
-                recorder.BeginFrame(host.FrameSeconds);
-                runtime.Frame(host.FrameSeconds);
-            }
+            new HeadlessHost(runtime, host.FrameSeconds, new RecordHooks(recorder)).Frames(o.Frames ?? 600);
         }
         else
         {
-            host.RunFrames(o.Frames ?? 600);
+            host.Frames(o.Frames ?? 600);
         }
         stdout.WriteLine(Summary(runtime, started.Elapsed.TotalSeconds));
         return 0;
     }
+
+    /// <summary>Every scene the runtime loads is checked for set-up faults; each one is a warning line in the log.</summary>
+    public static void CheckScenesOnLoad(Runtime runtime) => runtime.SceneLoaded += scene => SceneCheck.Report(scene, runtime.Log);
 
     internal static string Summary(Runtime runtime, double wallSeconds)
     {
@@ -106,6 +114,24 @@ public static class Launcher
         string where = player == null ? "no player" : string.Create(CultureInfo.InvariantCulture, $"player at ({player.Transform.Position.X:0.00}, {player.Transform.Position.Y:0.00}, {player.Transform.Position.Z:0.00})");
         return string.Create(CultureInfo.InvariantCulture,
             $"varneth: {runtime.Time.FrameCount} frames, {runtime.Time.Time:0.00} s of game time in {wallSeconds:0.00} s, scene {runtime.Scenes.ActiveBuildIndex} '{runtime.ActiveScene?.Name}', {where}");
+    }
+
+    /// <summary>The game's folder in the XDG cache: $XDG_CACHE_HOME/varneth, else ~/.cache/varneth.</summary>
+    private static string CacheFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return Path.Combine(root, "varneth");
+    }
+
+    private static void QuitOnSignal(PosixSignalContext c, Runtime runtime)
+    {
+        if (runtime.ApplicationState.QuitRequested) return;
+        c.Cancel = true;
+        runtime.Log.Info($"{c.Signal} received: quitting.");
+        runtime.Application.Quit();
     }
 
     private static string? TryLogPath(SettingsLocation location)

@@ -27,6 +27,7 @@ public class PendingWaitsBenchmark
 {
     [Params(0, 1_000, 100_000)] public int Pending;
     private Runtime _rt = null!;
+    private FrameDriver _driver = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -35,12 +36,13 @@ public class PendingWaitsBenchmark
         SequenceHolder h = null!;
         _rt.LoadScene(s => h = s.CreateObject("holder").AddComponent<SequenceHolder>());
         for (int i = 0; i < Pending; i++) h.Run(SequenceHolder.WaitFor(1e6f + i));
-        _rt.Frame(1f / 60f);
+        _driver = new FrameDriver(_rt);
+        _driver.Frame();
     }
 
     [GlobalCleanup] public void Cleanup() => _rt.Dispose();
 
-    [Benchmark] public void Frame() => _rt.Frame(1f / 60f);
+    [Benchmark] public void Frame() => _driver.Frame();
 }
 
 /// <summary>Resuming k due sequences among 100,000 pending.</summary>
@@ -49,6 +51,7 @@ public class DueSequencesBenchmark
 {
     [Params(1, 100, 1_000, 10_000)] public int Due;
     private Runtime _rt = null!;
+    private FrameDriver _driver = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -58,12 +61,13 @@ public class DueSequencesBenchmark
         _rt.LoadScene(s => h = s.CreateObject("holder").AddComponent<SequenceHolder>());
         for (int i = 0; i < 100_000 - Due; i++) h.Run(SequenceHolder.WaitFor(1e6f + i));
         for (int i = 0; i < Due; i++) h.Run(SequenceHolder.EveryFrame());
-        _rt.Frame(1f / 60f);
+        _driver = new FrameDriver(_rt);
+        _driver.Frame();
     }
 
     [GlobalCleanup] public void Cleanup() => _rt.Dispose();
 
-    [Benchmark] public void Frame() => _rt.Frame(1f / 60f);
+    [Benchmark] public void Frame() => _driver.Frame();
 }
 
 /// <summary>What one pending sequence costs in memory: allocation of starting 1,000 divided by 1,000.</summary>
@@ -104,6 +108,7 @@ public class FrameLoopBenchmark
 {
     [Params(1_000, 10_000)] public int Components;
     private Runtime _rt = null!;
+    private FrameDriver _driver = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -113,10 +118,11 @@ public class FrameLoopBenchmark
         {
             for (int i = 0; i < Components; i++) s.CreateObject("t" + i).AddComponent<Ticker>();
         });
-        _rt.Frame(1f / 60f);
+        _driver = new FrameDriver(_rt);
+        _driver.Frame();
     }
 
     [GlobalCleanup] public void Cleanup() => _rt.Dispose();
 
-    [Benchmark] public void Frame() => _rt.Frame(1f / 60f);
+    [Benchmark] public void Frame() => _driver.Frame();
 }

@@ -1,20 +1,21 @@
 using System.Diagnostics;
 using System.Globalization;
+using Varneth.Engine.Imaging;
 using Varneth.Engine.Input;
 using Varneth.Platform;
 using RL = Raylib_cs.Raylib;
 using ConfigFlags = Raylib_cs.ConfigFlags;
-using RlImage = Raylib_cs.Image;
-using PixelFormat = Raylib_cs.PixelFormat;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 
 namespace Varneth.Engine.Raylib;
 
 /// <summary>
-/// Runs a runtime in a resizable raylib window titled "Varneth". Each frame: the devices (or a replay, or a bench
-/// script) fill the input queue, the runtime steps, the renderer draws, the runtime ends its frame (end-of-frame
-/// waits see the finished picture), then the buffers swap. The run ends when the window closes, the game quits,
-/// the frame count or bench time is reached, or a replay runs out.
+/// Runs a runtime in a resizable raylib window titled "Varneth", on the engine's frame driver with the wall clock.
+/// Its hooks: feed input (the devices, a replay or the bench walk fill the queue; a recording writes it), after the
+/// step (cursor and full screen as the game asked), draw (the renderer, and the screenshot on the last frame), and
+/// present (the buffer swap, the bench's timings). End-of-frame waits run between draw and present, so they see the
+/// finished picture. The run ends when the window closes, the game quits, the frame count or bench time is reached,
+/// or a replay runs out.
 /// </summary>
 public static class WindowHost
 {
@@ -107,32 +108,18 @@ public static class WindowHost
         return code;
     }
 
-    /// <summary>Writes a picture as a PNG (through raylib's encoder).</summary>
-    public static unsafe bool SavePng(Picture picture, string path)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        // raylib picks the encoder by extension.
-        bool png = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
-        var target = png ? full : full + ".tmp.png";
-        fixed (byte* p = picture.Pixels)
-        {
-            var img = new RlImage { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            if (!RL.ExportImage(img, target)) return false;
-        }
-        if (!png) File.Move(target, full, overwrite: true);
-        return true;
-    }
-
     /// <summary>One run's state: devices, pacing, recording, bench figures.</summary>
-    private sealed class Session
+    private sealed class Session : IFrameHooks
     {
         private readonly Runtime _rt;
         private readonly WindowOptions _o;
         private readonly IHostRenderer _renderer;
         private readonly TextWriter _out, _err;
-        private readonly InputReplayer? _replay;
+        private readonly ReplayHooks? _replay;
+        private WallClock? _clock;
+        private FrameDriver? _driver;
+        private double _benchStart = double.NaN, _t0, _t1;
+        private float _benchClock;
         private readonly DeviceInput _devices;
         private readonly DeviceSnapshot _snapshot = new();
         private readonly List<InputEvent> _events = new();
@@ -160,7 +147,7 @@ public static class WindowHost
             _out = output;
             _err = err;
             _bench = o.BenchSeconds != null;
-            if (replay != null) _replay = new InputReplayer(replay);
+            if (replay != null) _replay = new ReplayHooks(replay);
             _devices = new DeviceInput(rt.InputState.ScreenWidth, rt.InputState.ScreenHeight);
             _previousCapturer = rt.ScreenState.Capturer;
         }
@@ -192,69 +179,9 @@ public static class WindowHost
                 }
             }
 
-            int drawn = 0;
-            float benchClock = 0f;
-            var clock = Stopwatch.StartNew();
-            double last = clock.Elapsed.TotalSeconds;
-            double benchStart = double.NaN;
-            float dt = 1f / FramePacing.RefreshRate;
-            bool first = true;
-
-            while (!RL.WindowShouldClose() && !_rt.ApplicationState.QuitRequested)
-            {
-                if (_o.Frames is { } max && drawn >= max) break;
-                double now = clock.Elapsed.TotalSeconds;
-                if (!first)
-                {
-                    dt = (float)Math.Min(0.1, now - last);
-                    if (_bench) _stats.Add(now - last);
-                }
-                last = now;
-                if (_bench)
-                {
-                    if (double.IsNaN(benchStart)) benchStart = now;
-                    else if (now - benchStart >= _o.BenchSeconds!.Value) break;
-                }
-
-                if (!FeedInput(ref dt, benchClock)) break;
-                benchClock += dt;
-                _recorder?.BeginFrame(dt);
-                double t0 = clock.Elapsed.TotalSeconds;
-                _rt.Step(dt);
-                ApplyCursor();
-                ApplyScreen();
-
-                bool lastFrame = _o.Frames is { } m && drawn + 1 >= m;
-                double t1 = clock.Elapsed.TotalSeconds;
-                RL.BeginDrawing();
-                _renderer.Draw(_rt, RL.GetRenderWidth(), RL.GetRenderHeight());
-                _drawn = true;
-                if (_o.ScreenshotPath != null && lastFrame) _shot = _renderer.Capture();
-                _rt.EndFrame();
-                _drawn = false;
-                double t2 = clock.Elapsed.TotalSeconds;
-                RL.EndDrawing();
-                if (_bench && !first)
-                {
-                    _stepTimes.Add(t1 - t0);
-                    _drawTimes.Add(t2 - t1);
-                    _swapTimes.Add(clock.Elapsed.TotalSeconds - t2);
-                    if (_renderer.LastStats is { } rs)
-                    {
-                        _statFrames++;
-                        _drawCalls += rs.DrawCalls;
-                        _triangles += rs.Triangles;
-                        if (rs.PostTarget) _postFrames++;
-                    }
-                }
-                drawn++;
-                if (first)
-                {
-                    first = false;
-                    using (var self = Process.GetCurrentProcess()) _startupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
-                    _rt.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {_startupMs:0} ms after the process started."));
-                }
-            }
+            _clock = new WallClock(1f / FramePacing.RefreshRate);
+            _driver = new FrameDriver(_rt, this, _clock);
+            _driver.Run(_o.Frames, BenchOverOrClosed);
 
             // Closed or quit before the last frame of --frames: the screenshot shows the state it ended in.
             if (_o.ScreenshotPath != null && _shot == null)
@@ -268,7 +195,7 @@ public static class WindowHost
             if (_o.ScreenshotPath != null && _shot != null)
             {
                 string? problem = null;
-                try { if (!SavePng(_shot, _o.ScreenshotPath)) problem = "the PNG encoder refused it"; }
+                try { PngCodec.Write(_o.ScreenshotPath, _shot); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { problem = ex.Message; }
                 if (problem != null)
                 {
@@ -279,18 +206,81 @@ public static class WindowHost
             return ExitOk;
         }
 
-        /// <summary>This frame's input into the queue; false when a replay has run out.</summary>
-        private bool FeedInput(ref float dt, float benchClock)
+        private bool BenchOverOrClosed()
         {
+            if (RL.WindowShouldClose()) return true;
+            if (!_bench) return false;
+            double now = _clock!.Now;
+            if (double.IsNaN(_benchStart)) { _benchStart = now; return false; }
+            return now - _benchStart >= _o.BenchSeconds!.Value;
+        }
+
+        // ------------------------------------------------------------ frame hooks
+
+        /// <summary>This frame's input into the queue (a replay, or the devices and the bench walk); false when a replay has run out.</summary>
+        public bool FeedInput(Runtime rt, ref float dt)
+        {
+            if (_bench && _driver!.FramesRun > 0) _stats.Add(_clock!.LastInterval);
             if (_replay != null)
             {
-                if (!_replay.NextFrame(_rt.InputQueue, out dt))
+                if (!_replay.FeedInput(rt, ref dt))
                 {
                     _rt.Log.Info($"Replay finished after {_replay.Frame} frames.");
                     return false;
                 }
-                return true;
             }
+            else FeedDevices(dt);
+            _recorder?.BeginFrame(dt);
+            _t0 = _clock!.Now;
+            return true;
+        }
+
+        /// <summary>What the game asked of the window this frame: cursor lock and visibility, full screen.</summary>
+        public void AfterStep(Runtime rt)
+        {
+            ApplyCursor();
+            ApplyScreen();
+            _t1 = _clock!.Now;
+        }
+
+        public void Draw(Runtime rt)
+        {
+            bool lastFrame = _o.Frames is { } m && _driver!.FramesRun + 1 >= m;
+            RL.BeginDrawing();
+            _renderer.Draw(_rt, RL.GetRenderWidth(), RL.GetRenderHeight());
+            _drawn = true;
+            if (_o.ScreenshotPath != null && lastFrame) _shot = _renderer.Capture();
+        }
+
+        /// <summary>Swaps the buffers; the bench counts where the frame's time went.</summary>
+        public void Present(Runtime rt)
+        {
+            _drawn = false;
+            double t2 = _clock!.Now;
+            RL.EndDrawing();
+            bool first = _driver!.FramesRun == 0;
+            if (_bench && !first)
+            {
+                _stepTimes.Add(_t1 - _t0);
+                _drawTimes.Add(t2 - _t1);
+                _swapTimes.Add(_clock.Now - t2);
+                if (_renderer.LastStats is { } rs)
+                {
+                    _statFrames++;
+                    _drawCalls += rs.DrawCalls;
+                    _triangles += rs.Triangles;
+                    if (rs.PostTarget) _postFrames++;
+                }
+            }
+            if (first)
+            {
+                using (var self = Process.GetCurrentProcess()) _startupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+                _rt.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {_startupMs:0} ms after the process started."));
+            }
+        }
+
+        private void FeedDevices(float dt)
+        {
             RaylibDevices.Read(_snapshot, _cursorLocked);
             _events.Clear();
             _devices.Translate(_snapshot, _events);
@@ -300,10 +290,10 @@ public static class WindowHost
             {
                 // The walk replaces the player's hands; only the window's size still comes from the device.
                 foreach (var e in _events) if (e.Kind == InputEventKind.Resize) _rt.InputQueue.Push(e);
-                _rt.InputQueue.Push(_o.BenchScript(_rt, benchClock));
+                _rt.InputQueue.Push(_o.BenchScript(_rt, _benchClock));
             }
             else _rt.InputQueue.Push(_events);
-            return true;
+            _benchClock += dt;
         }
 
         private void ApplyCursor()

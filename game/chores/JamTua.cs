@@ -28,8 +28,9 @@ public sealed class JamTua : Component
     protected override void OnCreate()
     {
         var prompts = PromptButtons.Of(SceneObject.Scene);
-        prompts.RegisterAll(UI);
-        if (UICancel != null) prompts.RegisterAll(new[] { UICancel });
+        prompts.RegisterAll(JamObj, FPSCam, range, UI);
+        // Back is a control of the screen: E presses it while the view is open.
+        prompts.RegisterScreenButtons(new[] { UICancel });
     }
 
     protected override void OnStart() => boolCancel = false;

@@ -34,7 +34,7 @@ public sealed class MusikSC : Component
     /// <summary>The touch screen's stand-in for E, acted on in the next frame step (still only while looked at).</summary>
     public void Tekan() => _tekanFrame = Time.FrameCount;
 
-    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(new[] { UIPlay });
+    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(Benda, FPSCam, range, new[] { UIPlay }, readsKeyItself: true);
 
     /// <summary>E went down in this frame, or the hand button was pressed since the last frame step (not by that same E).</summary>
     private bool Pressed()

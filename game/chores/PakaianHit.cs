@@ -46,7 +46,7 @@ public sealed class PakaianHit : Component
     /// <summary>"Bring the basket", shown for 1 second.</summary>
     public SceneObject[] TeksPakaian = Array.Empty<SceneObject>();
 
-    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(new[] { UIBtn });
+    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(PakObj, FPSCam, range, new[] { UIBtn });
 
     protected override void OnFrame()
     {

@@ -28,7 +28,7 @@ public sealed class Pintu : Component
     public SceneObject[] UI = Array.Empty<SceneObject>();
     private RayHit hit;
 
-    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(UI);
+    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(PintuObj, FPSCam, range, UI);
 
     protected override void OnFrame()
     {

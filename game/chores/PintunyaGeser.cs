@@ -27,7 +27,7 @@ public sealed class PintunyaGeser : Component
     public SceneObject[] UI = Array.Empty<SceneObject>();
     private RayHit hit;
 
-    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(UI);
+    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(ObjekUtama, FPSCam, range, UI);
 
     protected override void OnStart() => targetPosition = Tertutup;
 

@@ -42,7 +42,7 @@ public sealed class RanjangSC : Component
 
     public RanjangSC() { boolRotate = false; boolAmbil = true; }
 
-    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(UI);
+    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(RanjangObj, FPSCam, range, UI);
 
     protected override void OnFrame()
     {

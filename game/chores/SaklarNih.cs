@@ -35,7 +35,7 @@ public sealed class SaklarNih : Component
     public SceneObject[] UI = Array.Empty<SceneObject>();
     private RayHit hit;
 
-    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(UI);
+    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(SaklarObj, FPSCam, range, UI);
 
     protected override void OnFrame()
     {

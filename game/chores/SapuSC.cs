@@ -40,7 +40,7 @@ public sealed class SapuSC : Component
 
     public SapuSC() { boolRotate = false; boolAmbil = true; }
 
-    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(UI);
+    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(SapuObj, FPSCam, range, UI);
 
     protected override void OnFrame()
     {

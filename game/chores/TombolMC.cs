@@ -44,7 +44,7 @@ public sealed class TombolMC : Component
     {
         boolPasang = false;
         MatColor.SetColor("_EmissionColor", Idle);
-        PromptButtons.Of(SceneObject.Scene).RegisterAll(UI);
+        PromptButtons.Of(SceneObject.Scene).RegisterAll(TombolObj, FPSCam, range, UI);
     }
 
     protected override void OnFrame()

@@ -14,9 +14,11 @@ public sealed class GameCatalog : ISceneCatalog
 
     public void Build(int buildIndex, Scene scene)
     {
+        // The house's own advertisement, for an advertising service that draws its advertisements itself.
+        if (scene.Runtime != null) UI.HouseAd.Register(scene.Runtime.Services);
         switch (buildIndex)
         {
-            case Menu: TitleScene.Build(scene); break;
+            case Menu: Scenes.Menu.MenuScene.Build(scene); break;
             case House: HouseGame.Build(scene); break;
             case TestRoom: TestRoomScene.Build(scene); break;
             default: TestRoomScene.Build(scene); break;

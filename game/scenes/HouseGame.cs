@@ -9,6 +9,7 @@ public sealed class HouseGameParts
     public required HouseScreens Screens { get; init; }
     public required HouseCycle Cycle { get; init; }
     public required HouseMenuParts Menus { get; init; }
+    public required HouseStoryParts Story { get; init; }
 }
 
 /// <summary>
@@ -22,7 +23,9 @@ public static class HouseGame
         var house = HouseBuilder.Build(scene, options);
         var screens = HouseMenus.Screens(scene, house);
         var cycle = HouseAnomalies.Build(scene, house, screens);
+        var story = HouseStory.Build(scene);
+        HouseChores.JoinStory(scene, story.Start, story.Dialog);
         var menus = HouseMenus.Wire(scene, house, screens, cycle);
-        return new HouseGameParts { House = house, Screens = screens, Cycle = cycle, Menus = menus };
+        return new HouseGameParts { House = house, Screens = screens, Cycle = cycle, Menus = menus, Story = story };
     }
 }

@@ -64,6 +64,23 @@ public static class SceneCheck
             throw new InvalidOperationException($"Scene '{scene.Name}' has {faults.Count} set-up fault(s):\n  " + string.Join("\n  ", faults));
     }
 
+    /// <summary>
+    /// Logs each fault as one warning line naming the scene and the object's path; returns how many there were.
+    /// The scene runs on either way: a fault found here is cheaper to read than the crash it would become.
+    /// </summary>
+    public static int Report(Scene scene, ILog log)
+    {
+        List<string> faults;
+        try { faults = Faults(scene); }
+        catch (Exception ex)
+        {
+            log.Error($"Scene check of '{scene.Name}' failed: {ex.Message}");
+            return 0;
+        }
+        foreach (var f in faults) log.Warning($"Scene '{scene.Name}': {f}");
+        return faults.Count;
+    }
+
     private static void Check(Component c, string path, List<string> faults)
     {
         string who = $"{path}: {c.GetType().Name}";

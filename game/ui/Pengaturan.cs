@@ -60,9 +60,9 @@ public sealed class Pengaturan : Component
     {
         if (Settings.GetInt(FirstPlay) != 0)
         {
-            EffectSensi = Settings.GetFloat(effectSens);
+            EffectSensi = StoredOrDefault(effectSens, 3f, SliderSensi);
             SliderSensi.Value = EffectSensi;
-            effectFloat = Settings.GetFloat(effectPref);
+            effectFloat = StoredOrDefault(effectPref, 1f, effectSlider);
             effectSlider.Value = effectFloat;
         }
         else
@@ -78,6 +78,21 @@ public sealed class Pengaturan : Component
         // A slider that already showed the value raises no change, so apply it here as well.
         UpdateSensi();
         UpdateSuara();
+    }
+
+    /// <summary>The stored float when its slider can show it; else the key's first-start value, which is
+    /// also written back. An absent key was already reported by the store if the file lost it.</summary>
+    private float StoredOrDefault(string key, float fallback, Slider slider)
+    {
+        float v = Settings.GetFloat(key, float.NaN);
+        if (float.IsFinite(v) && v >= MathF.Min(slider.MinValue, slider.MaxValue) && v <= MathF.Max(slider.MinValue, slider.MaxValue))
+            return v;
+        if (Settings.HasKey(key))
+            Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Setting \"{key}\" holds {v}, outside {slider.MinValue} to {slider.MaxValue}; it is {fallback} again."));
+        Settings.SetFloat(key, fallback);
+        Settings.Save();
+        return fallback;
     }
 
     private void ReadLanguage()
@@ -265,7 +280,7 @@ public sealed class Pengaturan : Component
         UIPengaturan.SetActive(true);
     }
 
-    /// <summary>Closes the settings panel; the platform persists the two floats in its own time.</summary>
+    /// <summary>Closes the settings panel and keeps the two floats.</summary>
     public void Apply()
     {
         Time.TimeScale = 1f;
@@ -274,10 +289,13 @@ public sealed class Pengaturan : Component
         ApplyInGame();
     }
 
+    /// <summary>Writes the volume and the sensitivity and saves them at once: what the player applied
+    /// must survive a kill a moment later.</summary>
     public void ApplyInGame()
     {
         Settings.SetFloat(effectPref, effectSlider.Value);
         Settings.SetFloat(effectSens, SliderSensi.Value);
+        Settings.Save();
     }
 
     public void Menu()

@@ -9,6 +9,7 @@ namespace Varneth.Platform;
 /// <item><see cref="OnStart"/> once, after the first enable, before the component's first frame;</item>
 /// <item><see cref="OnPhysicsStep"/> per physics step (0.02 s of scaled time), then trigger calls;</item>
 /// <item><see cref="OnFrame"/> once per frame, then timed sequences resume, then end-of-frame waits;</item>
+/// <item>each hook's own comment says in which phase of the frame it runs (the order is written on the engine's runtime);</item>
 /// <item><see cref="OnDisable"/> when deactivated or disabled; <see cref="OnDestroy"/> when destroyed.</item>
 /// </list>
 /// Among components, calls go in creation order.
@@ -48,15 +49,40 @@ public abstract class Component
     public ILog Log => Runtime.Log;
     public ISceneLoader Scenes => Runtime.Scenes;
 
+    /// <summary>Once, the first time the object is active in the hierarchy: at once when added to an active object,
+    /// after the builder returns when added while a scene is being built, else when the object is first activated.</summary>
     protected internal virtual void OnCreate() { }
+
+    /// <summary>Each time the component becomes enabled on an active object, right where that happened (the
+    /// call that enabled or activated it, or the end of a scene build); the first time right after <see cref="OnCreate"/>.</summary>
     protected internal virtual void OnEnable() { }
+
+    /// <summary>Once, after the first <see cref="OnEnable"/>: in the Starts phase at the top of the next frame,
+    /// or in the LateStarts phase (after physics, before frame calls) when enabled during that frame's earlier phases.</summary>
     protected internal virtual void OnStart() { }
+
+    /// <summary>In the Physics phase, once per fixed step of 0.02 s of scaled time (none, one or more per frame),
+    /// before the world moves its bodies and sends the trigger calls.</summary>
     protected internal virtual void OnPhysicsStep() { }
+
+    /// <summary>Once per frame in the Frame phase, after physics and before timed sequences resume.</summary>
     protected internal virtual void OnFrame() { }
+
+    /// <summary>In the Physics phase, after the world step in which a collider of this object and a trigger began to touch.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>In the Physics phase, after each world step in which they still touch.</summary>
     protected internal virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>In the Physics phase, after the world step in which they stopped touching.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>When the component is disabled or its object deactivated, where that happened; and before
+    /// <see cref="OnDestroy"/> when an enabled component is destroyed.</summary>
     protected internal virtual void OnDisable() { }
+
+    /// <summary>In the Destroys phase at the end of the frame the object was destroyed in (after drawing and the
+    /// end-of-frame waits), or when its scene is unloaded; children go before their parent.</summary>
     protected internal virtual void OnDestroy() { }
 
     /// <summary>

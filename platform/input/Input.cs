@@ -36,6 +36,7 @@ public interface IInput
     bool KeyHeld(Key k);
     bool KeyUp(Key k);
     bool GamepadDown(GamepadButton b);
+    bool GamepadHeld(GamepadButton b);
     /// <summary>"Mouse X" / "Mouse Y": pointer movement since last frame times the axis scale;
     /// "Horizontal" / "Vertical": keys and the gamepad's left stick, −1..1;
     /// "Look X" / "Look Y": the gamepad's right stick, −1..1.</summary>

@@ -166,11 +166,24 @@ public sealed class Camera : Component
     /// <summary>Among active cameras the one with the highest depth draws.</summary>
     public int Depth { get; set; }
 
-    /// <summary>Screen point of a world point: pixels from the bottom-left, z = distance in front of the camera.</summary>
+    /// <summary>
+    /// Screen point of a world point: pixels from the bottom-left, z = distance in front of the camera. A point
+    /// behind the camera (z ≤ 0) has no place on the screen; it is put on the screen's edge on the side it lies
+    /// toward (the bottom edge when straight behind), so a marker following it stays on screen and points the
+    /// right way instead of jumping to a mirrored spot.
+    /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight)
     {
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        if (local.Z <= 1e-5f) return new Vector3(-1, -1, local.Z);
+        if (local.Z <= 1e-5f)
+        {
+            var dir = new Vector2(local.X, local.Y);
+            if (dir.LengthSquared() < 1e-12f) dir = new Vector2(0, -1);
+            float hx = screenWidth * 0.5f, hy = screenHeight * 0.5f;
+            float s = MathF.Min(MathF.Abs(dir.X) > 1e-9f ? hx / MathF.Abs(dir.X) : float.MaxValue,
+                                MathF.Abs(dir.Y) > 1e-9f ? hy / MathF.Abs(dir.Y) : float.MaxValue);
+            return new Vector3(hx + dir.X * s, hy + dir.Y * s, local.Z);
+        }
         float f = 1f / MathF.Tan(FieldOfView * MathX.Deg2Rad / 2f);
         float aspect = screenWidth / (float)screenHeight;
         float nx = local.X / local.Z * f / aspect;

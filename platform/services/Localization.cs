@@ -17,6 +17,9 @@ public interface ILocalization
 
     /// <summary>The text for <paramref name="key"/> in the current locale; the key itself when there is none.</summary>
     string Get(string key);
+
+    /// <summary>The text for <paramref name="key"/> in <paramref name="locale"/>, for a text that is always shown in one language.</summary>
+    string GetIn(string locale, string key);
 }
 
 /// <summary>

@@ -17,8 +17,10 @@ internal sealed class AdWorld : IDisposable
         string data = dataFolder ?? Path.Combine(AppContext.BaseDirectory, "data");
         Log = new MemoryLog();
         Runtime = new Runtime(new RuntimeOptions { Log = Log });
+        Host = new TestHost(Runtime, Dt);
         LocalizationService.Install(Runtime, data, "en");
         Ads = LocalAdService.Install(Runtime, data);
+        Varneth.Game.Scenes.UI.HouseAd.Register(Runtime.ServiceDirectory);
         // Whatever the environment says, tests start from known knobs.
         Ads.Options.LoadDelay = TimeSpan.FromMilliseconds(20);
         Ads.Options.FailLoads = false;
@@ -41,6 +43,8 @@ internal sealed class AdWorld : IDisposable
 
     public MemoryLog Log { get; }
     public Runtime Runtime { get; }
+    /// <summary>Runs the frames (the one test host).</summary>
+    public TestHost Host { get; }
     public LocalAdService Ads { get; }
     public IBuildSettings Ids => Ads.Ids;
     public Scene Scene { get; }
@@ -64,8 +68,8 @@ internal sealed class AdWorld : IDisposable
         return ad;
     }
 
-    public void Frames(int n) { for (int i = 0; i < n; i++) Runtime.Frame(Dt); }
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt - 1e-3f));
+    public void Frames(int n) => Host.Frames(n);
+    public void Seconds(float s) => Host.Seconds(s);
 
     /// <summary>Lets every started load hand over its result, then runs one frame to deliver it.</summary>
     public void FinishLoads()
@@ -219,6 +223,10 @@ public class AdServiceTests
         w.PressClose();
         Assert.Null(w.Overlay);
         Assert.True(w.Runtime.Input.CursorLocked);
+        // A locked mouse clicks no control (it is the look); freed, it reaches the game's control again.
+        w.Click(w.ScreenMiddle);
+        Assert.Equal(0, w.GameClicks);
+        w.Runtime.Input.CursorLocked = false;
         w.Click(w.ScreenMiddle);
         Assert.Equal(1, w.GameClicks);
         Assert.Equal(new[] { "ad:loaded", "ad:opening", "ad:closed" }, w.Events);

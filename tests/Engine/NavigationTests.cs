@@ -61,7 +61,7 @@ public class NavigationTests
         });
 
         // 1 + 3 + 8 + 3 + 1 = 16 units at 4 units/s: a lap in 4 s.
-        for (int i = 0; i < 60 * 9; i++) rt.Frame(Dt);
+        new TestHost(rt, Dt).Frames(60 * 9);
 
         Assert.Equal(2, driver!.Laps);
         Assert.DoesNotContain(driver.Seen, p => MathF.Abs(p.X) < 2f && MathF.Abs(p.Z) < 2f);
@@ -90,7 +90,7 @@ public class NavigationTests
             agent.Stopped = stopped;
         });
         rt.Time.TimeScale = timeScale;
-        for (int i = 0; i < 60; i++) rt.Frame(Dt);
+        new TestHost(rt, Dt).Frames(60);
 
         var p = agent!.Transform.Position;
         Assert.Equal(covered, p.Z, 2);
@@ -111,13 +111,14 @@ public class NavigationTests
             agent.Destination = new Vector3(3, 0, 0); // to the right of its +z facing
         });
         float Yaw() => MathX.ToEuler(agent!.Transform.Rotation).Y;
+        var host = new TestHost(rt, Dt);
 
-        for (int i = 0; i < 30; i++) rt.Frame(Dt);
+        host.Frames(30);
         Assert.Equal(45f, Yaw(), 0.5f);
-        for (int i = 0; i < 60; i++) rt.Frame(Dt);
+        host.Frames(60);
         Assert.Equal(90f, Yaw(), 0.5f);
 
-        for (int i = 0; i < 180; i++) rt.Frame(Dt);
+        host.Frames(180);
         Assert.Equal(new Vector3(3, 0, 0), agent!.Transform.Position);
         Assert.Equal(0f, agent.RemainingDistance);
     }

@@ -43,10 +43,7 @@ public class PhysicsTests
         return rb;
     }
 
-    private static void Frames(Runtime rt, int n)
-    {
-        for (int i = 0; i < n; i++) rt.Frame(Dt);
-    }
+    private static void Frames(Runtime rt, int n) => new TestHost(rt, Dt).Frames(n);
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance)
         => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
@@ -404,6 +401,42 @@ public class PhysicsTests
         Frames(rt, 120);
         Near(new Vector3(5, 1, 0), box.Transform.Position, 0.05f);
         Assert.True(MathF.Abs(Quaternion.Dot(turned, box.Transform.Rotation)) > 0.99999f);
+    }
+
+    [Fact]
+    public void A_pose_or_velocity_that_is_not_finite_is_refused_with_one_line_and_the_body_goes_on()
+    {
+        var log = new MemoryLog();
+        using var rt = new Runtime(new RuntimeOptions { Log = log });
+        RigidBody? box = null;
+        rt.LoadScene(s =>
+        {
+            Box(s, "floor", Vector3.Zero, new Vector3(20, 1, 20));
+            box = Body(Box(s, "box", new Vector3(0, 1, 0), Vector3.One));
+        });
+        Frames(rt, 60);
+        var rest = box!.Transform.Position;
+
+        // Each would stop the physics step with an exception if it reached the body.
+        box.Velocity = new Vector3(float.NaN, 0, 0);
+        Frames(rt, 1);
+        box.AngularVelocity = new Vector3(0, float.PositiveInfinity, 0);
+        Frames(rt, 1);
+        box.Transform.Position = new Vector3(0, float.NaN, 0);
+        Frames(rt, 1);
+        box.Transform.Rotation = new Quaternion(float.NaN, 0, 0, 1);
+        Frames(rt, 1);
+
+        var line = Assert.Single(log.Lines, l => l.Contains("Physics", StringComparison.Ordinal));
+        Assert.StartsWith("Warning: ", line);
+        Assert.Contains("'box'", line);
+        Near(rest, box.Transform.Position, 0.01f);
+        Assert.True(float.IsFinite(box.Velocity.X) && float.IsFinite(box.AngularVelocity.Y));
+        Assert.True(float.IsFinite(box.Transform.Rotation.X));
+
+        box.Velocity = new Vector3(2, 0, 0); // still a working body
+        Frames(rt, 30);
+        Assert.True(box.Transform.Position.X > rest.X + 0.2f);
     }
 
     [Fact]

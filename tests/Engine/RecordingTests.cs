@@ -35,16 +35,25 @@ public class RecordingTests
         var states = new List<string>();
         using (var recorder = new InputRecorder(rt, text, 1f / 60f))
         {
-            for (int f = 1; f <= frames; f++)
-            {
-                rt.InputQueue.Push(Script(f));
-                recorder.BeginFrame(Clock(f));
-                rt.Step(Clock(f));
-                states.Add(Describe(rt));
-                rt.EndFrame();
-            }
+            // The record path of the hosts: the live feed first, then the recorder writes what it gave.
+            var driver = new FrameDriver(rt, new RecordHooks(recorder, new Live(states)));
+            Assert.Equal(frames, driver.Run(frames));
         }
         return (text.ToString(), states);
+    }
+
+    /// <summary>Hands standing in for the devices: the script's events on the script's uneven clock.</summary>
+    private sealed class Live(List<string> states) : IFrameHooks
+    {
+        private int _frame;
+        public bool FeedInput(Runtime rt, ref float dt)
+        {
+            _frame++;
+            rt.InputQueue.Push(Script(_frame));
+            dt = Clock(_frame);
+            return true;
+        }
+        public void Draw(Runtime rt) => states.Add(Describe(rt));
     }
 
     /// <summary>Everything a game could read from the input this frame, in one line.</summary>

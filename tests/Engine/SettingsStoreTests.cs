@@ -37,9 +37,6 @@ public sealed class SettingsStoreTests : IDisposable
         ("max", float.MaxValue),
         ("min", float.MinValue),
         ("negZero", -0f),
-        ("nan", float.NaN),
-        ("inf", float.PositiveInfinity),
-        ("negInf", float.NegativeInfinity),
     ];
 
     private static readonly (string Key, int Value)[] Ints =
@@ -75,6 +72,26 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(reopened.HasKey("gone"));
         Assert.Empty(_log.Lines);
         Assert.Empty(AsideFiles());
+    }
+
+    [Fact]
+    public void NonFiniteFloats_AreRefusedAtSet_WithOneLinePerKey_AndTheKeyKeepsItsValue()
+    {
+        using (var store = Open())
+        {
+            store.SetFloat("effectSens", 4f);
+            foreach (float bad in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity })
+            {
+                store.SetFloat("effectSens", bad);
+                store.SetFloat("fresh", bad);
+            }
+            Assert.Equal(4f, store.GetFloat("effectSens"));
+            Assert.False(store.HasKey("fresh"));
+            Assert.Equal(2, _log.Lines.Count);
+            Assert.All(_log.Lines, l => Assert.StartsWith("warning:", l));
+        }
+        Assert.DoesNotContain("NaN", File.ReadAllText(SettingsFile));
+        Assert.Equal(4f, Open().GetFloat("effectSens"));
     }
 
     [Fact]
@@ -132,14 +149,13 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void AHandEditedFile_WithBomCommentsAndTrailingCommas_LoadsWithoutBeingMovedAside()
     {
-        string text = "\uFEFF{ // edited by hand\n  \"floats\": { \"effectSens\": 3, \"x\": 1.5e2, \"n\": \"NaN\", },\n  \"ints\": { \"Eng\": 1, \"k\\u00e9y\": -4 },\n}\n";
+        string text = "\uFEFF{ // edited by hand\n  \"floats\": { \"effectSens\": 3, \"x\": 1.5e2, },\n  \"ints\": { \"Eng\": 1, \"k\\u00e9y\": -4 },\n}\n";
         byte[] bytes = Encoding.UTF8.GetBytes(text);
         File.WriteAllBytes(SettingsFile, bytes);
 
         var store = Open();
         Assert.Equal(3f, store.GetFloat("effectSens"));
         Assert.Equal(150f, store.GetFloat("x"));
-        Assert.True(float.IsNaN(store.GetFloat("n")));
         Assert.Equal(1, store.GetInt("Eng"));
         Assert.Equal(-4, store.GetInt("kéy"));
         Assert.Empty(_log.Lines);
@@ -172,7 +188,11 @@ public sealed class SettingsStoreTests : IDisposable
             [("ok", 3)], [], ["str", "frac", "big", "bool", "nul", "obj"]),
         ["float entries of the wrong type"] = new(
             Text("{\"floats\": {\"ok\": 2.25, \"word\": \"fast\", \"arr\": [1], \"bool\": false, \"overflow\": 1e39, \"nan\": \"NaN\"}, \"ints\": {\"i\": 4}}"),
-            [("i", 4)], [("ok", 2.25f), ("nan", float.NaN)], ["word", "arr", "bool", "overflow"]),
+            [("i", 4)], [("ok", 2.25f)], ["word", "arr", "bool", "overflow"]),
+        // Once written for a non-finite float; no setting can use one.
+        ["non-finite floats as strings"] = new(
+            Text("{\"floats\": {\"ok\": 0.5, \"nan\": \"NaN\", \"inf\": \"Infinity\", \"ninf\": \"-Infinity\"}}"),
+            [], [("ok", 0.5f)], ["nan", "inf", "ninf"]),
         ["a key in both sections"] = new(Text("{\"ints\": {\"a\": 1}, \"floats\": {\"a\": 2.5, \"b\": 0.5}}"), [("a", 1)], [("b", 0.5f)], []),
         ["an unknown section"] = new(Text("{\"ints\": {\"a\": 1}, \"strings\": {\"s\": \"x\"}}"), [("a", 1)], [], ["s"]),
         ["settings.json is a folder"] = new(path => Directory.CreateDirectory(Path.Combine(path, "inside")), [], [], []),
@@ -248,6 +268,44 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("older aside copy", File.ReadAllText(first));
         Assert.Equal([first, first + "-2", first + "-3"], AsideFiles());
         Assert.Equal(2, _log.Lines.Count); // one per damaged load
+    }
+
+    // ---- other copies of the game, the save at exit ----
+
+    [Fact]
+    public void OnlyStaleTempFiles_AreRemovedAtStart()
+    {
+        string Temp(string pid) => Path.Combine(_dir, $"{SettingsLocation.SettingsFileName}.{pid}.tmp");
+        // A live process (this one: another store of it may be saving), a process that has ended, an old
+        // file whose number a live process has taken again, and a name this store never writes.
+        string live = Temp(Environment.ProcessId.ToString()), oldLive = Temp("1");
+        using var ended = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        ended.WaitForExit();
+        string dead = Temp(ended.Id.ToString()), odd = Temp("x");
+        foreach (var f in new[] { live, oldLive, dead, odd }) File.WriteAllText(f, "half a save");
+        File.SetLastWriteTimeUtc(oldLive, DateTime.UtcNow - JsonSettingsStore.StaleTempAge - TimeSpan.FromMinutes(1));
+
+        Open();
+        Assert.True(File.Exists(live));
+        Assert.False(File.Exists(oldLive));
+        Assert.False(File.Exists(dead));
+        Assert.False(File.Exists(odd));
+    }
+
+    [Fact]
+    public void TheSaveAtExit_TriesAgain_WhenTheFirstWriteFails()
+    {
+        // Something holds the temp name for a moment (here a folder in its place) and lets go while the store waits.
+        string blocker = Path.Combine(_dir, $"{SettingsLocation.SettingsFileName}.{Environment.ProcessId}.tmp");
+        var waits = new List<TimeSpan>();
+        var store = new JsonSettingsStore(_dir, _log, pause: w => { waits.Add(w); Directory.Delete(blocker); });
+        Directory.CreateDirectory(blocker);
+        store.SetFloat("effectSens", 6f);
+        store.Dispose();
+
+        Assert.Single(waits);
+        Assert.Empty(_log.Lines);
+        Assert.Equal(6f, Open().GetFloat("effectSens"));
     }
 
     // ---- unwritable folder ----

@@ -13,6 +13,7 @@ public class UiTests
     private sealed class UiRig : IDisposable
     {
         public readonly Runtime Rt;
+        public readonly TestHost Host;
         public readonly MemoryLog Log = new();
         public readonly List<string> Journal = new();
         public SceneObject Canvas = null!;
@@ -20,6 +21,7 @@ public class UiTests
         public UiRig(Action<UiRig, Scene> build, int width = 1280, int height = 720)
         {
             Rt = new Runtime(new RuntimeOptions { Log = Log, ScreenWidth = width, ScreenHeight = height });
+            Host = new TestHost(Rt, Dt);
             Rt.LoadScene(s =>
             {
                 Canvas = s.CreateObject("canvas");
@@ -50,7 +52,7 @@ public class UiTests
         public List<string> Frame(float dt = Dt)
         {
             int before = Journal.Count;
-            Rt.Frame(dt);
+            Host.Frame(dt);
             Assert.DoesNotContain(Log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
             return Journal.GetRange(before, Journal.Count - before);
         }
@@ -118,6 +120,50 @@ public class UiTests
         Assert.Empty(rig.Frame());
         rig.Up(-1, 170, 150);
         Assert.Empty(rig.Frame());
+    }
+
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("disabled")]
+    [InlineData("canceled")]
+    [InlineData("destroyed")]
+    public void A_hold_button_gets_its_release_once_even_when_hidden_while_held_but_never_after_a_destroy(string what)
+    {
+        HoldButton hold = null!;
+        using var rig = new UiRig((r, s) =>
+        {
+            hold = r.Box("hold", r.Canvas, 100, 100, 200, 200).AddComponent<HoldButton>();
+            hold.OnPress.AddListener(() => r.Journal.Add("press"));
+            hold.OnRelease.AddListener(() => r.Journal.Add("release"));
+        });
+        rig.Down(0, 150, 150);
+        Assert.Equal(new[] { "press" }, rig.Frame());
+        switch (what)
+        {
+            case "hidden": hold.SceneObject.SetActive(false); break;
+            case "disabled": hold.Enabled = false; break;
+            case "destroyed": hold.SceneObject.Destroy(); break;
+        }
+        rig.Move(0, 160, 150);
+        Assert.Empty(rig.Frame());
+        if (what == "canceled") rig.Push(InputEvent.Cancel(0));
+        else rig.Up(0, 160, 150);
+        Assert.Equal(what == "destroyed" ? Array.Empty<string>() : new[] { "release" }, rig.Frame());
+        if (what != "destroyed") Assert.False(hold.Held);
+        rig.Frame();
+        Assert.Empty(rig.Journal.Skip(2));
+    }
+
+    [Fact]
+    public void A_locked_mouse_presses_no_control()
+    {
+        using var rig = new UiRig((r, s) => r.Record(r.Box("button", r.Canvas, 100, 100, 200, 200)));
+        rig.Rt.Input.CursorLocked = true;
+        rig.Click(150, 150);
+        Assert.Empty(rig.Journal);
+        rig.Rt.Input.CursorLocked = false;
+        rig.Down(-1, 150, 150);
+        Assert.Equal(new[] { "button down 150,150" }, rig.Frame());
     }
 
     [Fact]
@@ -241,6 +287,14 @@ public class UiTests
         slider.Value = 10;
         slider.Value = 3;
         Assert.Equal(new[] { 2.5f, 7.5f, 10f, 3f }, seen);
+
+        // NaN passes a plain clamp; the slider keeps its value. Infinities clamp to the ends.
+        slider.Value = float.NaN;
+        slider.SetValueWithoutNotify(float.NaN);
+        Assert.Equal(3f, slider.Value);
+        slider.Value = float.NegativeInfinity;
+        slider.Value = float.PositiveInfinity;
+        Assert.Equal(new[] { 2.5f, 7.5f, 10f, 3f, 0f, 10f }, seen);
     }
 
     [Fact]

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Varneth.Engine;
+using Varneth.Engine.Imaging;
 using Varneth.Engine.Input;
 using Varneth.Engine.Raylib;
 using Varneth.Platform;
 using Varneth.Tests.Support;
-using RL = Raylib_cs.Raylib;
 
 namespace Varneth.Tests.Engine;
 
@@ -63,17 +63,11 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(code == WindowHost.ExitOk, _err.ToString());
         Assert.Equal(3, rt.Time.FrameCount);
         Assert.Equal(3, InputRecording.Load(rec).FrameCount);
-        var img = RL.LoadImage(shot);
-        try
-        {
-            Assert.Equal((640, 360), (img.Width, img.Height));
-            // The marker sits at the bottom: rows count from the top in the file.
-            var inside = RL.GetImageColor(img, 50, 360 - 30);
-            var above = RL.GetImageColor(img, 50, 30);
-            Assert.Equal(Rgb(Marker), (inside.R, inside.G, inside.B));
-            Assert.Equal(Rgb(Background), (above.R, above.G, above.B));
-        }
-        finally { RL.UnloadImage(img); }
+        var img = PngCodec.Read(shot);
+        Assert.Equal((640, 360), (img.Width, img.Height));
+        // The marker sits at the bottom: rows count from the top in the file.
+        Assert.Equal(Rgb(Marker), Rgb(img, 50, 360 - 30));
+        Assert.Equal(Rgb(Background), Rgb(img, 50, 30));
 
         // A capture from an end-of-frame wait is that frame's finished picture.
         Assert.NotNull(endOfFrame);

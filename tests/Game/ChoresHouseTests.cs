@@ -154,5 +154,6 @@ public sealed class ChoresHouseTests
         h.Seconds(4.5f);
         Assert.False(counters[3].SceneObject.ActiveSelf);
         Assert.True(counters[1].SceneObject.ActiveSelf);
+        Assert.True(h.Scene.AllObjects().Single(o => o.Name == "CeritaPelayan").ActiveSelf); // the story's servant step
     }
 }

@@ -157,9 +157,11 @@ public sealed class FixturesHouseTests
             Assert.Contains(o, outlined);
 
         var servant = h.All<HitangSampah>().Single(c => c.MisiJumlah == 1);
+        Assert.Empty(SceneCheck.Faults(h.Scene)); // as built: five piles for 5, three spots for 3, one talk for 1
         h.Runtime.AddToScene(s =>
         {
-            for (int i = 0; i < 2; i++) s.CreateObject("Sumber" + i).AddComponent<CountSource>().HitungSC = servant.SceneObject;
+            // The conversation counts once already; a second source could take it past its target of 1.
+            s.CreateObject("Sumber").AddComponent<CountSource>().HitungSC = servant.SceneObject;
         });
         var fault = Assert.Single(SceneCheck.Faults(h.Scene), f => f.Contains("HitangSampah"));
         Assert.Contains("2 sources", fault);

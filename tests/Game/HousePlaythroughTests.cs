@@ -20,6 +20,8 @@ internal sealed class HouseRun : IDisposable
     public const float Dt = 1f / 64f;
 
     public readonly Runtime Runtime;
+    /// <summary>Runs the frames (the one test host).</summary>
+    public readonly TestHost Host;
     public readonly MemoryLog Log = new();
     public readonly LocalAdService Ads;
     public readonly Scene Scene;
@@ -37,6 +39,7 @@ internal sealed class HouseRun : IDisposable
         var settings = new MemorySettings();
         stored?.Invoke(settings);
         Runtime = new Runtime(new RuntimeOptions { Catalog = new GameCatalog(), Log = Log, Settings = settings, ScreenWidth = 1280, ScreenHeight = 720 });
+        Host = new TestHost(Runtime, Dt);
         var data = Path.Combine(AppContext.BaseDirectory, "data");
         LocalizationService.Install(Runtime, data, null);
         Ads = LocalAdService.Install(Runtime, data);
@@ -62,17 +65,9 @@ internal sealed class HouseRun : IDisposable
     public float Time => Runtime.Time.Time;
     public Vector3 CarrierRest => Body.targetPosition;
 
-    public void Frames(int n) { for (int i = 0; i < n; i++) Runtime.Frame(Dt); }
-    public void Seconds(float s) => Frames((int)MathF.Round(s / Dt));
-    public void Until(Func<bool> done, float maxSeconds, string what)
-    {
-        for (int i = 0; i < (int)(maxSeconds / Dt); i++)
-        {
-            if (done()) return;
-            Runtime.Frame(Dt);
-        }
-        Assert.Fail($"Not within {maxSeconds} s: {what}");
-    }
+    public void Frames(int n) => Host.Frames(n);
+    public void Seconds(float s) => Host.Seconds(s);
+    public void Until(Func<bool> done, float maxSeconds, string what) => Host.Until(done, maxSeconds, what);
 
     public void Push(InputEvent e) => Runtime.InputQueue.Push(e);
 
@@ -112,7 +107,7 @@ internal sealed class HouseRun : IDisposable
     public void TurnToward(Func<Vector3> target, Func<bool> done, float maxSeconds = 6f)
     {
         const float degreesPerPixel = 0.1f * 3f; // the axis scale times the pad look's sensitivity
-        for (int i = 0; i < (int)(maxSeconds / Dt); i++)
+        for (int i = 0; i < FrameDriver.FramesFor(maxSeconds, Dt); i++)
         {
             if (done()) return;
             var d = target() - Cam.Transform.Position;
@@ -120,7 +115,7 @@ internal sealed class HouseRun : IDisposable
             float pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg;
             float dy = MathX.Clamp(Wrap(yaw - Look.Yaxis), -8f, 8f), dp = MathX.Clamp(pitch - Look.Xaxis, -8f, 8f);
             Push(InputEvent.MouseBy(new Vector2(dy / degreesPerPixel, -dp / degreesPerPixel)));
-            Runtime.Frame(Dt);
+            Host.Frame();
         }
         Assert.Fail($"The view never found its target in {maxSeconds} s.");
     }
@@ -160,7 +155,7 @@ public sealed class HousePlaythroughTests
         // The hand button with nothing to repair says so, for two seconds.
         var hint = h.One<Varneth.Game.UI.KeySetings>().TeksInteract;
         h.Frames(1); // the screen is laid out in the first frame
-        h.Click(h.Hud.Find("Interaksi")!.GetComponent<Button>()!);
+        h.Click(h.Hud.Find("Interaksi")!.GetComponent<HoldButton>()!);
         Assert.True(hint.ActiveSelf);
         h.Seconds(2.1f);
         Assert.False(hint.ActiveSelf);
@@ -211,6 +206,83 @@ public sealed class HousePlaythroughTests
         Assert.InRange(h.Time - repaired, HouseAnomalyValues.Aktif - HouseRun.Dt, HouseAnomalyValues.Aktif + HouseRun.Dt);
         if (anomaly is not LukisanRubah)
             Assert.True(Vector3.Distance(target.Transform.LocalPosition, Vector3.Zero) < 0.05f, "the object glided back home");
+    }
+
+    [Fact]
+    public void With_two_repair_prompts_up_at_once_E_and_the_hand_button_repair_only_the_anomaly_looked_at()
+    {
+        using var h = new HouseRun();
+        // Close enough to the living room's north wall that the view never looks past it.
+        h.Player.Transform.Position = new Vector3(-1.6f, 0.02f, 2.2f);
+        h.Frames(1);
+        h.LockCursor();
+        // A floating and a painting anomaly in the same frame: the vase risen off the coffee table, and the portrait
+        // on the wall behind it, so the view goes from one to the other over the wall.
+        h.DispatchDraws.Add(0, 0);
+        h.Dispatcher.CekObjek.SetActive(true);
+        h.Dispatcher.CekLukisan.SetActive(true);
+        h.Frames(1);
+        var vase = h.Dispatcher.TerbangList[0].GetComponent<BendaGerak>()!;
+        var painting = h.Dispatcher.LukisanList[0].GetComponent<LukisanRubah>()!;
+        Assert.True(vase.boolGerak && painting.boolGanti);
+
+        h.TurnToward(() => HouseRun.CentreOf(vase.ObjekUtama), () => vase.UI[0].ActiveInHierarchy);
+        h.TurnToward(() => HouseRun.CentreOf(painting.ObjekUtama), () => painting.UI[0].ActiveInHierarchy);
+        Assert.True(vase.UI[0].ActiveInHierarchy, "the vase's prompt stays up while the view moved on");
+
+        h.Press(Key.E);
+        Assert.False(painting.boolGanti);
+        Assert.True(vase.boolGerak);
+        Assert.True(vase.UI[0].ActiveInHierarchy);
+        // Still looking at the painting, now put right: E presses nothing, though the vase's prompt is up.
+        h.Press(Key.E);
+        Assert.True(vase.boolGerak);
+
+        // Back to the vase: the hand button on the screen presses its prompt.
+        h.TurnToward(() => HouseRun.CentreOf(vase.ObjekUtama),
+            () => Varneth.Game.Common.PromptButtons.Of(h.Scene).Looked(h.Runtime.Physics)?.Target == vase.ObjekUtama);
+        h.Click(h.Hud.Find("Interaksi")!.GetComponent<HoldButton>()!);
+        Assert.False(vase.boolGerak);
+        Assert.DoesNotContain(h.Log.Lines, l => l.Contains("rror"));
+    }
+
+    [Fact]
+    public void A_hold_prompt_on_the_house_screen_runs_its_press_and_release_from_E_and_from_the_hand_button()
+    {
+        using var h = new HouseRun();
+        var journal = new List<string>();
+        HoldButton hold = null!;
+        h.Runtime.AddToScene(s =>
+        {
+            // A box a metre ahead of the eyes, with a hold prompt as a chore would build it.
+            var cam = h.Cam.Transform;
+            var box = s.CreateObject("Pile");
+            box.Transform.Position = cam.Position + cam.Forward * 1.2f;
+            box.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
+            hold = Varneth.Game.Scenes.UI.PromptView.Hold(h.Hud, "Pile_Sapu", "anomaly.fix.moved");
+            Varneth.Game.Common.PromptButtons.Of(s).Register(box, h.Cam, 3f, hold,
+                press: () => journal.Add("sweep"), release: () => journal.Add("stop"));
+            hold.SceneObject.SetActive(true);
+        });
+        h.Frames(1);
+
+        h.Push(InputEvent.KeyPress(Key.E));
+        h.Frames(3);
+        Assert.Equal(new[] { "sweep" }, journal);
+        h.Push(InputEvent.KeyRelease(Key.E));
+        h.Frames(1);
+        Assert.Equal(new[] { "sweep", "stop" }, journal);
+
+        var hand = h.Hud.Find("Interaksi")!.GetComponent<UIRect>()!.ScreenRect();
+        var at = (hand.Min + hand.Max) / 2;
+        h.Push(InputEvent.Down(0, at));
+        h.Frames(2);
+        hold.SceneObject.SetActive(false); // hidden while held, as a swept pile's prompt is
+        h.Frames(1);
+        Assert.Equal(3, journal.Count);
+        h.Push(InputEvent.Up(0, at));
+        h.Frames(1);
+        Assert.Equal(new[] { "sweep", "stop", "sweep", "stop" }, journal);
     }
 
     // The stored difficulty sets the ring: nothing stored (first start) 38 s, easy 40 s, hard 35 s. One player

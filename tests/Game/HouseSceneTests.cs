@@ -11,6 +11,8 @@ namespace Varneth.Tests.Game;
 internal sealed class HouseWorld : IDisposable
 {
     public readonly Runtime Runtime;
+    /// <summary>Runs the frames (the one test host).</summary>
+    public readonly TestHost Host;
     public readonly MemoryLog Log = new();
     public BuiltHouse House = null!;
     public Scene Scene = null!;
@@ -18,16 +20,14 @@ internal sealed class HouseWorld : IDisposable
     public HouseWorld(HouseOptions? options = null)
     {
         Runtime = new Runtime(new RuntimeOptions { Log = Log, ScreenWidth = 1280, ScreenHeight = 720, Catalog = new GameCatalog() });
+        Host = new TestHost(Runtime);
         Scene = Runtime.LoadScene(s => House = HouseBuilder.Build(s, options), GameCatalog.House, "house");
-        Runtime.Frame(0f);
+        Host.Frame(0f);
     }
 
     public Vector3 PlayerAt => House.Player.Body.Transform.Position;
 
-    public void Seconds(float s)
-    {
-        for (int i = 0; i < (int)MathF.Round(s * 60f); i++) Runtime.Frame(1f / 60f);
-    }
+    public void Seconds(float s) => Host.Seconds(s);
 
     public void Dispose() => Runtime.Dispose();
 }

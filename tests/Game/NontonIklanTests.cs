@@ -81,6 +81,8 @@ internal sealed class ReviveRig : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     public readonly Runtime Runtime;
+    /// <summary>Runs the frames (the one test host).</summary>
+    public readonly TestHost Host;
     public readonly MemoryLog Log = new();
     public readonly LocalAdService Ads;
     public readonly RecordingAds Recorder;
@@ -99,14 +101,16 @@ internal sealed class ReviveRig : IDisposable
         _withSounds = withSounds;
         _deathScreenShown = deathScreenShown;
         Runtime = new Runtime(new RuntimeOptions { Log = Log, Catalog = new OneScene(Build) });
+        Host = new TestHost(Runtime, Dt);
         Ads = LocalAdService.Install(Runtime, Path.Combine(AppContext.BaseDirectory, "data"));
+        Varneth.Game.Scenes.UI.HouseAd.Register(Runtime.ServiceDirectory);
         Ads.Options.LoadDelay = TimeSpan.FromMilliseconds(loadDelayMs);
         Ads.Options.FailLoads = failLoads;
         Ads.Options.RewardedWatchSeconds = 1f;
         Recorder = new RecordingAds(Ads, Journal);
         Runtime.ServiceDirectory.Register<IAdvertising>(Recorder);
         Runtime.LoadSceneNow(0);
-        Runtime.Frame(Dt);
+        Host.Frame();
     }
 
     private sealed class OneScene : ISceneCatalog
@@ -178,8 +182,8 @@ internal sealed class ReviveRig : IDisposable
         Revive.OnClick.AddListener(Iklan.ShowRewardAd);
     }
 
-    public void Frames(int n) { for (int i = 0; i < n; i++) Runtime.Frame(Dt); }
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt - 1e-3f));
+    public void Frames(int n) => Host.Frames(n);
+    public void Seconds(float s) => Host.Seconds(s);
 
     /// <summary>Lets every started load hand its result over, then one frame delivers it.</summary>
     public void FinishLoads()

@@ -23,6 +23,8 @@ internal sealed class PanelRig : IDisposable
     public const int Restart = 1, MenuScene = 2;
 
     public readonly Runtime Runtime;
+    /// <summary>Runs the frames (the one test host).</summary>
+    public readonly TestHost Host;
     public readonly MemoryLog Log = new();
     public readonly LocalAdService Ads;
     public PauseParts Pause = null!;
@@ -40,13 +42,15 @@ internal sealed class PanelRig : IDisposable
         {
             Log = Log,
             Settings = settings,
-            Catalog = new RigCatalog(title ? TitleScene.Build : Build),
+            Catalog = new RigCatalog(title ? Varneth.Game.Scenes.Menu.MenuScene.Build : Build),
         });
+        Host = new TestHost(Runtime, Dt);
         LocalizationService.Install(Runtime, Data, "en");
         Ads = LocalAdService.Install(Runtime, Data);
+        HouseAd.Register(Runtime.ServiceDirectory);
         Ads.Options.LoadDelay = TimeSpan.FromMilliseconds(10);
         Runtime.LoadSceneNow(0);
-        Runtime.Frame(Dt);
+        Host.Frame();
     }
 
     public static string Data => Path.Combine(AppContext.BaseDirectory, "data");
@@ -86,8 +90,8 @@ internal sealed class PanelRig : IDisposable
         DeathScreen.Wire(Death, Pause.Settings.Pengaturan, revive);
     }
 
-    public void Frames(int n) { for (int i = 0; i < n; i++) Runtime.Frame(Dt); }
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt - 1e-3f));
+    public void Frames(int n) => Host.Frames(n);
+    public void Seconds(float s) => Host.Seconds(s);
 
     public static Vector2 CentreOf(Component c)
     {
@@ -99,9 +103,9 @@ internal sealed class PanelRig : IDisposable
     public void Click(Vector2 at)
     {
         Runtime.InputQueue.Push(InputEvent.Down(-1, at));
-        Runtime.Frame(Dt);
+        Host.Frame();
         Runtime.InputQueue.Push(InputEvent.Up(-1, at));
-        Runtime.Frame(Dt);
+        Host.Frame();
     }
 
     public void Click(Component c) => Click(CentreOf(c));
@@ -109,20 +113,20 @@ internal sealed class PanelRig : IDisposable
     public void Press(Key key)
     {
         Runtime.InputQueue.Push(InputEvent.KeyPress(key));
-        Runtime.Frame(Dt);
+        Host.Frame();
         Runtime.InputQueue.Push(InputEvent.KeyRelease(key));
-        Runtime.Frame(Dt);
+        Host.Frame();
     }
 
     /// <summary>Presses at <paramref name="from"/> and drags to <paramref name="to"/> before letting go.</summary>
     public void Drag(Vector2 from, Vector2 to)
     {
         Runtime.InputQueue.Push(InputEvent.Down(-1, from));
-        Runtime.Frame(Dt);
+        Host.Frame();
         Runtime.InputQueue.Push(InputEvent.Move(-1, to));
-        Runtime.Frame(Dt);
+        Host.Frame();
         Runtime.InputQueue.Push(InputEvent.Up(-1, to));
-        Runtime.Frame(Dt);
+        Host.Frame();
     }
 
     /// <summary>Opens a drop-down and picks row <paramref name="row"/> of its list.</summary>
@@ -344,24 +348,28 @@ public class PanelTests
     }
 
     [Fact]
-    public void Title_settings_replace_the_buttons_and_play_fades_into_the_house()
+    public void Menu_settings_replace_the_main_panel_and_play_opens_the_difficulty()
     {
         using var rig = new PanelRig(title: true);
-        var column = rig.Scene.Find("Canvas/Buttons")!;
+        var main = rig.Scene.Find("Canvas/UIMenu")!;
+        var column = main.Find("Buttons")!;
         var panel = rig.Scene.Find("Menus/UIPengaturan")!;
+        var difficulty = rig.Scene.Find("Menus/UIKesulitan")!;
         Button ButtonAt(string name) => column.Find(name)!.GetComponent<Button>()!;
 
         rig.Click(ButtonAt("Settings"));
         Assert.True(panel.ActiveSelf);
-        Assert.False(column.ActiveSelf);
+        Assert.False(main.ActiveSelf);
         rig.Click(panel.Find("Panel/Footer/Apply")!.GetComponent<Button>()!);
         Assert.False(panel.ActiveSelf);
-        Assert.True(column.ActiveSelf);
+        Assert.True(main.ActiveSelf);
 
         rig.Click(ButtonAt("Play"));
-        Assert.False(column.ActiveSelf);
-        rig.Seconds(4.1f);
-        Assert.Equal(GameCatalog.House, rig.Runtime.Scenes.ActiveBuildIndex);
+        Assert.False(main.ActiveSelf);
+        Assert.True(difficulty.ActiveSelf);
+        rig.Click(difficulty.Find("Panel/MenuBalik")!.GetComponent<Button>()!);
+        Assert.True(main.ActiveSelf);
+        Assert.False(difficulty.ActiveSelf);
     }
 
     [Fact]

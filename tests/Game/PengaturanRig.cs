@@ -28,6 +28,8 @@ internal sealed class PengaturanRig : IDisposable
     public const int Restart = 1, MenuScene = 2;
 
     public readonly Runtime Runtime;
+    /// <summary>Runs the frames (the one test host).</summary>
+    public readonly TestHost Host;
     public readonly MemoryLog Log = new();
     public readonly LocalizationService Locale;
     public Pengaturan P = null!;
@@ -54,12 +56,13 @@ internal sealed class PengaturanRig : IDisposable
             Settings = settings,
             Catalog = new RigCatalog(Build),
         });
+        Host = new TestHost(Runtime);
         Locale = LocalizationService.Install(Runtime, Path.Combine(AppContext.BaseDirectory, "data"), startLocale);
         Runtime.QualityState.VSyncCount = 2;
         Runtime.QualityState.Shadows = ShadowQuality.All;
         Runtime.Time.TimeScale = timeScale;
         Runtime.LoadSceneNow(0);
-        Runtime.Frame(0f);
+        Host.Frame(0f);
     }
 
     public ISettingsStore Store => Runtime.Settings;
@@ -166,7 +169,7 @@ internal sealed class PengaturanRig : IDisposable
         Pause.SuaraFX = Sounds;
     }
 
-    public void Frames(int n, float dt) { for (int i = 0; i < n; i++) Runtime.Frame(dt); }
+    public void Frames(int n, float dt) => Host.Frames(n, dt);
 
     /// <summary>Stored keys as "key=value" in the given order; "-" for an absent key.</summary>
     public string Keys(params string[] keys) => string.Join(" ", keys.Select(k => $"{k}={Read(Store, k)}"));

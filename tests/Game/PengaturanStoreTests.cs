@@ -16,7 +16,7 @@ public sealed class PengaturanStoreTests : IDisposable
     private JsonSettingsStore Open() => new(_dir, _log);
 
     [Fact]
-    public void Choices_applied_without_a_save_are_read_back_after_a_clean_quit()
+    public void Choices_applied_are_on_disk_at_once_and_read_back_after_a_clean_quit()
     {
         using (var first = new PengaturanRig(Open()))
         {
@@ -26,9 +26,9 @@ public sealed class PengaturanStoreTests : IDisposable
             first.Volume.Value = 0.25f;
             first.Sensi.Value = 6.5f;
             first.P.ApplyInGame();
-            // Nothing has saved the two floats yet: a second reader of the file still sees the first start.
+            // Saved when applied: a kill now (no clean exit) would keep them. A second reader sees them.
             using (var peek = Open())
-                Assert.Equal(("1", "3"), (PengaturanRig.Read(peek, "effectPref"), PengaturanRig.Read(peek, "effectSens")));
+                Assert.Equal(("0.25", "6.5"), (PengaturanRig.Read(peek, "effectPref"), PengaturanRig.Read(peek, "effectSens")));
             first.P.KeluarGame();
             Assert.True(first.Runtime.Application.QuitRequested);
         } // the host's shutdown
@@ -102,7 +102,7 @@ public class CommandLineChoiceTests
         var store = new MemorySettings();
         ShadowChoice.Apply(store, choice);
         using var rig = new PengaturanRig(store);
-        rig.Runtime.Frame(1f / 60f);
+        rig.Host.Frame();
         Assert.Equal(expected, rig.Runtime.Quality.Shadows);
         Assert.Equal(index, rig.Shadow.Value);
     }

@@ -223,7 +223,7 @@ public class PengaturanTests
     }
 
     [Fact]
-    public void Panel_opens_over_the_death_screen_and_apply_stores_without_saving()
+    public void Panel_opens_over_the_death_screen_and_apply_stores_and_saves()
     {
         using var rig = new PengaturanRig();
         rig.P.PengaturanSet();
@@ -235,6 +235,7 @@ public class PengaturanTests
         int saves = rig.Memory.SaveCount;
         rig.P.ApplyInGame();
         Assert.Equal("effectPref=0.6 effectSens=4.5", rig.Keys("effectPref", "effectSens"));
+        Assert.Equal(saves + 1, rig.Memory.SaveCount);
         Assert.True(rig.Panel.ActiveSelf);
 
         rig.Runtime.Time.TimeScale = 0f;
@@ -244,7 +245,7 @@ public class PengaturanTests
         Assert.Equal(1f, rig.Runtime.Time.TimeScale);
         Assert.True(rig.Death.ActiveSelf);
         Assert.False(rig.Panel.ActiveSelf);
-        Assert.Equal(saves, rig.Memory.SaveCount);
+        Assert.Equal(saves + 2, rig.Memory.SaveCount);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class PlayerLookTests
 
     private static void ViewIs(PlayerRig rig, float x, float y)
     {
-        SameRotation(MathX.Euler(x, y, 0), rig.Camera.Rotation);
+        SameRotation(MathX.Euler(x, y, 0), rig.Eye.Rotation);
         SameRotation(MathX.Euler(x, y, 0), rig.Head.Rotation);
         SameRotation(MathX.Euler(0, y, 0), rig.Player.Transform.Rotation);
     }
@@ -25,7 +25,7 @@ public class PlayerLookTests
     {
         rig.Push(e);
         rig.Log.Clear();
-        rig.Runtime.Frame(dt);
+        rig.Host.Frame(dt);
     }
 
     [Theory]
@@ -107,7 +107,7 @@ public class PlayerLookTests
         using var rig = new PlayerRig(r => { r.TouchLook.RotasiNunduk = 0f; r.TouchLook.Xaxis = 10f; r.TouchLook.Yaxis = -20f; });
         Touch(rig, InputEvent.Down(0, new Vector2(900, 300)));
         Touch(rig, InputEvent.Move(0, new Vector2(1200, 100)));
-        rig.Camera.Rotation = MathX.Euler(45, 45, 0); // another writer
+        rig.Eye.Rotation = MathX.Euler(45, 45, 0); // another writer
         rig.Player.Transform.Rotation = MathX.Euler(0, 90, 0);
         rig.Frames(1);
         ViewIs(rig, 10f, -20f);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Varneth.Engine;
 using Varneth.Engine.Raylib;
-using Varneth.Engine.Raylib.Demo;
 using Varneth.Engine.Raylib.Rendering;
 using Varneth.Platform;
 using Varneth.Tests.Support;
@@ -59,7 +58,7 @@ public sealed class LitShaderTests
             env.MoonIntensity = 0f;
             env.FogDensity = 0f;
             env.Background = new Color(0, 0, 0);
-            var box = DemoContent.Box();
+            var box = BenchContent.Box();
             var white = new Material("white");
             var floor = s.CreateObject("floor");
             floor.Transform.LocalScale = new Vector3(24, 0.2f, 12);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Varneth.Engine.Raylib.Demo;
 using Varneth.Engine.Raylib.Rendering;
 using Varneth.Platform;
 
@@ -64,7 +63,7 @@ public class ViewMathTests
     public void Front_faces_of_platform_meshes_come_out_clockwise_on_screen()
     {
         // The renderer culls GL's front (counter-clockwise) faces; the faces a camera sees must be clockwise.
-        var box = DemoContent.Box();
+        var box = BenchContent.Box();
         var pos = new Vector3(0.9f, 1.2f, -3f);
         var rot = Quaternion.Identity;
         int seen = 0;

@@ -10,27 +10,29 @@ public sealed class TestWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public TestWorld(Action<Scene>? build = null, ISettingsStore? settings = null, int width = 1280, int height = 720)
+    public TestWorld(Action<Scene>? build = null, ISettingsStore? settings = null, int width = 1280, int height = 720, string? cache = null)
     {
         Log = new MemoryLog();
-        Runtime = new Runtime(new RuntimeOptions { Log = Log, Settings = settings, ScreenWidth = width, ScreenHeight = height });
+        Runtime = new Runtime(new RuntimeOptions { Log = Log, Settings = settings, ScreenWidth = width, ScreenHeight = height, TemporaryCachePath = cache });
+        Host = new TestHost(Runtime);
         Scene = Runtime.LoadScene(build ?? (_ => { }));
     }
 
     public Runtime Runtime { get; }
+    /// <summary>Runs the frames.</summary>
+    public TestHost Host { get; }
     public MemoryLog Log { get; }
     public Scene Scene { get; private set; }
     public float Time => Runtime.Time.Time;
 
     public void Add(Action<Scene> build) => Runtime.AddToScene(build);
 
-    public void Frames(int n, float dt = Dt)
-    {
-        for (int i = 0; i < n; i++) Runtime.Frame(dt);
-    }
+    public void Frames(int n, float dt = Dt) => Host.Frames(n, dt);
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
-    public void Seconds(float seconds, float dt = Dt) => Frames((int)MathF.Ceiling(seconds / dt - 1e-3f), dt);
+    public void Seconds(float seconds, float dt = Dt) => Host.Seconds(seconds, dt);
+
+    public int Until(Func<bool> condition, float timeoutSeconds, string? what = null) => Host.Until(condition, timeoutSeconds, what);
 
     public void Push(InputEvent e) => Runtime.InputQueue.Push(e);
     public void Touch(int id, PointerPhase phase, float x, float y)

@@ -76,7 +76,7 @@ public sealed class AudioSystem : IAudioMixer, IComponentObserver, IFrameSystem,
         if (c is AudioSource s) { _playing.Remove(s); _device.Stop(s); }
     }
 
-    void IFrameSystem.AfterFrame()
+    void IFrameSystem.Run(FramePhase phase)
     {
         float dt = _rt.Time.UnscaledDeltaTime;
         for (int i = _playing.Count - 1; i >= 0; i--)

@@ -64,15 +64,15 @@ public sealed class InputRecording
     /// <summary>Number of the last frame the file speaks of; a replay runs this many frames.</summary>
     public int FrameCount => _frames.Count == 0 ? 0 : _frames[^1].Number;
 
+    /// <summary>Far above hours of play (a frame line is some 20 bytes).</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
     public static InputRecording Load(string path)
     {
-        string text;
-        try { text = System.IO.File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            throw new InputRecordingException(path, 0, $"cannot read it ({ex.Message})");
-        }
-        return Parse(text, path);
+        // Only a regular file, of a bounded size, opened without waiting: a FIFO or /dev/zero is refused.
+        if (Settings.RegularFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string why) != Settings.RegularFile.Outcome.Read)
+            throw new InputRecordingException(path, 0, $"cannot read it ({why})");
+        return Parse(System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'), path);
     }
 
     public static bool TryLoad(string path, out InputRecording? recording, out string error)
@@ -264,13 +264,13 @@ public sealed class InputReplayer
     /// <summary>Replays a whole recording on a runtime without a window; returns the frames run.</summary>
     public static int RunHeadless(Runtime runtime, InputRecording recording, Action? betweenStepAndEnd = null)
     {
-        var player = new InputReplayer(recording);
-        while (!runtime.ApplicationState.QuitRequested && player.NextFrame(runtime.InputQueue, out float dt))
-        {
-            runtime.Step(dt);
-            betweenStepAndEnd?.Invoke();
-            runtime.EndFrame();
-        }
-        return player.Frame;
+        var hooks = new ReplayHooks(recording, betweenStepAndEnd == null ? null : new DrawHook(betweenStepAndEnd));
+        new FrameDriver(runtime, hooks).Run();
+        return hooks.Frame;
+    }
+
+    private sealed class DrawHook(Action draw) : IFrameHooks
+    {
+        public void Draw(Runtime rt) => draw();
     }
 }

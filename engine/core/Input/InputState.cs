@@ -54,6 +54,7 @@ public sealed class InputState : IInput
     public bool KeyHeld(Key k) => _held.Contains(k);
     public bool KeyUp(Key k) => _up.Contains(k);
     public bool GamepadDown(GamepadButton b) => _padDown.Contains(b);
+    public bool GamepadHeld(GamepadButton b) => _padHeld.Contains(b);
 
     public float GetAxis(string name) => name switch
     {

@@ -47,7 +47,7 @@ internal sealed class NavigationSystem : IFrameSystem, IComponentObserver
         _surfaces.Clear();
     }
 
-    public void AfterFrame()
+    public void Run(FramePhase phase)
     {
         float dt = _rt.Time.DeltaTime;
         if (dt <= 0f || _agents.Count == 0) return;

@@ -51,6 +51,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     // Trigger pairs found overlapping in the current step, and those of the step before.
     private HashSet<TriggerPair> _touchingNow = new(), _touching = new();
     private readonly List<TriggerPair> _events = new();
+    // Bodies already reported for being given a NaN or infinite pose or velocity.
+    private readonly HashSet<BodyEntry> _nonFiniteReported = new();
 
     private readonly DynamicTree.RayCastFilterPre _rayAll, _raySolid;
     // A ray that starts inside a collider does not see it: the look ray starts inside the player's own body.
@@ -61,7 +63,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         _rt = runtime;
         _rayAll = p => Accept(p, hitTriggers: true);
         _raySolid = p => Accept(p, hitTriggers: false);
-        runtime.AddSystem(this);
+        runtime.AddSystem(this, FramePhase.PhysicsSync);
     }
 
     /// <summary>Bodies in the Jitter world (rigid bodies and the static bodies of lone colliders).</summary>
@@ -137,7 +139,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         }
     }
 
-    void IFrameSystem.BeforePhysics() => Sync();
+    void IFrameSystem.Run(FramePhase phase) => Sync();
 
     void IFrameSystem.SceneUnloaded()
     {
@@ -341,8 +343,26 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         if (!fresh && Follow(b, rb.Transform)) _disturbed = true;
         if (b.Motion == MotionType.Static) return;
         // Only what the game wrote since the last step is pushed; otherwise Jitter's own velocity stands.
-        if (rb.Velocity != b.Velocity) { body.Velocity = J(b.Velocity = rb.Velocity); _disturbed = true; }
-        if (rb.AngularVelocity != b.AngularVelocity) { body.AngularVelocity = J(b.AngularVelocity = rb.AngularVelocity); _disturbed = true; }
+        // A NaN or an infinity would stop the step with an exception; the component gets the body's own value back.
+        if (rb.Velocity != b.Velocity)
+        {
+            if (Finite(rb.Velocity)) { body.Velocity = J(b.Velocity = rb.Velocity); _disturbed = true; }
+            else { Refused(b, "velocity", rb.Velocity); rb.Velocity = b.Velocity = V(body.Velocity); }
+        }
+        if (rb.AngularVelocity != b.AngularVelocity)
+        {
+            if (Finite(rb.AngularVelocity)) { body.AngularVelocity = J(b.AngularVelocity = rb.AngularVelocity); _disturbed = true; }
+            else { Refused(b, "angular velocity", rb.AngularVelocity); rb.AngularVelocity = b.AngularVelocity = V(body.AngularVelocity); }
+        }
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    private void Refused<T>(BodyEntry b, string what, T value)
+    {
+        if (_nonFiniteReported.Add(b))
+            _rt.Log.Warning($"Physics: '{b.Object.Name}' was given a {what} of {value}; refused, it keeps its last one (further refusals for it are not logged).");
     }
 
     private static void CreateBody(World world, BodyEntry b)
@@ -355,8 +375,9 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         // No linear drag, as a game's rigid body expects: a thrown or pushed body keeps its speed.
         var (_, angular) = body.Damping;
         body.Damping = (0f, angular);
-        b.Position = t.Position;
-        b.Rotation = t.Rotation;
+        // A pose that is not finite cannot go in; the body starts at the origin instead.
+        b.Position = Finite(t.Position) ? t.Position : Vector3.Zero;
+        b.Rotation = Finite(t.Rotation) ? t.Rotation : Quaternion.Identity;
         // The pose goes in before any shape, so the broad phase sees the body where it is.
         body.Position = J(b.Position);
         body.Orientation = J(b.Rotation);
@@ -364,12 +385,20 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         if (b.Lone != null) body.MotionType = JMotion.Static;
     }
 
-    /// <summary>Teleports the body to its transform when the game moved the transform; true when it did.</summary>
-    private static bool Follow(BodyEntry b, Transform t)
+    /// <summary>Teleports the body to its transform when the game moved the transform; true when it did.
+    /// A pose that is not finite is refused and the transform put back where the body is.</summary>
+    private bool Follow(BodyEntry b, Transform t)
     {
         var p = t.Position;
         var q = t.Rotation;
         if (Near(p, b.Position, 1e-5f) && Near(q, b.Rotation)) return false;
+        if (!Finite(p) || !Finite(q))
+        {
+            Refused(b, Finite(p) ? "rotation" : "position", Finite(p) ? (object)q : p);
+            t.Position = b.Position;
+            t.Rotation = b.Rotation;
+            return false;
+        }
         b.Position = p;
         b.Rotation = q;
         b.Body!.Position = J(p);

@@ -25,11 +25,17 @@ public sealed class RuntimeOptions
 
 /// <summary>
 /// The game runtime: scene graph lifecycle, frame loop, time, timed sequences, input, physics and UI.
-/// Frame order (<see cref="Step"/> then <see cref="EndFrame"/>):
-/// 1. time advances; 2. input events of the queue are taken; 3. pending starts;
-/// 4. UI pointer events; 5. physics steps: components' physics step, world step, trigger calls;
-/// 6. pending starts; 7. per-frame calls; 8. timed sequences resume; 9. UI fades and layout, audio, navigation;
-/// — the host draws here — 10. end-of-frame waits; 11. deferred destroys; 12. scene load.
+/// Frame order, the phases of <see cref="FramePhase"/> as <see cref="FrameOrder"/> lists them
+/// (<see cref="Step"/> runs those before <see cref="FramePhase.Draw"/>, <see cref="EndFrame"/> the rest):
+/// 1. Time: time advances; 2. Input: the input queue's events are taken; 3. Starts: pending starts;
+/// 4. UiPointer: UI pointer events to the widget under each pointer; 5. Services: service countdowns and events;
+/// 6. PhysicsSync: the physics world picks up moved and new colliders;
+/// 7. Physics: per physics step, components' physics step, world step, trigger calls;
+/// 8. LateStarts: starts of components enabled since; 9. Frame: per-frame calls;
+/// 10. Sequences: timed sequences resume; 11. UiLayout: UI fades and layout; 12. Audio; 13. Navigation;
+/// 14. Draw: the host draws (the runtime runs nothing here); 15. EndOfFrame: end-of-frame waits;
+/// 16. Destroys: deferred destroys; 17. SceneLoad: the pending scene load.
+/// Subsystems run in the phases they registered for, never in the order they registered.
 /// </summary>
 public sealed class Runtime : IRuntimeBackend, IDisposable
 {
@@ -44,6 +50,7 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<IComponentObserver> _observers = new();
     private readonly List<IFrameSystem> _systems = new();
+    private readonly List<IFrameSystem>[] _phaseSystems = Enumerable.Range(0, FrameOrder.Count).Select(_ => new List<IFrameSystem>()).ToArray();
     private int _deferDepth;
     private int _nextOrder;
     private int _pendingLoad = -1;
@@ -65,14 +72,15 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
         ApplicationState = new ApplicationState(Options.DataPath, Options.TemporaryCachePath);
         AudioSystem = new AudioSystem(this);
         ServiceDirectory = new ServiceDirectory();
+        ServiceDirectory.Register<IImageCodec>(new Imaging.ImageCodec());
         Catalog = Options.Catalog;
         UsePhysics(new JitterPhysicsWorld(this));
         AddObserver(AudioSystem);
-        AddSystem(AudioSystem);
-        Ui = new UiSystem(this); AddObserver(Ui); AddSystem(Ui);
+        AddSystem(AudioSystem, FramePhase.Audio);
+        Ui = new UiSystem(this); AddObserver(Ui); AddSystem(Ui, FramePhase.UiPointer, FramePhase.UiLayout);
         var navigation = new NavigationSystem(this);
         AddObserver(navigation);
-        AddSystem(navigation);
+        AddSystem(navigation, FramePhase.Navigation);
     }
 
     public RuntimeOptions Options { get; }
@@ -115,7 +123,22 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
     }
 
     internal void AddObserver(IComponentObserver o) => _observers.Add(o);
-    internal void AddSystem(IFrameSystem s) => _systems.Add(s);
+    /// <summary>The phases of one frame in the order they run.</summary>
+    public static IReadOnlyList<FramePhase> FrameOrder { get; } = Enum.GetValues<FramePhase>().OrderBy(p => (int)p).ToArray();
+
+    /// <summary>Registers a subsystem to run in each of <paramref name="phases"/>; it also hears of scene unloads.</summary>
+    internal void AddSystem(IFrameSystem s, params FramePhase[] phases)
+    {
+        _systems.Add(s);
+        foreach (var p in phases)
+        {
+            if (p is FramePhase.Draw) throw new ArgumentException("The host draws; no subsystem runs in the draw phase.", nameof(phases));
+            _phaseSystems[(int)p].Add(s);
+        }
+    }
+
+    /// <summary>Raised after a scene is built and its objects are created and enabled (before their first frame).</summary>
+    public event Action<Scene>? SceneLoaded;
     internal IPhysicsWorld? PhysicsWorld => Physics as IPhysicsWorld;
 
     // ---------------------------------------------------------------- scenes
@@ -151,6 +174,7 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
         try { build(scene); }
         finally { _deferDepth--; }
         ActivateDeferred();
+        SceneLoaded?.Invoke(scene);
         return scene;
     }
 
@@ -349,14 +373,67 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
     {
         if (_disposed) throw new ObjectDisposedException(nameof(Runtime));
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
-        _time.BeginFrame(dt);
-        _scheduler.Now = _time.Time;
-        _scheduler.Frame = _time.FrameCount;
-        InputState.BeginFrame(InputQueue, _time.FrameCount);
+        _stepDt = dt;
+        for (int i = 0; i < (int)FramePhase.Draw; i++) Run(FrameOrder[i]);
+    }
 
-        RunStarts();
-        foreach (var s in _systems) s.BeforePhysics();
+    /// <summary>After drawing: end-of-frame waits, deferred destroys, the pending scene load.</summary>
+    public void EndFrame()
+    {
+        for (int i = (int)FramePhase.Draw + 1; i < FrameOrder.Count; i++) Run(FrameOrder[i]);
+    }
 
+    /// <summary>One whole frame without drawing.</summary>
+    public void Frame(float dt)
+    {
+        Step(dt);
+        EndFrame();
+    }
+
+    private float _stepDt;
+
+    private void Run(FramePhase phase)
+    {
+        switch (phase)
+        {
+            case FramePhase.Time:
+                _time.BeginFrame(_stepDt);
+                _scheduler.Now = _time.Time;
+                _scheduler.Frame = _time.FrameCount;
+                break;
+            case FramePhase.Input: InputState.BeginFrame(InputQueue, _time.FrameCount); break;
+            case FramePhase.Starts: case FramePhase.LateStarts: RunStarts(); break;
+            case FramePhase.Physics: PhysicsSteps(); break;
+            case FramePhase.Frame: FrameCalls(); break;
+            case FramePhase.Sequences:
+                _scheduler.Now = _time.Time;
+                _scheduler.ResumeFrame();
+                break;
+            case FramePhase.EndOfFrame: _scheduler.ResumeEndOfFrame(); break;
+            case FramePhase.Destroys:
+                if (_destroyQueue.Count > 0)
+                {
+                    var list = _destroyQueue.ToArray();
+                    _destroyQueue.Clear();
+                    foreach (var o in list) DestroyNow(o);
+                }
+                Compact();
+                break;
+            case FramePhase.SceneLoad:
+                if (_pendingLoad >= 0)
+                {
+                    int index = _pendingLoad;
+                    _pendingLoad = -1;
+                    LoadSceneNow(index);
+                }
+                break;
+        }
+        var systems = _phaseSystems[(int)phase];
+        for (int i = 0; i < systems.Count; i++) systems[i].Run(phase);
+    }
+
+    private void PhysicsSteps()
+    {
         _time.Accumulator += _time.DeltaTime;
         int steps = 0;
         float fixedDt = _time.FixedDeltaTime;
@@ -380,47 +457,18 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
             finally { _time.InPhysicsStep = false; }
             _time.PhysicsTime += fixedDt;
         }
-
-        RunStarts();
-        {
-            int n = _frameList.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = _frameList[i];
-                if (!c.enabledCalled || !c.Enabled || c.destroyedCalled) continue;
-                try { c.OnFrame(); }
-                catch (Exception ex) { Report(c, "OnFrame", ex); }
-            }
-        }
-        _scheduler.Now = _time.Time;
-        _scheduler.ResumeFrame();
-        foreach (var s in _systems) s.AfterFrame();
     }
 
-    /// <summary>After drawing: end-of-frame waits, deferred destroys, the pending scene load.</summary>
-    public void EndFrame()
+    private void FrameCalls()
     {
-        _scheduler.ResumeEndOfFrame();
-        if (_destroyQueue.Count > 0)
+        int n = _frameList.Count;
+        for (int i = 0; i < n; i++)
         {
-            var list = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var o in list) DestroyNow(o);
+            var c = _frameList[i];
+            if (!c.enabledCalled || !c.Enabled || c.destroyedCalled) continue;
+            try { c.OnFrame(); }
+            catch (Exception ex) { Report(c, "OnFrame", ex); }
         }
-        Compact();
-        if (_pendingLoad >= 0)
-        {
-            int index = _pendingLoad;
-            _pendingLoad = -1;
-            LoadSceneNow(index);
-        }
-    }
-
-    /// <summary>One whole frame without drawing (headless).</summary>
-    public void Frame(float dt)
-    {
-        Step(dt);
-        EndFrame();
     }
 
     private void RunStarts()
@@ -486,12 +534,18 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
     }
 }
 
-/// <summary>A subsystem stepped by the frame loop (audio, UI, navigation...).</summary>
+/// <summary>A subsystem stepped by the frame loop (audio, UI, navigation...) in the phases it registered for.</summary>
 internal interface IFrameSystem
 {
-    void BeforePhysics() { }
-    void AfterFrame() { }
+    void Run(FramePhase phase) { }
     void SceneUnloaded() { }
+}
+
+/// <summary>The phases of a frame, declared in the order they run (see <see cref="Runtime"/>).</summary>
+public enum FramePhase
+{
+    Time, Input, Starts, UiPointer, Services, PhysicsSync, Physics, LateStarts, Frame, Sequences,
+    UiLayout, Audio, Navigation, Draw, EndOfFrame, Destroys, SceneLoad,
 }
 
 /// <summary>A physics world behind <see cref="IPhysics"/>, stepped once per physics step.</summary>

@@ -62,21 +62,47 @@ public class MemoryLog : ILog
     }
 }
 
-/// <summary>The game's debug log: a file in the data folder, warnings and errors also on the console.</summary>
+/// <summary>
+/// The game's debug log: a file in the data folder, warnings and errors also on the console.
+/// <para>
+/// The log of the run before is kept beside it (<c>varneth.previous.log</c> for <c>varneth.log</c>). Every
+/// line reaches the file in one write, so a killed run never leaves half a line. A line that repeats
+/// (a diagnostic written every frame) is written once per <see cref="RepeatWindow"/>, followed by one line
+/// that counts the copies left out. At <see cref="MaxBytes"/> the file is moved to <c>varneth.log.1</c>
+/// (replacing an earlier one) and a new one begun, so the log never grows without limit.
+/// </para>
+/// </summary>
 public sealed class FileLog : MemoryLog, IDisposable
 {
-    private StreamWriter? _writer;
-    private readonly bool _echoInfo;
+    public static readonly TimeSpan RepeatWindow = TimeSpan.FromSeconds(10);
+    private const int TrackedLines = 64;
 
-    public FileLog(string? path, bool echoInfoToConsole = false)
+    private readonly bool _echoInfo;
+    private readonly Func<DateTime> _clock;
+    private readonly object _fileGate = new();
+    private readonly Dictionary<string, Repeat> _repeats = new(StringComparer.Ordinal);
+    private FileStream? _file;
+    private long _written;
+    private DateTime _lastSweep;
+
+    /// <param name="path">The log file; null logs to memory and the console only.</param>
+    /// <param name="maxBytes">Size at which the file is rotated.</param>
+    /// <param name="clock">Local time for the line stamps and the repeat windows; the system clock when null.</param>
+    public FileLog(string? path, bool echoInfoToConsole = false, long maxBytes = 4 * 1024 * 1024, Func<DateTime>? clock = null)
     {
         _echoInfo = echoInfoToConsole;
+        _clock = clock ?? (() => DateTime.Now);
+        MaxBytes = Math.Max(1024, maxBytes);
         Capacity = 2000;
         if (path == null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = false };
+            path = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            PreviousPath = Path.Combine(Path.GetDirectoryName(path)!,
+                Path.GetFileNameWithoutExtension(path) + ".previous" + Path.GetExtension(path));
+            if (File.Exists(path)) File.Move(path, PreviousPath, overwrite: true);
+            _file = Open(path);
             FilePath = path;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -86,31 +112,139 @@ public sealed class FileLog : MemoryLog, IDisposable
     }
 
     public string? FilePath { get; }
+    /// <summary>Where the log of the run before is kept.</summary>
+    public string? PreviousPath { get; }
+    /// <summary>Where the first part of a log that reached <see cref="MaxBytes"/> goes.</summary>
+    public string? RotatedPath => FilePath == null ? null : FilePath + ".1";
+    public long MaxBytes { get; }
+
+    // No buffer of its own: each line is one write(2).
+    private static FileStream Open(string path) => new(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
     protected override void Add(string line)
     {
         base.Add(line);
         bool important = line.StartsWith("Warning: ", StringComparison.Ordinal) || line.StartsWith("Error: ", StringComparison.Ordinal);
-        if (important || _echoInfo) Console.Error.WriteLine("varneth: " + line);
-        var w = _writer;
-        if (w == null) return;
-        lock (w)
+        lock (_fileGate)
         {
-            w.Write(DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
-            w.Write(' ');
-            w.WriteLine(line);
-            if (important) w.Flush();
+            DateTime now = _clock();
+            if (_repeats.TryGetValue(line, out var r) && now - r.Since < RepeatWindow)
+            {
+                r.Left++;
+                _repeats[line] = r;
+                Sweep(now, force: false);
+                return;
+            }
+            if (r.Left > 0) WriteCount(line, r.Left, now);
+            _repeats[line] = new Repeat(now, 0);
+            if (important || _echoInfo) Console.Error.WriteLine("varneth: " + Printable(line, keepLineBreaks: true));
+            Write(now, line);
+            Sweep(now, force: false);
         }
     }
 
-    public void Flush() { var w = _writer; if (w != null) lock (w) w.Flush(); }
+    /// <summary>Writes the counts of the lines left out so far.</summary>
+    public void Flush()
+    {
+        lock (_fileGate) Sweep(_clock(), force: true);
+    }
 
     public void Dispose()
     {
-        var w = _writer;
-        _writer = null;
-        if (w != null) lock (w) w.Dispose();
+        lock (_fileGate)
+        {
+            Sweep(_clock(), force: true);
+            _file?.Dispose();
+            _file = null;
+        }
     }
+
+    /// <summary>Counts lines whose window has passed (all with force) and forgets the oldest when too many are tracked.</summary>
+    private void Sweep(DateTime now, bool force)
+    {
+        if (!force && now - _lastSweep < TimeSpan.FromSeconds(1) && _repeats.Count <= TrackedLines) return;
+        _lastSweep = now;
+        List<string>? done = null;
+        foreach (var (line, r) in _repeats)
+            if (force || now - r.Since >= RepeatWindow || _repeats.Count > TrackedLines)
+                (done ??= new()).Add(line);
+        if (done == null) return;
+        foreach (var line in done)
+        {
+            if (_repeats[line].Left > 0) WriteCount(line, _repeats[line].Left, now);
+            _repeats.Remove(line);
+        }
+    }
+
+    private void WriteCount(string line, int left, DateTime now)
+    {
+        string head = line.Length > 60 ? line[..60] + "..." : line;
+        Write(now, $"(\"{head}\" {left} more time(s) in {RepeatWindow.TotalSeconds:0} s, not written)");
+    }
+
+    private void Write(DateTime now, string line)
+    {
+        var f = _file;
+        if (f == null) return;
+        string text = now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + Printable(line, keepLineBreaks: true) + "\n";
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        try
+        {
+            if (_written > 0 && _written + bytes.Length > MaxBytes) Rotate();
+            f = _file!;
+            f.Write(bytes);
+            _written += bytes.Length;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A full disk: the rest of the run logs to memory and the console.
+            _file?.Dispose();
+            _file = null;
+            Console.Error.WriteLine($"varneth: cannot write the log file {FilePath} ({ex.Message}); logging to the console only.");
+        }
+    }
+
+    private void Rotate()
+    {
+        _file!.Dispose();
+        _file = null;
+        File.Move(FilePath!, RotatedPath!, overwrite: true);
+        _file = Open(FilePath!);
+        _written = 0;
+    }
+
+    /// <summary>The text with control characters, unpaired surrogates and U+FFFD (what a byte that was not UTF-8
+    /// becomes) written as escapes, so it stays readable and on its own line.</summary>
+    public static string Printable(string s, bool keepLineBreaks = false)
+    {
+        int i = 0;
+        while (i < s.Length && !NeedsEscape(s, i, keepLineBreaks)) i++;
+        if (i == s.Length) return s;
+        var b = new System.Text.StringBuilder(s.Length + 16).Append(s, 0, i);
+        for (; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+                b.Append(c).Append(s[++i]);
+            else if (NeedsEscape(s, i, keepLineBreaks))
+                b.Append(c <= 0xFF ? $"\\x{(int)c:X2}" : $"\\u{(int)c:X4}");
+            else
+                b.Append(c);
+        }
+        return b.ToString();
+    }
+
+    private static bool NeedsEscape(string s, int i, bool keepLineBreaks)
+    {
+        char c = s[i];
+        if (keepLineBreaks && c == '\n') return false;
+        if (c == '\t') return false;
+        if (char.IsHighSurrogate(c)) return !(i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]));
+        if (char.IsLowSurrogate(c)) return !(i > 0 && char.IsHighSurrogate(s[i - 1]));
+        return char.IsControl(c) || c is '\uFFFD' or '\u2028' or '\u2029';
+    }
+
+    private record struct Repeat(DateTime Since, int Left);
 }
 
 /// <summary>Settings that live only as long as the process (tests, or a store that cannot be written).</summary>

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Numerics;
 using Varneth.Platform;
 
 namespace Varneth.Engine.Services;
@@ -54,7 +53,8 @@ public sealed class LocalAdOptions
 
 /// <summary>
 /// Advertising without a network: loads finish on a worker thread after <see cref="LocalAdOptions.LoadDelay"/>,
-/// and showing puts a full-screen advertisement for the game itself over the current scene. Every event,
+/// and showing puts a full-screen advertisement over the current scene, built by the <see cref="IAdLook"/> the game
+/// registered (the service keeps only the mechanics: load, show, countdown, close, events). Every event,
 /// whichever thread it comes from, goes through one queue that the frame loop drains on the main thread
 /// before the physics steps, so handlers run in the order the events happened. Overlay clocks run on
 /// unscaled time: an advertisement plays on while the game is paused.
@@ -86,7 +86,7 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
         var ids = BuildSettingsFile.Ensure(rt, dataFolder);
         var service = new LocalAdService(rt, ids, LocalAdOptions.FromEnvironment(rt.Log));
         rt.ServiceDirectory.Register<IAdvertising>(service);
-        rt.AddSystem(service);
+        rt.AddSystem(service, FramePhase.Services);
         return service;
     }
 
@@ -155,7 +155,7 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
 
     // ---------------------------------------------------------------- frame phase
 
-    void IFrameSystem.BeforePhysics()
+    void IFrameSystem.Run(FramePhase phase)
     {
         if (_disposed) return;
         float dt = _rt.Time.UnscaledDeltaTime;
@@ -186,7 +186,7 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
     {
         protected readonly LocalAdService Service;
         private State _state = State.New;
-        private Overlay? _overlay;
+        private IAdView? _overlay;
         private bool _cursorLocked, _cursorVisible;
         protected float Elapsed;
 
@@ -196,7 +196,8 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
         public abstract string KindName { get; }
         public bool IsDestroyed => _state == State.Destroyed;
         protected bool IsShowing => _state == State.Showing;
-        protected Overlay? View => _overlay;
+        protected IAdView? View => _overlay;
+        protected abstract AdKind Kind { get; }
 
         public event EventHandler? OnAdLoaded;
         public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
@@ -261,13 +262,28 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
                 Close();
                 return;
             }
+            var look = Service._rt.Services.Get<IAdLook>();
+            if (look == null)
+            {
+                Service._rt.Log.Error($"Ads: no advertisement look is registered; the {KindName} '{UnitId}' closes at once.");
+                Close();
+                return;
+            }
+            IAdView? view = null;
+            try { Service._rt.AddToScene(scene => view = look.Build(scene, Kind, Service.Options.SortOrder, Close)); }
+            catch (Exception ex)
+            {
+                Service._rt.Log.Error($"Ads: the advertisement look failed to build the {KindName} '{UnitId}', which closes at once: {ex.Message}");
+                Close();
+                return;
+            }
             Elapsed = 0f;
             var input = Service._rt.Input;
             _cursorLocked = input.CursorLocked;
             _cursorVisible = input.CursorVisible;
             input.CursorLocked = false;
             input.CursorVisible = true;
-            _overlay = Overlay.Build(Service, Close);
+            _overlay = view;
             Service._showing.Add(this);
             Refresh();
         }
@@ -321,15 +337,13 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
     {
         public LocalInterstitialAd(LocalAdService s, string unitId) : base(s, unitId) { }
         public override string KindName => "interstitial";
+        protected override AdKind Kind => AdKind.Interstitial;
 
         protected override void Refresh()
         {
-            var v = View;
-            if (v == null) return;
             float left = Service.Options.InterstitialCloseAfterSeconds - Elapsed;
             bool canClose = left <= 0f;
-            v.SetClosable(canClose);
-            v.Countdown.Content = canClose ? "" : v.Format("ad.close_in", "Close in {0}", Seconds(left));
+            View?.Show(new AdScreenState(Kind, canClose, canClose ? AdCountdown.None : AdCountdown.CloseIn, canClose ? 0 : Seconds(left)));
         }
     }
 
@@ -338,6 +352,7 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
         private bool _earned;
         public LocalRewardedAd(LocalAdService s, string unitId) : base(s, unitId) { }
         public override string KindName => "rewarded video";
+        protected override AdKind Kind => AdKind.Rewarded;
         public event EventHandler<Reward>? OnUserEarnedReward;
 
         protected override void OnTick()
@@ -349,105 +364,10 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
         }
 
         protected override void Refresh()
-        {
-            var v = View;
-            if (v == null) return;
-            v.SetClosable(true);
-            v.Countdown.Content = _earned
-                ? v.Format("ad.reward_earned", "Reward earned. Close to continue.", 0)
-                : v.Format("ad.reward_in", "Reward in {0}", Seconds(Service.Options.RewardedWatchSeconds - Elapsed));
-        }
+            => View?.Show(_earned
+                ? new AdScreenState(Kind, true, AdCountdown.RewardEarned, 0)
+                : new AdScreenState(Kind, true, AdCountdown.RewardIn, Seconds(Service.Options.RewardedWatchSeconds - Elapsed)));
     }
 
     private static int Seconds(float left) => Math.Max(0, (int)MathF.Ceiling(left - 1e-4f));
-
-    // ---------------------------------------------------------------- the house advertisement
-
-    /// <summary>The full-screen advertisement: UI objects under a canvas above every other.</summary>
-    private sealed class Overlay
-    {
-        private ILocalization? _loc;
-        private Image _closeBack = null!;
-        public SceneObject Root = null!;
-        public Text Countdown = null!;
-        public Button Close = null!;
-
-        private static readonly Color Backdrop = Color.Hex(0x0a090d);
-        private static readonly Color Panel = Color.Hex(0x16131b);
-        private static readonly Color Bone = Color.Hex(0xd9d0bf);
-        private static readonly Color Dim = Color.Hex(0x8c8578);
-        private static readonly Color Blood = Color.Hex(0x7d1a1a);
-
-        public static Overlay Build(LocalAdService service, Action close)
-        {
-            var o = new Overlay { _loc = service._rt.Services.Get<ILocalization>() };
-            service._rt.AddToScene(scene =>
-            {
-                var root = scene.CreateObject("HouseAd");
-                o.Root = root;
-                var canvas = root.AddComponent<Canvas>();
-                canvas.SortOrder = service.Options.SortOrder;
-                var rootRect = root.AddComponent<UIRect>();
-                rootRect.Pivot = Vector2.Zero;
-                rootRect.Size = canvas.ReferenceResolution;
-
-                // Opaque and hit-testable: nothing of the game beneath takes a press.
-                var back = Rect(scene, root, "Backdrop");
-                back.Stretch();
-                back.SceneObject.AddComponent<Image>().Color = Backdrop;
-
-                var panel = Rect(scene, root, "Panel");
-                panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300, 660));
-                var panelImage = panel.SceneObject.AddComponent<Image>();
-                panelImage.Color = Panel;
-                panelImage.CornerRadius = 18;
-
-                o.Label(scene, root, "Label", "ad.label", "Advertisement", 30, Dim, new Vector2(0, 1), new Vector2(40, -40), new Vector2(500, 50), new Vector2(0, 1), TextAlign.Left);
-                o.Label(scene, panel.SceneObject, "Title", "ad.title", "VARNETH", 120, Bone, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1200, 160));
-                o.Label(scene, panel.SceneObject, "Pitch", "ad.pitch", "Something in this house is not as it was. Find it before the ring runs out.", 44, Bone, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1100, 200));
-                o.Countdown = o.Label(scene, panel.SceneObject, "Countdown", null, "", 36, Dim, new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(1100, 60));
-
-                var closeRect = Rect(scene, root, "Close");
-                closeRect.Place(new Vector2(1, 1), new Vector2(-40, -40), new Vector2(240, 90), new Vector2(1, 1));
-                o._closeBack = closeRect.SceneObject.AddComponent<Image>();
-                o._closeBack.Color = Blood;
-                o._closeBack.CornerRadius = 12;
-                o.Close = closeRect.SceneObject.AddComponent<Button>();
-                o.Close.OnClick.AddListener(close);
-                var label = o.Label(scene, closeRect.SceneObject, "Text", "ad.close", "Close", 36, Bone, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 90));
-                label.RaycastTarget = false;
-            });
-            return o;
-        }
-
-        public void SetClosable(bool on)
-        {
-            Close.Interactable = on;
-            _closeBack.Opacity = on ? 1f : 0.35f;
-        }
-
-        public string Format(string key, string fallback, int seconds)
-        {
-            string template = _loc?.Get(key) ?? fallback;
-            try { return string.Format(CultureInfo.InvariantCulture, template, seconds); }
-            catch (FormatException) { return string.Format(CultureInfo.InvariantCulture, fallback, seconds); }
-        }
-
-        private static UIRect Rect(Scene scene, SceneObject parent, string name)
-            => scene.CreateObject(name, parent).AddComponent<UIRect>();
-
-        private Text Label(Scene scene, SceneObject parent, string name, string? key, string fallback, float size, Color color,
-            Vector2 anchor, Vector2 offset, Vector2 box, Vector2? pivot = null, TextAlign align = TextAlign.Center)
-        {
-            var rect = Rect(scene, parent, name);
-            rect.Place(anchor, offset, box, pivot);
-            var text = rect.SceneObject.AddComponent<Text>();
-            text.Content = fallback;
-            text.FontSize = size;
-            text.Color = color;
-            text.Alignment = align;
-            if (key != null && _loc != null) rect.SceneObject.AddComponent<LocalizedText>().Key = key;
-            return text;
-        }
-    }
 }

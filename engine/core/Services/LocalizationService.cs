@@ -83,6 +83,16 @@ public sealed class LocalizationService : ILocalization
         return key;
     }
 
+    /// <summary>The text for <paramref name="key"/> in <paramref name="locale"/>, whatever language is current; the key itself when there is none.</summary>
+    public string GetIn(string locale, string key)
+    {
+        if (key == null) return "";
+        if (locale != null && _tables.TryGetValue(locale, out var t) && t != null && t.TryGetValue(key, out var text)) return text;
+        if (_warned.Add((locale ?? "", key)))
+            _log.Warning($"Localization: no text for '{key}' in {TablePath(locale ?? "")}.");
+        return key;
+    }
+
     private void Select(string locale)
     {
         _active = _tables[locale];

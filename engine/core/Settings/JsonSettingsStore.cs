@@ -9,14 +9,15 @@ namespace Varneth.Engine.Settings;
 /// settings.json in the data folder.
 /// <para>
 /// File layout: <c>{ "ints": { "30s": 1 }, "floats": { "effectSens": 3 } }</c>. The two sections keep
-/// the type of every value, so a float that happens to be whole stays a float. A float that is not
-/// finite is written as the string "NaN", "Infinity" or "-Infinity" (plain JSON has no such numbers).
+/// the type of every value, so a float that happens to be whole stays a float. Only finite floats are
+/// kept: no setting means anything as NaN or an infinity, and one that got in would reach the physics.
 /// </para>
 /// <para>
 /// A save writes a temp file beside the real one, flushes it to disk and renames it over the old
 /// file, so a crash at any moment leaves the old or the new file whole. A damaged file is moved
-/// aside (never over an earlier one) and reported once; its valid values are kept. When the folder
-/// cannot be written, the game goes on with the values in memory and one warning is logged.
+/// aside (never over an earlier one) and reported once; its valid values are kept. Only a regular file
+/// of at most <see cref="MaxFileBytes"/> is read, and opening it never waits (a FIFO, a device). When
+/// the folder cannot be written, the game goes on with the values in memory and one warning is logged.
 /// </para>
 /// </summary>
 public sealed class JsonSettingsStore : ISettingsStore, IDisposable
@@ -25,17 +26,29 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     private const string FloatsSection = "floats";
     private const string TempSuffix = ".tmp";
 
+    /// <summary>A settings file is a few hundred bytes; one this large is not one.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
+    /// <summary>A temp file this old is left over even if its process number is in use again: a save takes milliseconds.</summary>
+    public static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(10);
+
+    /// <summary>Waits between the tries of the save at exit.</summary>
+    private static readonly TimeSpan[] ExitRetryPauses = [TimeSpan.FromMilliseconds(20), TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(400)];
+
     private readonly object _gate = new();
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     private readonly ILog _log;
     private readonly Func<DateTime> _clock;
+    private readonly Action<TimeSpan> _pause;
+    private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _saveFailureReported;
 
     /// <param name="directory">The data folder; created on the first save if missing.</param>
     /// <param name="log">Receives the one-time reports of a damaged file or an unwritable folder.</param>
     /// <param name="clock">Local time for naming a damaged file's aside copy; the system clock when null.</param>
-    public JsonSettingsStore(string directory, ILog log, Func<DateTime>? clock = null)
+    /// <param name="pause">Waits between the tries of the save at exit; <see cref="Thread.Sleep(TimeSpan)"/> when null.</param>
+    public JsonSettingsStore(string directory, ILog log, Func<DateTime>? clock = null, Action<TimeSpan>? pause = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         ArgumentNullException.ThrowIfNull(log);
@@ -43,6 +56,7 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
         FilePath = Path.Combine(DataDirectory, SettingsLocation.SettingsFileName);
         _log = log;
         _clock = clock ?? (() => DateTime.Now);
+        _pause = pause ?? Thread.Sleep;
         RemoveLeftoverTempFiles();
         Load();
     }
@@ -76,9 +90,21 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
 
     public void SetInt(string key, int value) => Set(key, Value.OfInt(value));
 
-    /// <summary>Any float is kept, NaN and the infinities included, and reads back bit for bit
-    /// (NaN payloads aside).</summary>
-    public void SetFloat(string key, float value) => Set(key, Value.OfFloat(value));
+    /// <summary>A finite float is kept and reads back bit for bit. NaN and the infinities are refused
+    /// (logged once per key) and the key keeps what it held.</summary>
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!float.IsFinite(value))
+        {
+            bool first;
+            lock (_gate) first = _refusedKeys.Add(key);
+            if (first)
+                _log.Warning($"Setting \"{FileLog.Printable(key)}\" refused {value.ToString(CultureInfo.InvariantCulture)}; it keeps its value.");
+            return;
+        }
+        Set(key, Value.OfFloat(value));
+    }
 
     public void DeleteKey(string key)
     {
@@ -93,33 +119,51 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     /// <summary>Writes the values to disk if anything changed since the last successful save.
     /// Never throws for a disk problem: the first failure is logged, later ones stay quiet until a
     /// save succeeds again, and the values stay in memory.</summary>
-    public void Save()
+    public void Save() => TrySave(report: true);
+
+    /// <summary>Saves what has not been saved yet; the runtime calls it at a clean exit. This is the
+    /// last chance for the values in memory, so a failed write is tried again a few times (another
+    /// program may hold the folder for a moment) before the failure is reported.</summary>
+    public void Flush()
+    {
+        foreach (var wait in ExitRetryPauses)
+        {
+            bool failingAlready;
+            lock (_gate) failingAlready = _saveFailureReported; // an unwritable folder: no point in waiting
+            if (TrySave(report: false) || failingAlready)
+                break;
+            _pause(wait);
+        }
+        TrySave(report: true);
+    }
+
+    /// <summary>True when nothing is left unsaved.</summary>
+    private bool TrySave(bool report)
     {
         lock (_gate)
         {
             if (!_dirty)
-                return;
+                return true;
             byte[] bytes = Serialize();
             try
             {
                 WriteAtomically(bytes);
                 _dirty = false;
                 _saveFailureReported = false;
+                return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!_saveFailureReported)
+                if (report && !_saveFailureReported)
                 {
                     _saveFailureReported = true;
                     _log.Warning($"Cannot save settings to {FilePath} ({e.Message}); " +
                                  "the game goes on with the values in memory; further failures are not reported until a save succeeds.");
                 }
+                return false;
             }
         }
     }
-
-    /// <summary>Saves what has not been saved yet; the runtime calls it at a clean exit.</summary>
-    public void Flush() => Save();
 
     /// <summary>Same as <see cref="Flush"/>. The store stays usable afterwards.</summary>
     public void Dispose() => Flush();
@@ -152,14 +196,8 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
             w.WriteEndObject();
             w.WriteStartObject(FloatsSection);
             foreach (var (key, v) in Sorted())
-            {
-                if (!v.IsFloat)
-                    continue;
-                if (float.IsFinite(v.Float))
+                if (v.IsFloat)
                     w.WriteNumber(key, v.Float); // shortest text that reads back to the same float
-                else
-                    w.WriteString(key, v.Float.ToString(CultureInfo.InvariantCulture)); // "NaN", "Infinity", "-Infinity"
-            }
             w.WriteEndObject();
             w.WriteEndObject();
         }
@@ -193,17 +231,49 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
 
     private void RemoveLeftoverTempFiles()
     {
-        // A process killed between writing and renaming leaves its temp file behind.
+        // A process killed between writing and renaming leaves its temp file behind. Another copy of the
+        // game may share the folder and be in the middle of a save: only a temp file whose process is gone,
+        // or that is too old to be a save in progress, is left over.
         try
         {
             if (!Directory.Exists(DataDirectory))
                 return;
+            DateTime now = DateTime.UtcNow;
             foreach (var f in Directory.EnumerateFiles(DataDirectory, SettingsLocation.SettingsFileName + ".*" + TempSuffix))
-                TryDelete(f);
+                if (IsStaleTemp(f, now))
+                    TryDelete(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Harmless: the next save of that process name overwrites it.
+        }
+    }
+
+    private static bool IsStaleTemp(string path, DateTime utcNow)
+    {
+        if (utcNow - File.GetLastWriteTimeUtc(path) > StaleTempAge)
+            return true;
+        string name = Path.GetFileName(path);
+        string pid = name[(SettingsLocation.SettingsFileName.Length + 1)..^TempSuffix.Length];
+        if (!int.TryParse(pid, NumberStyles.None, CultureInfo.InvariantCulture, out int id))
+            return true; // not a name this store writes
+        return !ProcessIsRunning(id);
+    }
+
+    private static bool ProcessIsRunning(int id)
+    {
+        if (id == Environment.ProcessId)
+            return true; // another store of this process may be saving
+        if (OperatingSystem.IsLinux())
+            return Directory.Exists("/proc/" + id.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(id);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -215,17 +285,13 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
 
     private void Load()
     {
-        byte[] bytes;
-        try
+        switch (RegularFile.TryRead(FilePath, MaxFileBytes, out byte[] bytes, out string why))
         {
-            if (!File.Exists(FilePath) && !Directory.Exists(FilePath))
+            case RegularFile.Outcome.Missing:
                 return; // first start
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside($"cannot be read: {e.Message}", kept: 0);
-            return;
+            case RegularFile.Outcome.Refused:
+                SetAside($"cannot be read: {why}", kept: 0);
+                return;
         }
 
         string? problem = Parse(bytes, out int kept);
@@ -307,25 +373,10 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     private static Value? ReadInt(JsonElement e) =>
         e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i) ? Value.OfInt(i) : null;
 
-    private static Value? ReadFloat(JsonElement e)
-    {
-        switch (e.ValueKind)
-        {
-            case JsonValueKind.Number:
-                // A number outside float range reads as infinity; this store never writes one like that.
-                return e.TryGetSingle(out float f) && float.IsFinite(f) ? Value.OfFloat(f) : null;
-            case JsonValueKind.String:
-                return e.GetString() switch
-                {
-                    "NaN" => Value.OfFloat(float.NaN),
-                    "Infinity" => Value.OfFloat(float.PositiveInfinity),
-                    "-Infinity" => Value.OfFloat(float.NegativeInfinity),
-                    _ => null,
-                };
-            default:
-                return null;
-        }
-    }
+    // A number outside float range reads as infinity. Strings are refused too: "NaN" and "Infinity"
+    // are how a non-finite float was once written, and no setting can use one.
+    private static Value? ReadFloat(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float f) && float.IsFinite(f) ? Value.OfFloat(f) : null;
 
     private static string Describe(JsonValueKind kind) => kind switch
     {
@@ -361,7 +412,8 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
             outcome = $"could not move it aside ({e.Message})";
         }
         string values = kept == 0 ? "defaults apply" : $"kept {kept} valid value(s), defaults for the rest";
-        _log.Warning($"Settings file {FilePath} is damaged ({problem}); {outcome}; {values}.");
+        // The problem may quote the file's own bytes; the log gets them escaped.
+        _log.Warning($"Settings file {FilePath} is damaged ({FileLog.Printable(problem)}); {outcome}; {values}.");
     }
 
     /// <summary>Moves the file to the first free name of base, base-2, base-3...; never replaces one.</summary>

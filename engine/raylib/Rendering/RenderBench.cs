@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Varneth.Engine.Raylib.Demo;
 using Varneth.Platform;
 using RL = Raylib_cs.Raylib;
 using PMaterial = Varneth.Platform.Material;
@@ -70,10 +69,12 @@ public static unsafe class RenderBench
         {
             using var rt = new Runtime();
             Camera? cam = null;
-            var scene = rt.LoadScene(s => cam = DemoContent.BuildBoxRoom(s, o.Boxes, o.Lamps), 0, "render bench");
+            var scene = rt.LoadScene(s => cam = BenchContent.BuildBoxRoom(s, o.Boxes, o.Lamps), 0, "render bench");
             var start = cam!.Transform.Position;
             var frame = new FrameRenderer();
             using var bare = new BareRig(scene);
+            var engine = new EngineDraw(frame, scene);
+            var driver = new FrameDriver(rt, engine, new FixedClock(1f / 60f));
             try
             {
                 // Modes take turns in short blocks, so load from elsewhere on the machine falls on all of them alike.
@@ -92,11 +93,8 @@ public static unsafe class RenderBench
                             long t0 = Stopwatch.GetTimestamp();
                             if (m < 3)
                             {
-                                rt.Step(1f / 60f);
-                                RL.BeginDrawing();
-                                frame.Draw(scene, (ShadowQuality)m, 1f / 60f, RL.GetRenderWidth(), RL.GetRenderHeight());
-                                rt.EndFrame();
-                                RL.EndDrawing();
+                                engine.Shadows = (ShadowQuality)m;
+                                driver.Frame();
                             }
                             else bare.Frame(cam, cull: m == 4);
                             // The first frames after a switch pay for the other mode's state; they are not counted.
@@ -119,6 +117,18 @@ public static unsafe class RenderBench
     }
 
     private const int BlockWarmup = 3;
+
+    /// <summary>The engine's modes: the frame renderer at one shadow quality, in the window host's hook order.</summary>
+    private sealed class EngineDraw(FrameRenderer frame, Scene scene) : IFrameHooks
+    {
+        public ShadowQuality Shadows;
+        public void Draw(Runtime rt)
+        {
+            RL.BeginDrawing();
+            frame.Draw(scene, Shadows, 1f / 60f, RL.GetRenderWidth(), RL.GetRenderHeight());
+        }
+        public void Present(Runtime rt) => RL.EndDrawing();
+    }
 
     // A slow walk forward with a sway of the head, identical in every mode.
     private static void Pose(Camera cam, Vector3 start, int i)

@@ -145,6 +145,18 @@ public static class HouseChores
         return parts;
     }
 
+    /// <summary>
+    /// The story after the chores: the hanging counter's completion also starts the servant step, and the talk
+    /// with the servant counts on the servant counter.
+    /// </summary>
+    public static void JoinStory(Scene scene, SceneObject servantStep, Varneth.Game.Story.DialogPelayan dialog)
+    {
+        HitangSampah Counter(string name) => scene.AllObjects().Single(o => o.Name == name).GetComponent<HitangSampah>()!;
+        var hang = Counter(HouseChoreValues.Missions[1].Name);
+        hang.ObjAktif = hang.ObjAktif.Append(servantStep).ToArray();
+        dialog.HitungSC = Counter(HouseChoreValues.Missions[2].Name).SceneObject;
+    }
+
     private static void Tap(HouseChoreParts parts, BuiltHouse house, SceneObject prompts, SceneObject cam)
     {
         var t = house.Tap;
@@ -296,12 +308,11 @@ public static class HouseChores
             pile.Cepat = HouseChoreValues.PileFast; pile.Lambat = HouseChoreValues.PileSlow;
             pile.oldScale = HouseChoreValues.PileFull; pile.newScale = HouseChoreValues.PileShrink;
             pile.SampahText = new[] { needBroom };
-            var b = UiKit.Button(prompts, p.Pile.Name + "_Sapu", "chore.sweep", UiKit.Centre, new Vector2(0f, -250f), null, new Vector2(560f, 104f), UiStyle.Wood, UiStyle.ButtonFont);
-            var hold = b.SceneObject.AddComponent<TombolTahan>();
-            hold.OnPress.AddListener(pile.HapusSampah);
-            hold.OnPress.AddListener(() => { if (pile.boolScale) sound.MulaiSapu(); });
-            hold.OnRelease.AddListener(pile.HapusCancel);
-            hold.OnRelease.AddListener(sound.StopSapu);
+            var b = HoldPrompt(prompts, p.Pile.Name + "_Sapu", "chore.sweep");
+            // Held on the screen or with E: press sweeps (and the sound plays while it does), release stops.
+            PromptButtons.Of(scene).Register(p.Pile, cam, HouseChoreValues.Reach, b,
+                press: () => { pile.HapusSampah(); if (pile.boolScale) sound.MulaiSapu(); },
+                release: () => { pile.HapusCancel(); sound.StopSapu(); });
             b.SceneObject.SetActive(false);
             pile.UITengah = new[] { b.SceneObject };
             parts.Piles.Add(pile);
@@ -353,7 +364,7 @@ public static class HouseChores
             spot.JemuranCript = tally.SceneObject; spot.PakaianObj = h.Piece; spot.FPSCam = cam; spot.HangerObj = h.Hanger;
             spot.HitungPakaian = hangCounter; spot.ColHanger = h.HangerCollider; spot.range = HouseChoreValues.Reach;
             var hang = Prompt(prompts, h.Spot.Name + "_Jemur", "chore.hang", spot.Jemurin);
-            PromptButtons.Of(scene).RegisterAll(new[] { hang });
+            PromptButtons.Of(scene).RegisterAll(h.Hanger, cam, HouseChoreValues.Reach, new[] { hang });
             spot.ObjTransparent = new[] { h.Preview, hang };
             spot.Pakaiannya = house.BasketClothes[Math.Min(i, house.BasketClothes.Count - 1)];
             spot.TeksJemur = new[] { notYet };
@@ -374,6 +385,19 @@ public static class HouseChores
         load.JemuranSC = basket.AngkatRanjangSC;
         parts.Basket = basket;
         Outline(parts, basketObj, cam, HouseChoreValues.Reach);
+    }
+
+    /// <summary>A prompt held rather than clicked, with the E key beside its label.</summary>
+    private static HoldButton HoldPrompt(SceneObject parent, string name, string key)
+    {
+        var o = UiKit.Node(parent, name, UiKit.Centre, new Vector2(0f, -250f), new Vector2(560f, 104f));
+        UiKit.Shape(o, UiStyle.Wood, UiStyle.Corner, hits: true);
+        var b = o.AddComponent<HoldButton>();
+        UiKit.Label(o, "Label", key, UiStyle.ButtonFont, UiKit.Centre, new Vector2(36f, 0f), new Vector2(440f, 100f));
+        var cap = UiKit.Node(o, "Key", UiKit.Left, new Vector2(22f, 0f), new Vector2(62f, 62f), UiKit.Left);
+        UiKit.Shape(cap, UiStyle.PanelEdge, 12f);
+        UiKit.Plain(cap, "E", "E", UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(62f, 62f), color: UiStyle.Text);
+        return b;
     }
 
     /// <summary>A hint in the middle of the view, hidden until a chore shows it.</summary>

@@ -6,12 +6,15 @@ using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
 using Rectangle = Raylib_cs.Rectangle;
 
-namespace Varneth.Engine.Raylib;
+using Varneth.Engine;
+using Varneth.Engine.Raylib;
+
+namespace Varneth.Tests.Support;
 
 /// <summary>
 /// A plain renderer that needs no shaders or assets: the scene's background colour, then each screen canvas's
 /// images as flat rectangles (fills and rings included) and its texts in raylib's built-in font. It keeps the
-/// window usable and testable on its own; the scene renderer takes its place.
+/// window host testable on its own, without the scene renderer.
 /// </summary>
 public sealed class BasicRenderer : IHostRenderer
 {

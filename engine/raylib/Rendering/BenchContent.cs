@@ -1,13 +1,13 @@
 using System.Numerics;
 using Varneth.Platform;
 
-namespace Varneth.Engine.Raylib.Demo;
+namespace Varneth.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Procedural content for the renderer's demo and benchmark: boxes wound the platform's way
+/// Procedural content for the renderer benchmark and the rendering tests: boxes wound the platform's way
 /// (clockwise seen from the front), a few pictures, a lamp-lit room of boxes.
 /// </summary>
-public static class DemoContent
+public static class BenchContent
 {
     /// <summary>A unit cube (−0.5..0.5) with per-face vertices, normals and UVs.</summary>
     public static Mesh Box(string name = "box")
@@ -38,7 +38,7 @@ public static class DemoContent
         else { idx.Add(a); idx.Add(c); idx.Add(b); }
     }
 
-    public static Picture Checker(string name, int size, Color a, Color b, int cells = 8)
+    private static Picture Checker(string name, int size, Color a, Color b, int cells = 8)
     {
         var p = new Picture(name, size, size);
         for (int y = 0; y < size; y++)
@@ -47,7 +47,7 @@ public static class DemoContent
         return p;
     }
 
-    public static Picture Planks(string name, int size)
+    private static Picture Planks(string name, int size)
     {
         var p = new Picture(name, size, size);
         var rng = new Random(7);
