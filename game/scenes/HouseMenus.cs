@@ -109,6 +109,7 @@ public static class HouseMenus
         }, screens.Hud, held, rig.Screen.Desktop);
 
         Interact(screens.Hud, pause.KeySetings);
+        pause.KeySetings.Siklus = cycle.Object.GetComponent<AnomRandom>();
 
         // Every other sound keeps its place in the mix under the same slider.
         var rest = all.Except(cycle.Sounds).ToArray();

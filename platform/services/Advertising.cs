@@ -59,14 +59,15 @@ public interface IAd
     /// <summary>Puts the advertisement on screen; does nothing unless it is loaded.</summary>
     void Show();
 
-    /// <summary>Frees the advertisement (takes it off the screen without a closed event); it raises nothing afterwards.</summary>
+    /// <summary>Frees the advertisement (takes it off the screen without a closed event); it raises nothing afterwards.
+    /// The one call that may come from any thread.</summary>
     void Destroy();
 
     event EventHandler? OnAdLoaded;
     event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
     /// <summary>The advertisement takes the screen; raised before it is drawn.</summary>
     event EventHandler? OnAdOpening;
-    /// <summary>The advertisement has left the screen; raised once per show.</summary>
+    /// <summary>The advertisement has left the screen (closed, or gone with its scene); raised once per show.</summary>
     event EventHandler? OnAdClosed;
 }
 
@@ -74,7 +75,8 @@ public interface IInterstitialAd : IAd { }
 
 public interface IRewardedAd : IAd
 {
-    /// <summary>The viewer has watched long enough; raised before <see cref="IAd.OnAdClosed"/>, and never for an early close.</summary>
+    /// <summary>The viewer has watched long enough; raised once per such show, as the advertisement leaves the
+    /// screen and right before <see cref="IAd.OnAdClosed"/>, and never for an early close.</summary>
     event EventHandler<Reward>? OnUserEarnedReward;
 }
 

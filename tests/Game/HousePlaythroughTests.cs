@@ -362,7 +362,7 @@ public sealed class HousePlaythroughTests
         var kettle = h.Dispatcher.PindahList[3].GetComponent<AnomPindah>()!;
         Assert.True(kettle.boolGerak);
         Assert.True(h.Ads.WaitForLoads(TimeSpan.FromSeconds(10)));
-        h.Frames(1);
+        h.Seconds(0.7f); // the death screen takes clicks a moment after it shows
 
         var revive = h.Anom.UIMati.Find("Revive")!.GetComponent<Button>()!;
         h.Click(revive);
@@ -370,10 +370,14 @@ public sealed class HousePlaythroughTests
         Assert.True(h.Anom.UIMati.ActiveSelf);
         Assert.Contains(h.Log.Lines, l => l.Contains("HandleRewardBasedVideoOpened event received"));
 
-        // The death screen stays until the reward; the video counts on while the game waits.
-        h.Seconds(1f);
+        // The death screen stays under the video, reward earned or not, until the video is left.
+        h.Seconds(2f);
         Assert.True(h.Anom.UIMati.ActiveSelf);
-        h.Until(() => !h.Anom.UIMati.ActiveSelf, 1.5f, "the reward");
+        var close = h.Scene.Find("HouseAd/Close")!.GetComponent<Button>()!;
+        h.Click(close);
+        h.Frames(2);
+        Assert.Equal(0, h.Ads.ShowingCount);
+        Assert.False(h.Anom.UIMati.ActiveSelf);
         Assert.True(h.Joy.boolJalan);
         Assert.False(h.Anom.volume.LensDistortion.Enabled);
         Assert.False(h.Anom.volume.ColorGrading.Enabled);
@@ -383,11 +387,6 @@ public sealed class HousePlaythroughTests
         Assert.All(h.All<LukisanRubah>(), p => Assert.False(p.boolGanti));
         Assert.All(h.All<BendaGerak>(), b => Assert.False(b.boolGerak));
         Assert.All(h.All<AnomPindah>(), m => Assert.False(m.boolGerak));
-
-        var close = h.Scene.Find("HouseAd/Close")!.GetComponent<Button>()!;
-        h.Click(close);
-        h.Frames(2);
-        Assert.Equal(0, h.Ads.ShowingCount);
 
         // Up again, and walking: W carries the player forward.
         var from = h.Player.Transform.Position;
@@ -413,6 +412,7 @@ public sealed class HousePlaythroughTests
         h.CycleDraws.Add(1, 0);
         h.Until(() => h.Anom.UIMati.ActiveSelf, HouseAnomalyValues.Aktif + 38f + 6f, "the death screen");
         var black = h.All<Image>().Single(i => i.SceneObject.Name == "BGBlack" && i.SceneObject.Parent?.Name == "UIBlack");
+        h.Seconds(0.7f); // the death screen takes clicks a moment after it shows
 
         h.Click(h.Anom.UIMati.Find(button)!.GetComponent<Button>()!);
         Assert.False(h.Anom.UIMati.ActiveSelf);

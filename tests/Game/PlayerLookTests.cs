@@ -139,6 +139,24 @@ public class PlayerLookTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(15f)]
+    public void Pad_look_turns_by_its_own_finger_while_another_walks(float joystickMoves)
+    {
+        using var rig = new PlayerRig();
+        // The first finger holds the joystick (and moves on it, or not); the second drags the look knob.
+        rig.DragJoy(new Vector2(0, 30));
+        rig.Frames(1);
+        rig.Push(InputEvent.Down(1, rig.LookPadAt));
+        rig.Frames(1);
+        rig.DragJoy(new Vector2(joystickMoves, 30 - joystickMoves));
+        rig.Push(InputEvent.Move(1, rig.LookPadAt + new Vector2(100, 0)));
+        rig.Frames(1);
+        Near(30f, rig.PadLook.Yaxis); // 100 px × 0.1 × 3
+        Near(0f, rig.PadLook.Xaxis); // the touch look turns the view for the same finger too; only the pad's angles are its own
+    }
+
+    [Theory]
     [InlineData(-1000f, -60f)]
     [InlineData(1000f, 70f)]
     [InlineData(-50f, -15f)]

@@ -151,10 +151,12 @@ public sealed class StoryPlaythroughTests
             Assert.Equal(1f, h.Runtime.Time.TimeScale);
             h.Until(() => h.Anom.UIMati.ActiveSelf, 120f, "the death screen");
             Assert.True(h.Ads.WaitForLoads(TimeSpan.FromSeconds(10)));
-            h.Frames(1);
+            h.Seconds(0.7f); // the death screen takes clicks a moment after it shows
             h.Click(h.Anom.UIMati.Find("Revive")!.GetComponent<Button>()!);
-            h.Until(() => !h.Anom.UIMati.ActiveSelf, 5f, "the reward");
+            h.Seconds(h.Ads.Options.RewardedWatchSeconds + 0.2f);
+            // The reward is paid as the video is left.
             h.Click(h.Scene.Find("HouseAd/Close")!.GetComponent<Button>()!);
+            h.Until(() => !h.Anom.UIMati.ActiveSelf, 1f, "the reward");
             h.Frames(2);
             h.LockCursor();
             Assert.True(night.ActiveSelf);
