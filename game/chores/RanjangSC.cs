@@ -42,6 +42,10 @@ public sealed class RanjangSC : Component
 
     public RanjangSC() { boolRotate = false; boolAmbil = true; }
 
+    // Where the basket last lay before it was taken: it comes back there if a drop loses it.
+    private Vector3 _safe;
+    private bool _safeKnown;
+
     protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(RanjangObj, FPSCam, range, UI);
 
     protected override void OnFrame()
@@ -49,6 +53,7 @@ public sealed class RanjangSC : Component
         bool any = LookRay.Cast(FPSCam, range, Physics, out hit);
         PromptRule.Apply(any, any ? hit.HitObject : null, RanjangObj, UI);
         if (boolRotate) Carry.Hold(RanjangObj, FormTengah.Transform, HoldEuler);
+        else if (_safeKnown) SafeDrop.Recover(RanjangObj, Rb, _safe);
     }
 
     /// <summary>"Take the basket".</summary>
@@ -61,6 +66,8 @@ public sealed class RanjangSC : Component
             return;
         }
         UIKeranjangLempar.SetActive(true);
+        _safe = RanjangObj.Transform.Position;
+        _safeKnown = true;
         SapuScript.GetComponent<SapuSC>()!.boolAmbil = false;
         RanjangObj.Transform.SetParent(FormTengah.Transform, keepWorldPose: true);
         ColRanjang.Enabled = false;
@@ -81,6 +88,7 @@ public sealed class RanjangSC : Component
         UIKeranjangLempar.SetActive(false);
         SapuScript.GetComponent<SapuSC>()!.boolAmbil = true;
         ObjectList.Deactivate(ObjAktif);
+        SafeDrop.PullBack(RanjangObj, FPSCam, Physics);
         RanjangObj.Transform.SetParent(null, keepWorldPose: true);
         ColRanjang.Enabled = true;
         Rb.UseGravity = true;

@@ -4,7 +4,8 @@ using Varneth.Platform;
 namespace Varneth.Game.Chores;
 
 /// <summary>
-/// The broom ("sapu"): picked up by its prompt, carried at the carry point, dropped by <see cref="UIBuang"/>.
+/// The broom ("sapu"): picked up by its prompt, carried at the carry point, dropped by <see cref="UIBuang"/>
+/// (never through a wall or out of reach: see <see cref="SafeDrop"/>).
 /// Only one of broom and basket is carried: each clears the other's <see cref="boolAmbil"/> while it is held.
 /// </summary>
 public sealed class SapuSC : Component
@@ -40,6 +41,10 @@ public sealed class SapuSC : Component
 
     public SapuSC() { boolRotate = false; boolAmbil = true; }
 
+    // Where the broom last lay before it was taken: it comes back there if a drop loses it.
+    private System.Numerics.Vector3 _safe;
+    private bool _safeKnown;
+
     protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(SapuObj, FPSCam, range, UI);
 
     protected override void OnFrame()
@@ -48,6 +53,7 @@ public sealed class SapuSC : Component
         PromptRule.Apply(any, any ? hit.HitObject : null, SapuObj, UI);
         if (!boolAmbil && any && hit.HitObject == SapuObj && Input.KeyDown(Key.E)) Refuse();
         if (boolRotate) Carry.Hold(SapuObj, FormTarget, new System.Numerics.Vector3(X, Y, Z));
+        else if (_safeKnown) SafeDrop.Recover(SapuObj, Rb, _safe);
     }
 
     /// <summary>"Take the broom".</summary>
@@ -55,6 +61,8 @@ public sealed class SapuSC : Component
     {
         if (!boolAmbil) { Refuse(); return; }
         UIBuang.SetActive(true);
+        _safe = SapuObj.Transform.Position;
+        _safeKnown = true;
         RanjangScript.GetComponent<RanjangSC>()!.boolAmbil = false;
         SapuObj.Transform.SetParent(FormTarget, keepWorldPose: true);
         ColSapu.Enabled = false;
@@ -73,6 +81,7 @@ public sealed class SapuSC : Component
         if (!boolRotate) return;
         UIBuang.SetActive(false);
         RanjangScript.GetComponent<RanjangSC>()!.boolAmbil = true;
+        SafeDrop.PullBack(SapuObj, FPSCam, Physics);
         ColSapu.Enabled = true;
         SapuObj.Transform.SetParent(null, keepWorldPose: true);
         Rb.UseGravity = true;

@@ -336,4 +336,40 @@ public class ChoresTests
         }
         else Assert.All(r.Spots, s => Assert.True(s.PakaianObj.ActiveSelf && !s.Pakaiannya.ActiveSelf && !s.ColHanger.Enabled));
     }
+
+    public static TheoryData<bool, bool> DropCases => new()
+    {
+        // a wall just in front of the camera, broom (else basket)
+        { true, true },
+        { false, true },
+        { true, false },
+        { false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DropCases))]
+    public void A_dropped_broom_or_basket_is_never_lost_behind_a_wall_or_below_the_floor(bool wall, bool broom)
+    {
+        using var r = new ChoreRig();
+        r.Frames();
+        var obj = broom ? r.Broom.SapuObj : r.Basket.RanjangObj;
+        var lay = obj.Transform.Position;
+        if (broom) r.Broom.SapuAmbil(); else r.Basket.KeranjangAmbil();
+        r.Look(new Vector3(0, 0, 5));
+        r.Frames(2);
+        if (wall)
+            r.World.Add(s =>
+            {
+                var w = s.CreateObject("Dinding");
+                w.Transform.Position = new Vector3(0, 0, 0.45f);
+                w.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 0.1f);
+            });
+        r.Frames(1);
+        if (broom) r.Broom.SapuBuang(); else r.Basket.KeranjangCancel();
+        if (wall) Assert.True(obj.Transform.Position.Z < 0.45f - 0.1f, $"dropped at {obj.Transform.Position}, behind the wall");
+        // No floor here: it falls, and comes back to where it was picked up.
+        r.Seconds(3f);
+        Assert.True(obj.Transform.Position.Y > lay.Y - SafeDrop.LostDepth - 0.5f, $"lost at {obj.Transform.Position}");
+        Assert.True(Vector3.Distance(obj.Transform.Position, lay) < 1f || obj.Transform.Position.Y > lay.Y - SafeDrop.LostDepth);
+    }
 }
