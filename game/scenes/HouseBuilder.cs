@@ -79,6 +79,7 @@ public static partial class HouseBuilder
             Atmosphere();
             EmitChunks();
             Culling();
+            HouseChores.Build(_scene, _house);
             return _house;
         }
 

@@ -53,6 +53,9 @@ public class MovingPartsTests
         using var w = new HouseWorld();
         var h = w.House;
         var part = c.Part(h);
+        // The test moves the part itself, frame by frame; the door components would steer it back.
+        foreach (var d in w.Runtime.ActiveScene!.FindAll<Varneth.Game.Chores.Pintu>()) d.Enabled = false;
+        foreach (var d in w.Runtime.ActiveScene!.FindAll<Varneth.Game.Chores.PintunyaGeser>()) d.Enabled = false;
         Assert.Equal(MotionType.Kinematic, part.GetComponent<RigidBody>()?.Motion);
         c.Pose(h, 0f);
         var stand = c.Stand(h);

@@ -32,7 +32,7 @@ public struct RenderStats
 /// 3. opaque: lit and unlit materials front to back so the depth test rejects hidden pixels early; with
 ///    shadows, a depth-only pre-pass first and then the materials grouped by program (see <see cref="DepthPrepass"/>);
 /// 4. particles, then transparent materials back to front, blended, without depth writes;
-/// 5. outline: mask and fill passes of the outline materials (see <see cref="DrawOutline"/>);
+/// 5. outline: mask and fill passes of the outline materials (see <see cref="OutlinePass"/>);
 /// 6. post: lens distortion / colour grading / vignette (see <see cref="PostProcess"/>).
 /// Materials: "_MainTex" × "_Color" × vertex colour; "_EmissionColor" adds a glow when the "_EMISSION"
 /// keyword is on; "Unlit" ignores lamps; a colour alpha below 1, a render queue of 3000 or more, or the
@@ -56,17 +56,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         public int LightMask;
     }
 
-    private struct OutlineItem
-    {
-        public Matrix4x4 Model, Normal;
-        public GpuMesh Mesh;
-        public PMaterial? Mask;
-        public PMaterial Fill;
-    }
-
     private readonly GpuCache _cache;
     private readonly LitPrograms _litPrograms = new();
-    private readonly ShaderProgram _unlit, _depth, _outline, _prepass;
+    private readonly ShaderProgram _unlit, _depth, _prepass;
+    private readonly OutlinePass _outlinePass = new();
     private readonly ShadowMap _shadow;
     private readonly LampShadow _lampShadow;
     private int _shadowedLamp = -1;
@@ -80,7 +73,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly List<DrawItem> _casters = new();
-    private readonly List<OutlineItem> _outlines = new();
     private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightSpot = new Vector4[Shaders.MaxLights];
@@ -105,7 +97,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _prepassModel, _prepassViewProj;
     private readonly int _unlitModel, _unlitColor, _unlitEmission;
     private readonly int _depthMvp;
-    private readonly int _olViewProj, _olModel, _olNormal, _olWidth, _olScreen, _olColor;
 
     public SceneRenderer(GpuCache cache, int shadowMapSize = 1024, int lampShadowTile = 256)
     {
@@ -113,15 +104,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         _prepass = new ShaderProgram("depth pre-pass", Shaders.PrepassVertex, Shaders.DepthFragment);
         _unlit = new ShaderProgram("unlit", Shaders.LitVertex, Shaders.UnlitFragment);
         _depth = new ShaderProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
-        _outline = new ShaderProgram("outline", Shaders.OutlineVertex, Shaders.OutlineFragment);
         _shadow = new ShadowMap(shadowMapSize);
         _lampShadow = new LampShadow(lampShadowTile);
 
         _prepassModel = _prepass.Loc("uModel"); _prepassViewProj = _prepass.Loc("uViewProj");
         _unlitModel = _unlit.Loc("uModel"); _unlitColor = _unlit.Loc("uColor"); _unlitEmission = _unlit.Loc("uEmission");
         _depthMvp = _depth.Loc("uMVP");
-        _olViewProj = _outline.Loc("uViewProj"); _olModel = _outline.Loc("uModel"); _olNormal = _outline.Loc("uNormalMat");
-        _olWidth = _outline.Loc("uWidth"); _olScreen = _outline.Loc("uScreen"); _olColor = _outline.Loc("uColor");
 
         // The variants a lamp-lit room needs with shadows off, so the first frames do not stall compiling them.
         for (int n = 0; n <= 3; n++) _litPrograms.Get(new LitVariant(n, 0, false));
@@ -138,7 +126,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Half width of the moon's shadow box in world units (the box follows the camera).</summary>
     public float ShadowExtent { get; set; } = 16f;
     /// <summary>Outline widths are pixels at this many screen lines and scale with the window.</summary>
-    public float OutlineReferenceHeight { get; set; } = 720f;
+    public float OutlineReferenceHeight { get => _outlinePass.ReferenceHeight; set => _outlinePass.ReferenceHeight = value; }
     public RenderStats Stats { get; private set; }
     /// <summary>The camera the last frame was drawn from (null: none was active).</summary>
     public Camera? ActiveCamera => _camera;
@@ -200,7 +188,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         PrePass(f, ref stats);
         OpaquePass(ref stats);
         TransparentPass(f, ref stats);
-        OutlinePass(f, ref stats);
+        OutlinesPass(f, ref stats);
         RestoreRaylibState(savedProj, savedView);
         PostPass(useTarget, width, height, ref stats);
         Stats = stats;
@@ -267,7 +255,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool BeginMainTarget(in FrameView f, ref RenderStats stats)
     {
         // Outlines mask in the alpha channel, which a render texture is sure to have (a window may not).
-        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlines.Count > 0 || _brightness != 1f;
+        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlinePass.NeedsAlpha || _brightness != 1f;
         stats.PostTarget = useTarget;
         if (useTarget) _post.BeginTarget(f.Width, f.Height);
         else Rlgl.Viewport(0, 0, f.Width, f.Height);
@@ -351,21 +339,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// Outlines over the lit image, drawn into the bound target (its alpha channel holds the masks). Runs after
     /// the transparent pass and before post-processing; the outline items come from <see cref="BuildLists"/>.
     /// </summary>
-    private void OutlinePass(in FrameView f, ref RenderStats stats)
-    {
-        if (_outlines.Count == 0) return;
-        // The mask lives in the alpha channel: 1 everywhere to begin with, 0 where a mask drew.
-        Rlgl.ColorMask(false, false, false, true);
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Gl.Clear(Gl.GL_COLOR_BUFFER_BIT);
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableDepthMask();
-        float scale = f.Height / MathF.Max(1f, OutlineReferenceHeight);
-        foreach (var o in _outlines) DrawOutline(o, f.ViewProj, new Vector2(f.Width, f.Height), scale, ref stats);
-        Rlgl.ColorMask(true, true, true, true);
-        Gl.DepthFunc(Gl.GL_LEQUAL);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-    }
+    private void OutlinesPass(in FrameView f, ref RenderStats stats) => _outlinePass.Draw(f.ViewProj, f.Width, f.Height, ref stats);
 
     // ---------------------------------------------------------------- post pass
 
@@ -437,7 +411,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void BuildLists(in Frustum frustum, ref RenderStats stats)
     {
-        _opaque.Clear(); _transparent.Clear(); _casters.Clear(); _outlines.Clear();
+        _opaque.Clear(); _transparent.Clear(); _casters.Clear(); _outlinePass.Clear();
         foreach (var r in _renderers)
         {
             if (r.Mesh == null || r.Materials.Count == 0) continue;
@@ -461,7 +435,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (kind == MaterialKind.OutlineMask) { mask ??= m; continue; }
                 if (kind == MaterialKind.OutlineFill)
                 {
-                    if (visible && OutlineShows(mask, m)) _outlines.Add(new OutlineItem { Model = model, Normal = normal, Mesh = gpu, Mask = mask, Fill = m });
+                    if (visible) _outlinePass.Add(model, normal, gpu, mask, m);
                     continue;
                 }
                 var item = new DrawItem
@@ -708,7 +682,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         p.LightMask = mask;
     }
 
-    private static void DrawMesh(GpuMesh mesh, ref RenderStats stats)
+    internal static void DrawMesh(GpuMesh mesh, ref RenderStats stats)
     {
         foreach (var p in mesh.Parts)
         {
@@ -720,64 +694,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         stats.Triangles += mesh.TriangleCount;
     }
 
-    // ---------------------------------------------------------------- pass 5: outline
+    // ---------------------------------------------------------------- pass 5: outline (see OutlinePass)
 
-    /// <summary>
-    /// Outline of one renderer. The fill is the mesh's hull pushed out along smoothed normals, drawn with
-    /// its back faces so only the rim around the object shows. "_ZTest" of each material is its depth test
-    /// against the scene (4 where visible, 5 where hidden, 8 always). The optional mask material marks the
-    /// object's pixels that pass its own test, and the fill is not drawn there, so the rim stays outside the
-    /// object. Without a stencil buffer the mark is the colour buffer's alpha: the mask writes alpha 0 only,
-    /// and the fill blends by destination alpha (shown where alpha is 1, hidden where it is 0).
-    /// </summary>
-    private static int MaskTest(PMaterial mask) => (int)mask.GetFloat("_ZTest", 8f);
-    private static int FillTest(PMaterial fill, PMaterial? mask) => (int)fill.GetFloat("_ZTest", mask != null ? 8f : 4f);
-
-    /// <summary>With no width the fill is the object's own shape, which an always-tested mask covers whole.</summary>
-    internal static bool OutlineShows(PMaterial? mask, PMaterial fill)
-        => fill.GetFloat("_OutlineWidth", 0f) > 0f || mask != null && MaskTest(mask) != 8;
-
-    private void DrawOutline(in OutlineItem o, in Matrix4x4 viewProj, Vector2 screen, float scale, ref RenderStats stats)
-    {
-        var fill = o.Fill;
-        float width = fill.GetFloat("_OutlineWidth", 0f);
-        int maskZ = o.Mask != null ? MaskTest(o.Mask) : 0;
-        int fillZ = FillTest(fill, o.Mask);
-
-        if (o.Mask != null)
-        {
-            // Mask: alpha 0 where the object passes the mask's test; colour and depth untouched.
-            Rlgl.DisableColorBlend();
-            Rlgl.ColorMask(false, false, false, true);
-            Rlgl.SetCullFace(0);
-            Gl.DepthFunc(Gl.DepthFuncFromCode(maskZ));
-            PrepareOutline(o, viewProj, screen, 0f, Vector4.Zero);
-            DrawMesh(o.Mesh, ref stats);
-        }
-        // Fill: the hull's far side, shown only where alpha is still 1; alpha itself is kept.
-        Rlgl.ColorMask(true, true, true, false);
-        Rlgl.SetBlendFactors(Rlgl.DST_ALPHA, Rlgl.ONE_MINUS_DST_ALPHA, Rlgl.FUNC_ADD);
-        Rlgl.SetBlendMode(BlendMode.Custom);
-        Rlgl.EnableColorBlend();
-        Rlgl.SetCullFace(1);
-        Gl.DepthFunc(Gl.DepthFuncFromCode(fillZ));
-        var c = fill.HasColor("_OutlineColor") ? fill.GetColor("_OutlineColor") : PColor.White;
-        PrepareOutline(o, viewProj, screen, MathF.Max(0f, width) * scale, new Vector4(c.R, c.G, c.B, 1f));
-        DrawMesh(o.Mesh, ref stats);
-        Rlgl.SetCullFace(0);
-    }
-
-    // A blend change may flush raylib's batch, which switches programs, so the program is bound here, last.
-    private void PrepareOutline(in OutlineItem o, in Matrix4x4 viewProj, Vector2 screen, float width, Vector4 color)
-    {
-        _outline.Use();
-        _outline.Set(_olViewProj, viewProj);
-        _outline.Set(_olScreen, screen);
-        _outline.Set(_olModel, o.Model);
-        _outline.Set(_olNormal, o.Normal);
-        _outline.Set(_olWidth, width);
-        _outline.Set(_olColor, color);
-    }
+    internal static bool OutlineShows(PMaterial? mask, PMaterial fill) => OutlinePass.Shows(mask, fill);
 
     // ---------------------------------------------------------------- helpers
 
@@ -787,7 +706,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _litPrograms.Dispose(); _prepass.Dispose(); _unlit.Dispose(); _depth.Dispose(); _outline.Dispose();
+        _litPrograms.Dispose(); _prepass.Dispose(); _unlit.Dispose(); _depth.Dispose(); _outlinePass.Dispose();
         _shadow.Dispose();
         _lampShadow.Dispose();
         _post.Dispose();
