@@ -117,6 +117,8 @@ public sealed class DesktopControls : Component
 
     private static bool Hit(SceneObject o, Vector2 p)
     {
+        // Hidden touch controls: the mouse goes by them, so a click there locks the mouse like one on the view.
+        if (o.GetComponent<MousePassThrough>() is { Enabled: true }) return false;
         var rect = o.GetComponent<UIRect>();
         if (rect != null && rect.Contains(p))
         {

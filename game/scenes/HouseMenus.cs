@@ -48,6 +48,7 @@ public static class HouseMenus
         var ring = HudRing.Build(hud);
         // In build order, so later ones draw over earlier ones.
         var menus = UiKit.Canvas(scene, "Menus", UiStyle.MenuLayer);
+        menus.AddComponent<Varneth.Game.UI.MenuFocus>().Roots = new[] { menus };
         var vignette = UiKit.Stretched(menus, "MatiVignette");
         UiKit.Vignette(vignette, DeathEdge, 10, 300f);
         vignette.SetActive(false);
@@ -75,6 +76,7 @@ public static class HouseMenus
         img.Color = new Color(0.95f, 0.9f, 0.82f, 0.9f);
         img.RaycastTarget = false;
         var scene = hud.Scene;
+        hud.Scene.FindAll<TouchControls>(includeInactive: true).FirstOrDefault()?.Controls.Add(o);
         // Held like a key: down presses the looked-at prompt (or says there is none), up lets a hold go.
         var prompts = PromptButtons.Of(scene);
         button.OnPress.AddListener(() =>

@@ -27,8 +27,14 @@ public sealed class PlayScreen
     public SceneObject LookKnob { get; private set; } = null!;
     public RotasiPC PadLook { get; private set; } = null!;
     public Button Crouch { get; private set; } = null!;
+    /// <summary>Lights the crouch button while crouched.</summary>
+    public CrouchLit CrouchLit { get; private set; } = null!;
     public Image BGBlack { get; private set; } = null!;
     public DesktopControls Desktop { get; private set; } = null!;
+    /// <summary>The device in use; the touch controls and the prompts' key caps follow it.</summary>
+    public Varneth.Game.UI.ActiveDevice Device { get; private set; } = null!;
+    /// <summary>Hides the joystick, look knob and buttons away from touch; a button added later joins its list.</summary>
+    public TouchControls Touch { get; private set; } = null!;
 
     internal static PlayScreen Build(Scene scene, PlayerRig rig, StartSpot start)
     {
@@ -81,11 +87,14 @@ public sealed class PlayScreen
         crouch.AddComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(-530, 140), new Vector2(ButtonSize, ButtonSize));
         var back = crouch.AddComponent<Image>();
         back.Picture = GameAssets.Shared.Ui.RoundedPanel;
-        back.Color = new Color(0.08f, 0.07f, 0.06f, 0.55f);
         ui.Crouch = crouch.AddComponent<Button>();
         var icon = scene.CreateObject("Icon", crouch);
         icon.AddComponent<UIRect>().Stretch(18, 18, 18, 18);
-        Picture(icon, GameAssets.Shared.Ui.IconCrouch, new Color(0.95f, 0.9f, 0.82f, 0.9f), hits: false);
+        var iconImage = Picture(icon, GameAssets.Shared.Ui.IconCrouch, CrouchLit.IconUp, hits: false);
+        back.Color = CrouchLit.BackUp;
+        ui.CrouchLit = crouch.AddComponent<CrouchLit>();
+        ui.CrouchLit.Back = back;
+        ui.CrouchLit.Icon = iconImage;
 
         // The black overlay last, so it covers everything; it never takes the pointer.
         var black = scene.CreateObject("BGBlack", root);
@@ -98,6 +107,10 @@ public sealed class PlayScreen
         ui.Desktop = desk.AddComponent<DesktopControls>();
         ui.Desktop.Joystick = ui.Joy;
         ui.Desktop.PadLook = ui.PadLook;
+        ui.Device = desk.AddComponent<Varneth.Game.UI.ActiveDevice>();
+        ui.Touch = desk.AddComponent<TouchControls>();
+        ui.Touch.Device = ui.Device;
+        ui.Touch.Controls.AddRange(new[] { ui.JoyPad.SceneObject, ui.LookPad.SceneObject, crouch });
         return ui;
     }
 
@@ -106,6 +119,7 @@ public sealed class PlayScreen
     {
         Crouch.OnClick.AddListener(rig.Pemain.JongkokBtn);
         Desktop.Body = rig.Pemain;
+        CrouchLit.Body = rig.Pemain;
     }
 
     /// <summary>A round pad on the HUD with its knob resting at the centre, a child of it; the knob takes the touches.</summary>

@@ -13,6 +13,8 @@ public sealed class ControlsForm : Component
     public Text[] KeyTexts = Array.Empty<Text>();
     public Text[] Conflicts = Array.Empty<Text>();
     public SceneObject ReturnTo = null!;
+    /// <summary>The touch controls' switch (<see cref="TouchControlsSetting"/>), if the panel has one.</summary>
+    public Toggle? TouchAlways;
 
     public static readonly Color Normal = new(0.95f, 0.91f, 0.85f);
     public static readonly Color Clash = new(0.95f, 0.38f, 0.3f);
@@ -22,17 +24,29 @@ public sealed class ControlsForm : Component
     public DesktopAction? Waiting { get; private set; }
     // Esc went down while a row waited (to cancel or to bind the pause): its release is not a Back.
     private bool _escDuringWait;
+    private long _listenFrame = -1;
 
     protected override void OnEnable()
     {
         Map = KeyMap.Load(Settings, Log);
         Waiting = null;
+        TouchAlways?.SetIsOnWithoutNotify(TouchControlsSetting.Always.ReadSwitch(Settings, Log));
         Show();
+    }
+
+    /// <summary>The touch controls' switch moved: stored, and the play screen follows at once.</summary>
+    public void SetTouchAlways(bool on)
+    {
+        TouchControlsSetting.Always.Write(Settings, on ? 1f : 0f);
+        Settings.Save();
+        foreach (var t in SceneObject.Scene.FindAll<TouchControls>(includeInactive: true)) t.Always = on;
     }
 
     /// <summary>The row of <paramref name="a"/> was pressed: the next key pressed is its key.</summary>
     public void Listen(DesktopAction a)
     {
+        // The key that pressed the row (Enter, Space) is not the key it waits for.
+        _listenFrame = Time.FrameCount;
         Waiting = a;
         Show();
     }
@@ -50,6 +64,7 @@ public sealed class ControlsForm : Component
             }
             return;
         }
+        if (Time.FrameCount == _listenFrame) return;
         if (input.KeyDown(Key.Escape)) _escDuringWait = true;
         if (input.KeyDown(Key.Escape) && a != DesktopAction.Pause) { Waiting = null; Show(); return; }
         foreach (var k in Enum.GetValues<Key>())

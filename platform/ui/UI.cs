@@ -184,7 +184,15 @@ public abstract class Selectable : Component
     /// <summary>Set by the engine while the pointer is over or pressing the control (for drawing).</summary>
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
+    /// <summary>The control the keyboard or gamepad would press now (set by the game's menu navigation; drawn with a ring).</summary>
+    public bool Focused { get; set; }
 }
+
+/// <summary>
+/// While enabled, presses of the mouse pass through this object and its children as if they were not there;
+/// touches still land. For controls drawn for fingers that a desktop player does not see.
+/// </summary>
+public sealed class MousePassThrough : Component { }
 
 public sealed class Button : Selectable, IPointerClickHandler
 {

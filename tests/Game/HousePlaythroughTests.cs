@@ -69,6 +69,17 @@ internal sealed class HouseRun : IDisposable
     public void Seconds(float s) => Host.Seconds(s);
     public void Until(Func<bool> done, float maxSeconds, string what) => Host.Until(done, maxSeconds, what);
 
+    /// <summary>A finger's tap on the control (the touch controls let the mouse pass while they are hidden).</summary>
+    public void Tap(Component c)
+    {
+        var (min, max) = c.GetComponent<UIRect>()!.ScreenRect();
+        var at = (min + max) * 0.5f;
+        Push(InputEvent.Down(0, at));
+        Frames(1);
+        Push(InputEvent.Up(0, at));
+        Frames(1);
+    }
+
     public void Push(InputEvent e) => Runtime.InputQueue.Push(e);
 
     /// <summary>The key the player presses for the action a default key names (the stored key map's).</summary>
@@ -165,7 +176,7 @@ public sealed class HousePlaythroughTests
         // The hand button with nothing to repair says so, for two seconds.
         var hint = h.One<Varneth.Game.UI.KeySetings>().TeksInteract;
         h.Frames(1); // the screen is laid out in the first frame
-        h.Click(h.Hud.Find("Interaksi")!.GetComponent<HoldButton>()!);
+        h.Tap(h.Hud.Find("Interaksi")!.GetComponent<HoldButton>()!);
         Assert.True(hint.ActiveSelf);
         h.Seconds(2.1f);
         Assert.False(hint.ActiveSelf);
@@ -251,7 +262,7 @@ public sealed class HousePlaythroughTests
         // Back to the vase: the hand button on the screen presses its prompt.
         h.TurnToward(() => HouseRun.CentreOf(vase.ObjekUtama),
             () => Varneth.Game.Common.PromptButtons.Of(h.Scene).Looked(h.Runtime.Physics)?.Target == vase.ObjekUtama);
-        h.Click(h.Hud.Find("Interaksi")!.GetComponent<HoldButton>()!);
+        h.Tap(h.Hud.Find("Interaksi")!.GetComponent<HoldButton>()!);
         Assert.False(vase.boolGerak);
         Assert.DoesNotContain(h.Log.Lines, l => l.Contains("rror"));
     }

@@ -61,10 +61,12 @@ public class PlayerDesktopTests
         rig.Frames(1);
         Assert.Equal(0f, rig.PadLook.Yaxis); // free cursor: no look
 
-        rig.Push(InputEvent.Down(-1, rig.JoyPadAt)); // on the joystick: that is a drag, not a lock
+        rig.House.Screen.Touch.Always = true; // the joystick on screen: the mouse on it drags, it does not lock
+        rig.Push(InputEvent.Down(-1, rig.JoyPadAt));
         rig.Push(InputEvent.Up(-1, rig.JoyPadAt));
         rig.Frames(2);
         Assert.False(rig.Runtime.Input.CursorLocked);
+        rig.House.Screen.Touch.Always = false;
 
         rig.Push(InputEvent.Down(-1, new Vector2(640, 400)));
         rig.Frames(1);

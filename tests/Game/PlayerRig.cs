@@ -98,6 +98,8 @@ internal sealed class PlayerRig : IDisposable
         Black = House.Screen.BGBlack;
         Desk = House.Screen.Desktop;
         Desk.Enabled = desktop;
+        // No keyboard or mouse watched: the touch controls stay up, as on a phone.
+        House.Screen.Device.Enabled = desktop;
     }
 
     /// <summary>Screen centre of the joystick pad and of the look pad.</summary>

@@ -249,6 +249,19 @@ public sealed class UiSystem : IComponentObserver, IFrameSystem
         return target && rect != null && rect.Contains(p);
     }
 
+    private static SceneObject? Blinded(int pointer, SceneObject? hit) => pointer == MousePointer && MouseBlind(hit) ? null : hit;
+
+    // Under an enabled pass-through: the mouse goes by it (hidden touch controls).
+    private static bool MouseBlind(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+        {
+            var m = o.GetComponent<MousePassThrough>();
+            if (m != null && m.Enabled) return true;
+        }
+        return false;
+    }
+
     private static bool IsHandler(Component c) => c is IPointerDownHandler or IDragHandler or IPointerUpHandler or IPointerClickHandler;
 
     private static bool Usable(Component c) => c.IsActiveAndEnabled && (c is not Selectable s || s.Interactable);
@@ -366,8 +379,12 @@ public sealed class UiSystem : IComponentObserver, IFrameSystem
             if (press != null) press.Seen = _frame;
             // Hover comes from held pointers only: touches have no hover, and the mouse is a pointer while held.
             if (p.Phase is not (PointerPhase.Ended or PointerPhase.Canceled))
-                Flag(FindHandler<Selectable>(HitTest(p.Position)) as Selectable, hovered: true);
+                Flag(FindHandler<Selectable>(Blinded(p.Id, HitTest(p.Position))) as Selectable, hovered: true);
         }
+        // A free mouse hovers without a button down (a locked one is the look, and a finger moves the mouse too).
+        var input = _rt.InputState;
+        if (!input.CursorLocked && input.TouchCount == 0 && !_presses.ContainsKey(MousePointer))
+            Flag(FindHandler<Selectable>(Blinded(MousePointer, HitTest(input.MousePosition))) as Selectable, hovered: true);
 
         // A pointer that vanished without an end (it should not) must not pin its widget.
         foreach (var (id, press) in _presses) if (press.Seen != _frame) _stale.Add(id);
@@ -409,6 +426,7 @@ public sealed class UiSystem : IComponentObserver, IFrameSystem
         }
 
         var hit = HitTest(at);
+        hit = Blinded(p.Id, hit);
         if (anyOpen)
         {
             // A press elsewhere only closes the open lists; a press on an open control goes on to it.

@@ -284,6 +284,13 @@ public sealed class UiRenderer : IDisposable
                 }
         }
         if (!s.Interactable && s is not Slider) RoundedRect(box, Radius(box, scale), new RColor(0, 0, 0, 90));
+        // The keyboard's and pad's place: a ring just outside the control.
+        if (s.Focused && s.Interactable)
+        {
+            float g = MathF.Max(3f, 5f * scale);
+            var ring = new Box(box.X - g, box.Y - g, box.W + 2f * g, box.H + 2f * g);
+            RoundedOutline(ring, Radius(box, scale) + g, MathF.Max(2f, 4f * scale), UiStyle.Accent);
+        }
     }
 
     private static void Panel(Box box, float scale, bool hover, bool pressed)
@@ -295,8 +302,17 @@ public sealed class UiRenderer : IDisposable
 
     private static void Overlay(Box box, float scale, bool hover, bool pressed)
     {
-        if (pressed) RoundedRect(box, Radius(box, scale), new RColor(0, 0, 0, 70));
-        else if (hover) RoundedRect(box, Radius(box, scale), new RColor(255, 240, 220, 26));
+        float r = Radius(box, scale), line = MathF.Max(1f, scale * 2f);
+        if (pressed)
+        {
+            RoundedRect(box, r, new RColor(0, 0, 0, 90));
+            RoundedOutline(box, r, line, UiStyle.Border);
+        }
+        else if (hover)
+        {
+            RoundedRect(box, r, new RColor(255, 240, 220, 34));
+            RoundedOutline(box, r, line, UiStyle.BorderHover);
+        }
     }
 
     private static RColor Dim(RColor c, bool on) => on ? c : new RColor(c.R, c.G, c.B, (byte)(c.A * 0.45f));

@@ -219,7 +219,7 @@ public static class HouseChores
             UiKit.Label(h, "Label", key, UiStyle.ButtonFont, UiKit.Centre, new Vector2(30f, 0f), new Vector2(360f, 100f));
             var cap = UiKit.Node(h, "Key", UiKit.Left, new Vector2(22f, 0f), new Vector2(62f, 62f), UiKit.Left);
             UiKit.Shape(cap, UiStyle.PanelEdge, 12f);
-            UiKit.Plain(cap, "E", "E", UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(62f, 62f), color: UiStyle.Text);
+            Varneth.Game.UI.PromptKey.Attach(h, cap, UiKit.Plain(cap, "E", "E", UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(62f, 62f), color: UiStyle.Text));
             return h;
         }
         var play = Hint("TeksPlay", "fixture.radio.play");
@@ -395,7 +395,7 @@ public static class HouseChores
         UiKit.Label(o, "Label", key, UiStyle.ButtonFont, UiKit.Centre, new Vector2(36f, 0f), new Vector2(440f, 100f));
         var cap = UiKit.Node(o, "Key", UiKit.Left, new Vector2(22f, 0f), new Vector2(62f, 62f), UiKit.Left);
         UiKit.Shape(cap, UiStyle.PanelEdge, 12f);
-        UiKit.Plain(cap, "E", "E", UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(62f, 62f), color: UiStyle.Text);
+        Varneth.Game.UI.PromptKey.Attach(o, cap, UiKit.Plain(cap, "E", "E", UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(62f, 62f), color: UiStyle.Text));
         return b;
     }
 
@@ -440,7 +440,7 @@ public static class HouseChores
         var b = UiKit.Button(parent, owner + "_Prompt", key, UiKit.Centre, new Vector2(0f, -250f), press, size, UiStyle.Wood, UiStyle.ButtonFont);
         var cap = UiKit.Node(b.SceneObject, "Key", UiKit.Left, new Vector2(22f, 0f), new Vector2(62f, 62f), UiKit.Left);
         UiKit.Shape(cap, UiStyle.PanelEdge, 12f);
-        UiKit.Plain(cap, "E", "E", UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(62f, 62f), color: UiStyle.Text);
+        Varneth.Game.UI.PromptKey.Attach(b.SceneObject, cap, UiKit.Plain(cap, "E", "E", UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(62f, 62f), color: UiStyle.Text));
         b.SceneObject.Find("Label")!.Transform.LocalPosition += new Vector3(36f, 0f, 0f);
         b.SceneObject.SetActive(false);
         return b.SceneObject;

@@ -54,6 +54,7 @@ public static class MenuScene
 
         var menus = UiKit.Canvas(scene, "Menus", UiStyle.MenuLayer);
         var black = UiKit.BlackOverlay(scene);
+        menus.AddComponent<Varneth.Game.UI.MenuFocus>().Roots = new[] { canvas, menus };
         var settings = SettingsPanel.Build(menus, new SettingsOptions
         {
             ReturnTo = main,

@@ -5,7 +5,11 @@ using Varneth.Platform;
 namespace Varneth.Game.Scenes.UI;
 
 /// <summary>Everything the controls panel made; the arrays follow <see cref="KeyMap.Actions"/>.</summary>
-public sealed record ControlsPanelParts(SceneObject Root, Button Back, Button Reset, ControlsForm Form, Button[] Keys, Text[] KeyTexts, Text[] Conflicts);
+public sealed record ControlsPanelParts(SceneObject Root, Button Back, Button Reset, ControlsForm Form, Button[] Keys, Text[] KeyTexts, Text[] Conflicts)
+{
+    /// <summary>Keeps the touch controls on screen whatever the player uses (<c>touchControls</c>).</summary>
+    public ToggleParts TouchAlways { get; init; } = null!;
+}
 
 /// <summary>
 /// The controls panel, opened from the settings panel: one row per desktop action with the key that does it;
@@ -19,7 +23,7 @@ public static class ControlsPanel
     public static ControlsPanelParts Build(SceneObject settingsRoot, SceneObject settingsPanel)
     {
         var actions = KeyMap.Actions;
-        var (root, panel, rowWidth) = SubPanel.Frame(settingsRoot, "UIKontrol", "controls.title", actions.Length);
+        var (root, panel, rowWidth) = SubPanel.Frame(settingsRoot, "UIKontrol", "controls.title", actions.Length + 1);
         var buttons = new Button[actions.Length];
         var texts = new Text[actions.Length];
         var conflicts = new Text[actions.Length];
@@ -41,6 +45,10 @@ public static class ControlsPanel
                 new Vector2(UiStyle.ControlWidth - keyWidth - 20f, UiStyle.RowHeight), TextAlign.Right, ControlsForm.Clash, UiKit.Right);
             conflicts[i].SceneObject.SetActive(false);
         }
+        var touchRow = UiKit.Row(panel, "TouchControls", y, rowWidth);
+        var touch = UiKit.Toggle(touchRow, "TouchAlways", "controls.touchAlways", UiKit.Left, Vector2.Zero, rowWidth, pivot: UiKit.Left);
+        touch.Toggle.OnValueChanged.AddListener(form.SetTouchAlways);
+        form.TouchAlways = touch.Toggle;
         var (back, reset) = SubPanel.Footer(panel, rowWidth);
         form.KeyTexts = texts;
         form.Conflicts = conflicts;
@@ -48,6 +56,6 @@ public static class ControlsPanel
         back.OnClick.AddListener(form.Back);
         reset.OnClick.AddListener(form.ResetAll);
         root.SetActive(false);
-        return new ControlsPanelParts(root, back, reset, form, buttons, texts, conflicts);
+        return new ControlsPanelParts(root, back, reset, form, buttons, texts, conflicts) { TouchAlways = touch };
     }
 }

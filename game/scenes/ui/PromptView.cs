@@ -4,8 +4,8 @@ using Varneth.Platform;
 namespace Varneth.Game.Scenes.UI;
 
 /// <summary>
-/// The look of an interaction prompt's control: a wooden button under the middle of the view with the E key
-/// beside its label, built hidden (the prompt rule shows it). A tap prompt gets a <see cref="Button"/>, a hold
+/// The look of an interaction prompt's control: a wooden button under the middle of the view with the key that presses it
+/// beside its label (see <see cref="Varneth.Game.UI.PromptKey"/>), built hidden (the prompt rule shows it). A tap prompt gets a <see cref="Button"/>, a hold
 /// prompt (press and release) a <see cref="HoldButton"/>; register either with
 /// <see cref="Common.PromptButtons.Register"/> to bind its actions and let E press it.
 /// </summary>
@@ -41,7 +41,8 @@ public static class PromptView
     {
         var cap = UiKit.Node(button, "Key", UiKit.Left, new Vector2(22f, 0f), new Vector2(62f, 62f), UiKit.Left);
         UiKit.Shape(cap, UiStyle.PanelEdge, 12f);
-        UiKit.Plain(cap, "E", "E", UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(62f, 62f), color: UiStyle.Text);
+        var text = UiKit.Plain(cap, "E", "E", UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(62f, 62f), color: UiStyle.Text);
+        Varneth.Game.UI.PromptKey.Attach(button, cap, text);
         var label = button.Find("Label")!;
         label.Transform.LocalPosition += new Vector3(36f, 0f, 0f);
     }

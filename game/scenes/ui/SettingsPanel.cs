@@ -54,6 +54,8 @@ public sealed record SettingsPanelParts(
     public Button ControlsButton { get; init; } = null!;
     public DisplayPanelParts Display { get; init; } = null!;
     public Button DisplayButton { get; init; } = null!;
+    /// <summary>Beside Apply (outside the pause): closes the panel as Esc does.</summary>
+    public Button Back { get; init; } = null!;
 }
 
 /// <summary>
@@ -118,10 +120,13 @@ public static class SettingsPanel
         }
 
         var footer = UiKit.Node(panel, "Footer", UiKit.Bottom, Vector2.Zero, new Vector2(rowWidth, FooterHeight), UiKit.Bottom);
-        var apply = UiKit.Button(footer, "Apply", "settings.apply", UiKit.Centre, Vector2.Zero);
+        var apply = UiKit.Button(footer, "Apply", "settings.apply", UiKit.Centre, new Vector2(-UiStyle.SmallButtonSize.X / 2f - 16f, 0f), size: UiStyle.SmallButtonSize, fontSize: UiStyle.LabelFont);
+        // Back keeps what the panel shows, as Esc does: its values are live already.
+        var back = UiKit.Button(footer, "Back", "settings.back", UiKit.Centre, new Vector2(UiStyle.SmallButtonSize.X / 2f + 16f, 0f), size: UiStyle.SmallButtonSize, fontSize: UiStyle.LabelFont);
 
         var p = AddComponent(scene, root, o, indo, english, sync, shadows, sensi, volume, out var lengIna, out var lengIng);
         apply.OnClick.AddListener(p.Apply);
+        back.OnClick.AddListener(p.Apply);
 
         var (comfort, controls, comfortButton, controlsButton) = SubPanels(root, panel);
         var display = DisplayPanel.Build(root, panel, p.SceneObject.AddComponent<DisplayChoice>());
@@ -132,7 +137,7 @@ public static class SettingsPanel
         return new SettingsPanelParts(root, panel, title, p, footer, apply, indo, english, lengIna, lengIng, sync, shadows, sensi, volume, difficulty)
         {
             Comfort = comfort, Controls = controls, ComfortButton = comfortButton, ControlsButton = controlsButton,
-            Display = display, DisplayButton = displayButton,
+            Display = display, DisplayButton = displayButton, Back = back,
         };
     }
 
