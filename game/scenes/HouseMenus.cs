@@ -48,7 +48,6 @@ public static class HouseMenus
         var ring = HudRing.Build(hud);
         // In build order, so later ones draw over earlier ones.
         var menus = UiKit.Canvas(scene, "Menus", UiStyle.MenuLayer);
-        menus.AddComponent<Varneth.Game.UI.MenuFocus>().Roots = new[] { menus };
         var vignette = UiKit.Stretched(menus, "MatiVignette");
         UiKit.Vignette(vignette, DeathEdge, 10, 300f);
         vignette.SetActive(false);

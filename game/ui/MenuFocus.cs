@@ -56,19 +56,24 @@ public sealed class MenuFocus : Component
     {
         if (Focused == null) { SetFocus(First()); return; }
         if (dir.Y == 0f && Adjust(Focused, MathF.Sign(dir.X))) return;
-        var from = Centre(Focused);
+        var from = Rect(Focused);
         Selectable? best = null;
         float bestScore = float.MaxValue;
-        foreach (var s in _reach)
-        {
-            if (s == Focused) continue;
-            var d = Centre(s) - from;
-            float along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
-            float across = MathF.Abs(dir.X * d.Y - dir.Y * d.X);
-            float score = along + 2.5f * across;
-            if (score < bestScore) { bestScore = score; best = s; }
-        }
+        // Those in line with it first (their rects overlap across the step): the next in the same row or column.
+        for (int pass = 0; pass < 2 && best == null; pass++)
+            foreach (var s in _reach)
+            {
+                if (s == Focused) continue;
+                var to = Rect(s);
+                var d = (to.Min + to.Max - from.Min - from.Max) * 0.5f;
+                float along = Vector2.Dot(d, dir);
+                if (along <= 1f) continue;
+                bool inLine = dir.X != 0f ? to.Min.Y < from.Max.Y && to.Max.Y > from.Min.Y : to.Min.X < from.Max.X && to.Max.X > from.Min.X;
+                if (pass == 0 && !inLine) continue;
+                float across = MathF.Abs(dir.X * d.Y - dir.Y * d.X);
+                float score = along + 2.5f * across;
+                if (score < bestScore) { bestScore = score; best = s; }
+            }
         if (best != null) SetFocus(best);
     }
 
@@ -143,9 +148,11 @@ public sealed class MenuFocus : Component
 
     private static Vector2 Centre(Selectable s)
     {
-        var (min, max) = s.GetComponent<UIRect>()!.ScreenRect();
+        var (min, max) = Rect(s);
         return (min + max) * 0.5f;
     }
+
+    private static (Vector2 Min, Vector2 Max) Rect(Selectable s) => s.GetComponent<UIRect>()!.ScreenRect();
 
     private void Collect()
     {

@@ -429,6 +429,7 @@ public sealed class ComfortStoreTests : IDisposable
         ["comfortDot"] = ("ints", "1"),
         ["captionSounds"] = ("ints", "1"),
         ["brightness"] = ("floats", "1.4"),
+        ["touchControls"] = ("ints", "1"),
         ["key.forward"] = ("ints", "14"),
         ["key.back"] = ("ints", "15"),
         ["key.left"] = ("ints", "16"),
@@ -455,6 +456,8 @@ public sealed class ComfortStoreTests : IDisposable
         { "captionSounds", "ints", "3" },
         { "brightness", "floats", "0.1" },
         { "brightness", "ints", "1" },
+        { "touchControls", "ints", "2" },
+        { "touchControls", "floats", "1" },
         { "key.forward", "ints", "999" },
         { "key.back", "ints", "0" }, // no key
         { "key.left", "ints", "19" }, // the Left arrow walks anyway
@@ -478,6 +481,7 @@ public sealed class ComfortStoreTests : IDisposable
         KeyMap keys;
         bool captions;
         float brightness;
+        bool touch;
         using (var store = new JsonSettingsStore(_dir, _log))
         {
             Assert.Empty(_log.Lines); // the file itself is sound
@@ -485,11 +489,13 @@ public sealed class ComfortStoreTests : IDisposable
             keys = KeyMap.Load(store, _log);
             captions = SoundCaptions.Setting.ReadSwitch(store, _log);
             brightness = DisplayChoice.Brightness.Read(store, _log);
+            touch = TouchControlsSetting.Always.ReadSwitch(store, _log);
             // Read again: the default was written back, so there is nothing left to report.
             ComfortSettings.Load(store, _log);
             KeyMap.Load(store, _log);
             SoundCaptions.Setting.ReadSwitch(store, _log);
             DisplayChoice.Brightness.Read(store, _log);
+            TouchControlsSetting.Always.ReadSwitch(store, _log);
         }
         var line = Assert.Single(_log.Lines);
         Assert.StartsWith($"Warning: Setting \"{key}\" holds ", line);
@@ -501,6 +507,7 @@ public sealed class ComfortStoreTests : IDisposable
             ["comfortMouseSens"] = comfort.MouseSensitivity, ["comfortPadSens"] = comfort.PadSensitivity, ["comfortSmoothing"] = comfort.Smoothing, ["comfortDot"] = comfort.CentreDot ? 1 : 0,
             ["captionSounds"] = captions ? 1 : 0,
             ["brightness"] = brightness,
+            ["touchControls"] = touch ? 1 : 0,
         };
         foreach (var a in KeyMap.Actions) values[KeyMap.StoreKey(a)] = (int)keys[a];
         foreach (var (k, (_, good)) in Good)
@@ -527,7 +534,7 @@ public sealed class ComfortStoreTests : IDisposable
 
     private static float DefaultOf(string key)
     {
-        foreach (var v in ComfortSettings.All.Append(SoundCaptions.Setting).Append(DisplayChoice.Brightness)) if (v.Key == key) return v.Default;
+        foreach (var v in ComfortSettings.All.Append(SoundCaptions.Setting).Append(DisplayChoice.Brightness).Append(TouchControlsSetting.Always)) if (v.Key == key) return v.Default;
         foreach (var a in KeyMap.Actions) if (KeyMap.StoreKey(a) == key) return (int)KeyMap.DefaultFor(a);
         throw new ArgumentException(key);
     }

@@ -46,6 +46,8 @@ public static class PausePanel
     public static PauseParts Build(SceneObject canvas, SettingsOptions settings, SceneObject playScreen, AudioSource[] heldSounds, DesktopControls? desktop = null)
     {
         var s = SettingsPanel.Build(canvas, settings with { Difficulty = true });
+        // The keyboard's and pad's way round the pause, its settings and whatever else shares the canvas.
+        if (canvas.GetComponent<MenuFocus>() == null) canvas.AddComponent<MenuFocus>().Roots = new[] { canvas };
         var p = s.Pengaturan;
 
         var title = UiKit.Title(s.Panel, "pause.title");
