@@ -34,11 +34,11 @@ public sealed class DetikScript : Component
         }
         else if (Settings.GetInt(KeyMudah) == 1)
         {
-            Choose(mudah: null, sedang: 0, sulit: 0, on35: false, on30: false, on40: true, seconds: 40f);
+            Choose(mudah: null, sedang: 0, sulit: 0, on35: false, on30: false, on40: true, seconds: LoadEasy);
         }
         else if (Settings.GetInt(KeySulit) == 1)
         {
-            Choose(mudah: 0, sedang: 0, sulit: null, on35: false, on30: true, on40: false, seconds: 35f);
+            Choose(mudah: 0, sedang: 0, sulit: null, on35: false, on30: true, on40: false, seconds: Hard);
         }
         else if (Settings.GetInt(KeySedang) == 1)
         {
@@ -48,7 +48,7 @@ public sealed class DetikScript : Component
     }
 
     private void FirstRunMedium()
-        => Choose(mudah: 0, sedang: null, sulit: 0, on35: true, on30: false, on40: false, seconds: 38f);
+        => Choose(mudah: 0, sedang: null, sulit: 0, on35: true, on30: false, on40: false, seconds: LoadMedium);
 
     // The toggles switched here raise their own handlers on the spot: those switched off stop at
     // their guard, the one switched on repeats this work, and the caller's duration lands last.
@@ -57,22 +57,26 @@ public sealed class DetikScript : Component
     public void LevMudah()
     {
         if (!Tog40.IsOn) return;
-        Choose(mudah: 1, sedang: 0, sulit: 0, on35: false, on30: false, on40: true, seconds: 45f);
+        Choose(mudah: 1, sedang: 0, sulit: 0, on35: false, on30: false, on40: true, seconds: ToggleEasy);
     }
 
     /// <summary>Medium, when its toggle has just come on.</summary>
     public void LevSedang()
     {
         if (!Tog35.IsOn) return;
-        Choose(mudah: 0, sedang: 1, sulit: 0, on35: true, on30: false, on40: false, seconds: 40f);
+        Choose(mudah: 0, sedang: 1, sulit: 0, on35: true, on30: false, on40: false, seconds: ToggleMedium);
     }
 
     /// <summary>Hard, when its toggle has just come on.</summary>
     public void LevSulit()
     {
         if (!Tog30.IsOn) return;
-        Choose(mudah: 0, sedang: 0, sulit: 1, on35: false, on30: true, on40: false, seconds: 35f);
+        Choose(mudah: 0, sedang: 0, sulit: 1, on35: false, on30: true, on40: false, seconds: Hard);
     }
+
+    /// <summary>Ring seconds: hard always; medium and easy as read from the stored choice when a scene starts, and
+    /// as their toggles set them (the labels show whichever is in force, see <c>DifficultyLabels</c>).</summary>
+    public const float Hard = 35f, LoadMedium = 38f, LoadEasy = 40f, ToggleMedium = 40f, ToggleEasy = 45f;
 
     /// <summary>The stored keys: hard, medium (its absence marks a first start), easy.</summary>
     public const string KeySulit = "30s", KeySedang = "35s", KeyMudah = "40s";

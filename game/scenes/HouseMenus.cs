@@ -127,6 +127,7 @@ public static class HouseMenus
         detik.UI30 = d.Hard.Root;
         detik.UI35 = d.Medium.Root;
         detik.UI40 = d.Easy.Root;
+        d.Row.GetComponent<Varneth.Game.UI.DifficultyLabels>()!.Detik = detik;
         d.Hard.Toggle.OnValueChanged.AddListener(_ => detik.LevSulit());
         d.Medium.Toggle.OnValueChanged.AddListener(_ => detik.LevSedang());
         d.Easy.Toggle.OnValueChanged.AddListener(_ => detik.LevMudah());

@@ -171,6 +171,9 @@ public static class SettingsPanel
         var hard = At(0, "UI30", "difficulty.hard", false);
         var medium = At(1, "UI35", "difficulty.medium", true);
         var easy = At(2, "UI40", "difficulty.easy", false);
+        var labels = row.AddComponent<Varneth.Game.UI.DifficultyLabels>();
+        labels.Toggles = new[] { hard.Toggle, medium.Toggle, easy.Toggle };
+        labels.Labels = new[] { hard.Label, medium.Label, easy.Label };
         return new DifficultyToggles(row, hard, medium, easy, group);
     }
 
