@@ -26,6 +26,9 @@ public sealed class DesktopControls : Component
     /// <summary>Esc (or the gamepad's Start) was pressed; the cursor is already unlocked. The pause menu listens here.</summary>
     public event Action? PausePressed;
 
+    /// <summary>The use key or the pad's use button went down with no prompt to press: the pause's quiet hint listens.</summary>
+    public event Action? NothingToUse;
+
     private bool _keysOnKnob;
 
     protected override void OnFrame()
@@ -57,9 +60,14 @@ public sealed class DesktopControls : Component
         // The use key (E unless rebound), the pad's use button and a locked click each press the prompt looked at now, and each lets go of its
         // own hold. A locked click is the game's: the UI takes no clicks from a locked mouse.
         var prompts = PromptButtons.Of(SceneObject.Scene);
-        if (Keys.Down(input, DesktopAction.Use)) prompts.Press(PromptPresser.Key, Physics);
+        if (Keys.Down(input, DesktopAction.Use))
+        {
+            // Nothing looked at and no screen button up: say so (a prompt that reads E itself is something).
+            if (prompts.Looked(Physics) == null) NothingToUse?.Invoke();
+            else prompts.Press(PromptPresser.Key, Physics);
+        }
         if (!input.KeyHeld(Keys[DesktopAction.Use])) prompts.Release(PromptPresser.Key);
-        if (input.GamepadDown(GamepadButton.South)) prompts.Press(PromptPresser.Gamepad, Physics);
+        if (input.GamepadDown(GamepadButton.South) && prompts.Press(PromptPresser.Gamepad, Physics) == null) NothingToUse?.Invoke();
         if (!input.GamepadHeld(GamepadButton.South)) prompts.Release(PromptPresser.Gamepad);
         if (wasLocked && input.MouseDown(MouseButton.Left)) prompts.Press(PromptPresser.LockedClick, Physics);
         if (!input.MouseHeld(MouseButton.Left)) prompts.Release(PromptPresser.LockedClick);

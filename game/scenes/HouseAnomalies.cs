@@ -3,6 +3,7 @@ using Varneth.Game.Anomaly;
 using Varneth.Game.Assets;
 using Varneth.Game.Player;
 using Varneth.Game.Scenes.UI;
+using Varneth.Game.UI;
 using Varneth.Platform;
 
 namespace Varneth.Game.Scenes;
@@ -234,7 +235,24 @@ public static class HouseAnomalies
 
     /// <summary>The repair prompt of one anomaly object, hidden until the look ray finds the anomaly.</summary>
     private static SceneObject Prompt(SceneObject hud, string owner, string key, Action repair)
-        => PromptView.Tap(hud, owner + "_Perbaiki", key, repair).SceneObject;
+    {
+        var note = RepairNote(hud);
+        return PromptView.Tap(hud, owner + "_Perbaiki", key, () => { repair(); note.Show(); }).SceneObject;
+    }
+
+    // "Put right": one line for every repair, a moment under the view's middle.
+    private static HudNote RepairNote(SceneObject hud)
+    {
+        var existing = hud.GetComponent<HudNote>();
+        if (existing != null) return existing;
+        var o = UiKit.Node(hud, "TeksPerbaiki", UiKit.Bottom, new Vector2(0f, 300f), new Vector2(760f, 76f));
+        UiKit.Shape(o, UiStyle.Shade, 38f);
+        UiKit.Label(o, "Text", "anomaly.fixed", UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(720f, 76f), color: UiStyle.Text);
+        o.SetActive(false);
+        var note = hud.AddComponent<HudNote>();
+        note.Note = o;
+        return note;
+    }
 
     // ------------------------------------------------------------------ ghosts and scares
 

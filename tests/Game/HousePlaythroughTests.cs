@@ -180,6 +180,10 @@ public sealed class HousePlaythroughTests
         Assert.True(hint.ActiveSelf);
         h.Seconds(2.1f);
         Assert.False(hint.ActiveSelf);
+        h.Press(Key.E); // the use key on nothing says so too
+        Assert.True(hint.ActiveSelf);
+        h.Seconds(2.1f);
+        Assert.False(hint.ActiveSelf);
         h.LockCursor();
 
         h.Until(() => h.Anom.BoolCooldown, HouseAnomalyValues.Aktif + 1f, "the first anomaly");
@@ -210,9 +214,13 @@ public sealed class HousePlaythroughTests
         Assert.InRange(drained, (h.Time - appeared - 2 * HouseRun.Dt) / h.Anom.WaktuHitung, (h.Time - appeared + 2 * HouseRun.Dt) / h.Anom.WaktuHitung);
 
         h.CycleDraws.Add(3); // the ghost shown after the repair
+        var done = h.Hud.Find("TeksPerbaiki")!;
+        Assert.False(done.ActiveSelf);
         h.Press(Key.E);
         Assert.False(flag());
         Assert.False(prompt.ActiveSelf);
+        Assert.True(done.ActiveSelf); // a short confirmation
+        Assert.False(hint.ActiveSelf);
         Assert.False(h.Anom.BoolCooldown);
         Assert.Equal(1f, h.Anom.Cooldown.FillAmount);
         Assert.False(h.Anom.PendulumFX.IsPlaying);

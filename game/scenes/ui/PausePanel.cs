@@ -101,6 +101,7 @@ public static class PausePanel
 
         if (desktop != null)
         {
+            desktop.NothingToUse += () => { if (playScreen.ActiveInHierarchy && !s.Root.ActiveSelf) keys.NoInteract(); };
             desktop.PausePressed += () =>
             {
                 if (footer.ActiveInHierarchy) Close();
