@@ -5,6 +5,7 @@ using Varneth.Game.Common;
 using Varneth.Game.Player;
 using Varneth.Game.Scenes.UI;
 using Varneth.Game.Services;
+using Varneth.Game.UI;
 using Varneth.Platform;
 
 namespace Varneth.Game.Scenes;
@@ -96,6 +97,7 @@ public static class HouseMenus
         var all = scene.FindAll<AudioSource>(includeInactive: true).ToArray();
         var held = all.Where(a => a.Loop).Concat(cycle.Sounds).Distinct().ToArray();
 
+        FirstNightHint? hint = null;
         var pause = PausePanel.Build(screens.Menus, new SettingsOptions
         {
             ReturnTo = screens.Death.Root,
@@ -107,7 +109,10 @@ public static class HouseMenus
             Lights = Array.Empty<SceneObject>(),
             LevelUlang = LevelUlang,
             LevelMenu = LevelMenu,
-        }, screens.Hud, held, rig.Screen.Desktop);
+        }, screens.Hud, held, rig.Screen.Desktop, showHint: () => hint?.Show());
+        // The first night's card: over the pause too, so built after it.
+        hint = HintCard.Build(screens.Menus);
+        hint.Cycle = cycle.Object.GetComponent<AnomRandom>();
 
         Interact(screens.Hud, pause.KeySetings);
         pause.KeySetings.Siklus = cycle.Object.GetComponent<AnomRandom>();

@@ -430,6 +430,7 @@ public sealed class ComfortStoreTests : IDisposable
         ["captionSounds"] = ("ints", "1"),
         ["brightness"] = ("floats", "1.4"),
         ["touchControls"] = ("ints", "1"),
+        ["hintRing"] = ("ints", "1"),
         ["key.forward"] = ("ints", "14"),
         ["key.back"] = ("ints", "15"),
         ["key.left"] = ("ints", "16"),
@@ -458,6 +459,7 @@ public sealed class ComfortStoreTests : IDisposable
         { "brightness", "ints", "1" },
         { "touchControls", "ints", "2" },
         { "touchControls", "floats", "1" },
+        { "hintRing", "ints", "9" },
         { "key.forward", "ints", "999" },
         { "key.back", "ints", "0" }, // no key
         { "key.left", "ints", "19" }, // the Left arrow walks anyway
@@ -481,7 +483,7 @@ public sealed class ComfortStoreTests : IDisposable
         KeyMap keys;
         bool captions;
         float brightness;
-        bool touch;
+        bool touch, hint;
         using (var store = new JsonSettingsStore(_dir, _log))
         {
             Assert.Empty(_log.Lines); // the file itself is sound
@@ -490,12 +492,14 @@ public sealed class ComfortStoreTests : IDisposable
             captions = SoundCaptions.Setting.ReadSwitch(store, _log);
             brightness = DisplayChoice.Brightness.Read(store, _log);
             touch = TouchControlsSetting.Always.ReadSwitch(store, _log);
+            hint = FirstNightHint.Seen.ReadSwitch(store, _log);
             // Read again: the default was written back, so there is nothing left to report.
             ComfortSettings.Load(store, _log);
             KeyMap.Load(store, _log);
             SoundCaptions.Setting.ReadSwitch(store, _log);
             DisplayChoice.Brightness.Read(store, _log);
             TouchControlsSetting.Always.ReadSwitch(store, _log);
+            FirstNightHint.Seen.ReadSwitch(store, _log);
         }
         var line = Assert.Single(_log.Lines);
         Assert.StartsWith($"Warning: Setting \"{key}\" holds ", line);
@@ -508,6 +512,7 @@ public sealed class ComfortStoreTests : IDisposable
             ["captionSounds"] = captions ? 1 : 0,
             ["brightness"] = brightness,
             ["touchControls"] = touch ? 1 : 0,
+            ["hintRing"] = hint ? 1 : 0,
         };
         foreach (var a in KeyMap.Actions) values[KeyMap.StoreKey(a)] = (int)keys[a];
         foreach (var (k, (_, good)) in Good)
@@ -534,7 +539,7 @@ public sealed class ComfortStoreTests : IDisposable
 
     private static float DefaultOf(string key)
     {
-        foreach (var v in ComfortSettings.All.Append(SoundCaptions.Setting).Append(DisplayChoice.Brightness).Append(TouchControlsSetting.Always)) if (v.Key == key) return v.Default;
+        foreach (var v in ComfortSettings.All.Append(SoundCaptions.Setting).Append(DisplayChoice.Brightness).Append(TouchControlsSetting.Always).Append(FirstNightHint.Seen)) if (v.Key == key) return v.Default;
         foreach (var a in KeyMap.Actions) if (KeyMap.StoreKey(a) == key) return (int)KeyMap.DefaultFor(a);
         throw new ArgumentException(key);
     }

@@ -46,3 +46,33 @@ public sealed class DifficultyLabelTests
         Assert.Equal("Mudah 45 dtk", labels.Labels[2].Content);
     }
 }
+
+/// <summary>The first night's card: once when the ring first runs, stored, and again from the pause.</summary>
+public sealed class FirstNightHintTests
+{
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(0, true)]
+    [InlineData(1, false)] // seen on an earlier night
+    public void The_card_comes_with_the_first_ring_once_and_again_from_the_pause(int? stored, bool shows)
+    {
+        using var h = new HouseRun(s => { if (stored is { } v) s.SetInt(FirstNightHint.Seen.Key, v); });
+        var hint = h.One<FirstNightHint>();
+        h.Until(() => h.Anom.BoolCooldown, Varneth.Game.Scenes.HouseAnomalyValues.Aktif + 1f, "the first anomaly");
+        h.Frames(1);
+        Assert.Equal(shows, hint.Card.ActiveSelf);
+        Assert.Equal(1, h.Runtime.Settings.GetInt(FirstNightHint.Seen.Key));
+        h.Seconds(hint.Seconds + 0.5f);
+        Assert.False(hint.Card.ActiveSelf); // it goes by itself
+
+        h.Press(Key.Escape);
+        var button = h.Scene.FindAll<Button>().Single(b => b.SceneObject.Name == "Petunjuk");
+        Assert.True(button.IsActiveAndEnabled);
+        button.Press();
+        Assert.True(hint.Card.ActiveInHierarchy);
+        h.Seconds(hint.Seconds + 1f); // paused: it stays until closed
+        Assert.True(hint.Card.ActiveSelf);
+        hint.Card.Find("Close")!.GetComponent<Button>()!.Press();
+        Assert.False(hint.Card.ActiveSelf);
+    }
+}

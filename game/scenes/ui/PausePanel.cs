@@ -43,7 +43,9 @@ public static class PausePanel
     /// <param name="playScreen">The play screen (<see cref="KeySetings.UIUtama"/>); the pause button and the hint go on it.</param>
     /// <param name="heldSounds">Sounds paused while the pause is open (<see cref="KeySetings.SuaraFX"/>).</param>
     /// <param name="desktop">If given, Esc opens the pause during play and closes it again.</param>
-    public static PauseParts Build(SceneObject canvas, SettingsOptions settings, SceneObject playScreen, AudioSource[] heldSounds, DesktopControls? desktop = null)
+    /// <param name="showHint">If given, a Hint button beside Controls (while paused) runs it: the first night's card again.</param>
+    public static PauseParts Build(SceneObject canvas, SettingsOptions settings, SceneObject playScreen, AudioSource[] heldSounds, DesktopControls? desktop = null,
+        Action? showHint = null)
     {
         var s = SettingsPanel.Build(canvas, settings with { Difficulty = true });
         // The keyboard's and pad's way round the pause, its settings and whatever else shares the canvas.
@@ -62,6 +64,10 @@ public static class PausePanel
         var menu = At(3, "Menu", "pause.menu");
 
         var hint = Hint(playScreen);
+        // Left of Controls, in the top row; only while paused.
+        var hintButton = showHint == null ? null
+            : UiKit.Button(s.Panel, "Petunjuk", "pause.hint", UiKit.TopRight, new Vector2(-36f - 200f - 12f - 100f, -30f - 36f), showHint,
+                new Vector2(200f, 72f), fontSize: UiStyle.SmallFont).SceneObject;
 
         // With the settings' holder: always active, so the hint's two seconds always run out.
         var keys = p.SceneObject.AddComponent<KeySetings>();
@@ -76,6 +82,7 @@ public static class PausePanel
             s.Title.SceneObject.SetActive(!paused);
             footer.SetActive(paused);
             title.SceneObject.SetActive(paused);
+            hintButton?.SetActive(paused);
         }
         void Open()
         {
