@@ -72,6 +72,9 @@ public static class WindowHost
             return Fail(err, ExitNoWindow, $"cannot open a window: {reason}.");
         }
         foreach (var line in initLines) runtime.Log.Info("raylib: " + line);
+        // The sizes the display panel offers, known before the first scene builds it.
+        int monitor = RL.GetCurrentMonitor();
+        runtime.ScreenState.SetResolutions(ScreenState.FitMonitor(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor)));
         // The recorded seed and advertisement knobs, before the boot builds the first scene.
         replay?.ApplyTo(runtime);
         try { options.Boot?.Invoke(); }
@@ -134,7 +137,9 @@ public static class WindowHost
         private InputRecorder? _recorder;
         private RaylibAudioDevice? _audio;
         private bool _rendererLoaded;
-        private bool _cursorLocked, _cursorHidden, _fullScreen;
+        private bool _cursorLocked, _cursorHidden;
+        private WindowMode _mode = WindowMode.Windowed;
+        private ScreenSize? _sizeApplied;
         private System.Numerics.Vector2 _lockedAt;
         private bool _drawn;
         private int _vsyncApplied = -1;
@@ -335,11 +340,32 @@ public static class WindowHost
 
         private void ApplyScreen()
         {
-            bool want = _rt.ScreenState.FullScreen;
-            if (want == _fullScreen) return;
-            _fullScreen = want;
-            // Borderless over the monitor: no video mode change, quick to toggle back.
-            if (want != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+            var screen = _rt.ScreenState;
+            var want = screen.Mode;
+            if (want == WindowMode.Windowed && screen.WindowSize is { } size && size != _sizeApplied)
+            {
+                _sizeApplied = size;
+                if (_mode == WindowMode.Windowed) RL.SetWindowSize(size.Width, size.Height);
+            }
+            if (want == _mode) return;
+            // Back to a window first, then into the mode asked for.
+            if (_mode == WindowMode.FullScreen && RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+            if (_mode == WindowMode.Borderless && RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+            _mode = want;
+            switch (want)
+            {
+                // Borderless over the monitor: no video mode change, quick to toggle back.
+                case WindowMode.Borderless: RL.ToggleBorderlessWindowed(); break;
+                case WindowMode.FullScreen:
+                    int monitor = RL.GetCurrentMonitor();
+                    RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+                    RL.ToggleFullscreen();
+                    break;
+                default:
+                    if (screen.WindowSize is { } back) RL.SetWindowSize(back.Width, back.Height);
+                    break;
+            }
+            _rt.Log.Info($"Window: {want}.");
         }
 
         private bool _everFocused;

@@ -16,10 +16,66 @@ public sealed class DisplayChoice : Component
     /// <summary>Brightness of the 3D picture (see <see cref="IQuality.Brightness"/>); 1 is the picture as drawn.</summary>
     public static readonly ComfortValue Brightness = new("brightness", 0.5f, 2f, 1f);
 
+    /// <summary><c>windowMode</c>: 0 windowed, 1 borderless, 2 full screen (the <see cref="WindowMode"/> values). Absent, the
+    /// window stays as launched.</summary>
+    public const string WindowModeKey = "windowMode";
+    /// <summary><c>windowSize</c>: width × 10000 + height, one of the monitor's sizes. Absent, the launch size.</summary>
+    public const string WindowSizeKey = "windowSize";
+
     protected override void OnStart()
     {
         Runtime.Quality.FrameRateLimit = Read(Settings, Log);
         Runtime.Quality.Brightness = Brightness.Read(Settings, Log);
+        if (ReadMode(Settings, Log) is { } mode) Runtime.Screen.Mode = mode;
+        if (ReadSize(Settings, Log, Runtime.Screen.Resolutions) is { } size) Runtime.Screen.WindowSize = size;
+    }
+
+    /// <summary>The stored window mode, or null (none stored, or a damaged one: removed with one warning).</summary>
+    public static WindowMode? ReadMode(ISettingsStore s, ILog log)
+    {
+        if (!s.HasKey(WindowModeKey)) return null;
+        int v = s.GetInt(WindowModeKey, int.MinValue);
+        if (Enum.IsDefined((WindowMode)v) && v != int.MinValue) return (WindowMode)v;
+        log.Warning($"Setting \"{WindowModeKey}\" holds {Held(v)}, not 0, 1 or 2; the window stays as launched.");
+        s.DeleteKey(WindowModeKey);
+        s.Save();
+        return null;
+    }
+
+    /// <summary>The stored window size if it is one of <paramref name="sizes"/>; else null (a damaged one removed with one warning).</summary>
+    public static ScreenSize? ReadSize(ISettingsStore s, ILog log, IReadOnlyList<ScreenSize> sizes)
+    {
+        if (!s.HasKey(WindowSizeKey)) return null;
+        int v = s.GetInt(WindowSizeKey, int.MinValue);
+        foreach (var size in sizes)
+            if (Pack(size) == v) return size;
+        log.Warning($"Setting \"{WindowSizeKey}\" holds {Held(v)}, not a size of this monitor ({string.Join(", ", sizes)}); the window keeps its launch size.");
+        s.DeleteKey(WindowSizeKey);
+        s.Save();
+        return null;
+    }
+
+    public static int Pack(ScreenSize size) => size.Width * 10000 + size.Height;
+
+    private static string Held(int v) => v == int.MinValue ? "a value of the wrong kind" : v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The window mode drop-down picked <paramref name="index"/> (a <see cref="WindowMode"/>).</summary>
+    public void ChooseMode(int index)
+    {
+        if (!Enum.IsDefined((WindowMode)index)) return;
+        Settings.SetInt(WindowModeKey, index);
+        Settings.Save();
+        Runtime.Screen.Mode = (WindowMode)index;
+    }
+
+    /// <summary>The size drop-down picked <paramref name="index"/> of the monitor's sizes.</summary>
+    public void ChooseSize(int index)
+    {
+        var sizes = Runtime.Screen.Resolutions;
+        if (index < 0 || index >= sizes.Count) return;
+        Settings.SetInt(WindowSizeKey, Pack(sizes[index]));
+        Settings.Save();
+        Runtime.Screen.WindowSize = sizes[index];
     }
 
     /// <summary>The brightness slider moved: stored, and on the picture at once.</summary>

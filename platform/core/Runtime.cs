@@ -106,11 +106,27 @@ public static class FrameRate
     public const int Unlimited = 0;
 }
 
+/// <summary>How the window sits on the monitor.</summary>
+public enum WindowMode { Windowed, Borderless, FullScreen }
+
+/// <summary>A window size in pixels.</summary>
+public readonly record struct ScreenSize(int Width, int Height)
+{
+    public override string ToString() => $"{Width} × {Height}";
+}
+
 public interface IScreen
 {
     int Width { get; }
     int Height { get; }
+    /// <summary>Not windowed (borderless or full screen); setting true from a window makes it borderless.</summary>
     bool FullScreen { get; set; }
+    /// <summary>Windowed, borderless over the monitor, or full screen in the monitor's own mode (F11 flips windowed and borderless).</summary>
+    WindowMode Mode { get; set; }
+    /// <summary>Window sizes that fit the monitor, smallest first; the monitor's own size last.</summary>
+    IReadOnlyList<ScreenSize> Resolutions { get; }
+    /// <summary>The size the window takes while windowed; null leaves it as launched.</summary>
+    ScreenSize? WindowSize { get; set; }
     /// <summary>Reads the last drawn frame as RGBA pixels, rows bottom-up is not assumed: row 0 is the top.</summary>
     Picture? Capture();
 }

@@ -184,3 +184,54 @@ public sealed class DesktopFirstTests
         Assert.True(p.IsPaused);
     }
 }
+
+/// <summary>The window's mode and size as stored, read back, damaged, and set from the display panel.</summary>
+public sealed class WindowChoiceTests
+{
+    [Theory]
+    // stored windowMode, stored windowSize (width × 10000 + height) → the screen's mode and size, warnings
+    [InlineData(null, null, WindowMode.Windowed, null, 0)] // nothing stored: as launched
+    [InlineData(2, null, WindowMode.FullScreen, null, 0)]
+    [InlineData(1, 12800720, WindowMode.Borderless, "1280 × 720", 0)]
+    [InlineData(0, 9600540, WindowMode.Windowed, "960 × 540", 0)]
+    [InlineData(3, 12800720, WindowMode.Windowed, "1280 × 720", 1)] // no such mode: that key alone goes
+    [InlineData(-1, 19201080, WindowMode.Windowed, null, 2)] // and a size this monitor has not
+    [InlineData(2, 1280, WindowMode.FullScreen, null, 1)]
+    public void A_stored_window_reaches_the_screen_and_a_damaged_value_goes_alone(int? mode, int? size, WindowMode screenMode, string? screenSize, int warnings)
+    {
+        using var w = new ComfortWorld(s =>
+        {
+            if (mode is { } m) s.SetInt(DisplayChoice.WindowModeKey, m);
+            if (size is { } z) s.SetInt(DisplayChoice.WindowSizeKey, z);
+        }, pause: true);
+        var screen = w.W.Runtime.Screen;
+        Assert.Equal(screenMode, screen.Mode);
+        Assert.Equal(screenSize, screen.WindowSize?.ToString());
+        Assert.Equal(warnings, w.W.Log.Lines.Count(l => l.Contains("\"window")));
+        // Put right in the file: read again, nothing more to say.
+        DisplayChoice.ReadMode(w.W.Runtime.Settings, w.W.Log);
+        DisplayChoice.ReadSize(w.W.Runtime.Settings, w.W.Log, screen.Resolutions);
+        Assert.Equal(warnings, w.W.Log.Lines.Count(l => l.Contains("\"window")));
+    }
+
+    [Fact]
+    public void The_display_panel_offers_the_monitors_sizes_and_sets_mode_and_size()
+    {
+        using var w = new ComfortWorld(pause: true);
+        var s = w.Pause!.Settings;
+        w.Pause.Open();
+        s.DisplayButton.Press();
+        w.W.Frames(1);
+        var screen = w.W.Runtime.Screen;
+        Assert.Equal(new[] { "960 × 540", "1280 × 720" }, s.Display.Size.Dropdown.Options); // a 1280 × 720 screen
+        Assert.Equal(1, s.Display.Size.Dropdown.Value); // the window's own
+        Assert.Equal(3, s.Display.Mode.Dropdown.Options.Count);
+
+        s.Display.Mode.Dropdown.Value = (int)WindowMode.Borderless;
+        s.Display.Size.Dropdown.Value = 0;
+        Assert.Equal(WindowMode.Borderless, screen.Mode);
+        Assert.Equal(new ScreenSize(960, 540), screen.WindowSize);
+        Assert.Equal(1, w.W.Runtime.Settings.GetInt(DisplayChoice.WindowModeKey));
+        Assert.Equal(9600540, w.W.Runtime.Settings.GetInt(DisplayChoice.WindowSizeKey));
+    }
+}

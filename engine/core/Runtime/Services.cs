@@ -268,7 +268,32 @@ public sealed class ScreenState : IScreen
     internal ScreenState(Runtime rt, int w, int h) { _rt = rt; Width = w; Height = h; }
     public int Width { get; private set; }
     public int Height { get; private set; }
-    public bool FullScreen { get; set; }
+    public bool FullScreen
+    {
+        get => Mode != WindowMode.Windowed;
+        set => Mode = !value ? WindowMode.Windowed : Mode == WindowMode.Windowed ? WindowMode.Borderless : Mode;
+    }
+    public WindowMode Mode { get; set; }
+    public ScreenSize? WindowSize { get; set; }
+    /// <summary>The monitor's sizes, set by a host with a window; headless, as if the monitor were the screen.</summary>
+    public IReadOnlyList<ScreenSize> Resolutions => _resolutions ??= FitMonitor(Width, Height);
+    private IReadOnlyList<ScreenSize>? _resolutions;
+    internal void SetResolutions(IReadOnlyList<ScreenSize> sizes) => _resolutions = sizes;
+
+    /// <summary>Common window sizes no larger than the monitor, then the monitor's own.</summary>
+    public static IReadOnlyList<ScreenSize> FitMonitor(int monitorWidth, int monitorHeight)
+    {
+        var list = new List<ScreenSize>();
+        foreach (var s in Common)
+            if (s.Width <= monitorWidth && s.Height <= monitorHeight && s != new ScreenSize(monitorWidth, monitorHeight)) list.Add(s);
+        list.Add(new ScreenSize(monitorWidth, monitorHeight));
+        return list;
+    }
+
+    private static readonly ScreenSize[] Common =
+    {
+        new(960, 540), new(1024, 768), new(1280, 720), new(1366, 768), new(1600, 900), new(1920, 1080), new(2560, 1440), new(3840, 2160),
+    };
     /// <summary>Set by a host that draws; headless there is nothing to capture.</summary>
     public Func<Picture?>? Capturer { get; set; }
     public Picture? Capture() => Capturer?.Invoke();

@@ -5,12 +5,20 @@ namespace Varneth.Game.Scenes.UI;
 
 /// <summary>Everything the display panel made.</summary>
 public sealed record DisplayPanelParts(SceneObject Root, Button Back, Button Reset, DropdownParts FrameLimit, SliderParts Brightness,
-    Image[] Calibration, DisplayChoice Choice);
+    Image[] Calibration, DisplayChoice Choice)
+{
+    /// <summary>Windowed, borderless, full screen (<c>windowMode</c>).</summary>
+    public DropdownParts Mode { get; init; } = null!;
+    /// <summary>The monitor's sizes (<c>windowSize</c>), for the window.</summary>
+    public DropdownParts Size { get; init; } = null!;
+}
 
 /// <summary>The display panel, opened from the settings panel: the frame-rate limit, and the brightness with a
 /// calibration picture, a row of dark greys shown through the same curve as the house.</summary>
 public static class DisplayPanel
 {
+    public static readonly string[] ModeKeys = { "display.mode.windowed", "display.mode.borderless", "display.mode.fullscreen" };
+
     public static readonly string[] LimitKeys =
         { "display.limit.monitor", "display.limit.30", "display.limit.60", "display.limit.120", "display.limit.144", "display.limit.none" };
 
@@ -19,8 +27,14 @@ public static class DisplayPanel
 
     public static DisplayPanelParts Build(SceneObject settingsRoot, SceneObject settingsPanel, DisplayChoice choice)
     {
-        var (root, panel, rowWidth) = SubPanel.Frame(settingsRoot, "UITampilan", "display.title", 4);
+        var (root, panel, rowWidth) = SubPanel.Frame(settingsRoot, "UITampilan", "display.title", 6);
         float y = SettingsPanel.FirstRow;
+        var mode = UiKit.Dropdown(panel, "WindowMode", "display.mode", ModeKeys, y, rowWidth);
+        y += SettingsPanel.RowStep;
+        // The sizes are numbers, the same in every language: options of their own, not string keys.
+        var sizes = settingsRoot.Scene.Runtime?.Screen.Resolutions ?? new[] { new ScreenSize(1280, 720) };
+        var size = UiKit.Dropdown(panel, "WindowSize", "display.size", sizes.Select(z => z.ToString()).ToArray(), y, rowWidth, plain: true);
+        y += SettingsPanel.RowStep;
         var limit = UiKit.Dropdown(panel, "FrameLimit", "display.limit", LimitKeys, y, rowWidth);
         y += SettingsPanel.RowStep;
         var bright = UiKit.Slider(panel, "Brightness", "display.brightness", DisplayChoice.Brightness.Min, DisplayChoice.Brightness.Max, 1f,
@@ -40,13 +54,17 @@ public static class DisplayPanel
         form.Choice = choice;
         form.Brightness = bright.Slider;
         form.Calibration = cal;
+        form.Mode = mode.Dropdown;
+        form.Size = size.Dropdown;
+        mode.Dropdown.OnValueChanged.AddListener(choice.ChooseMode);
+        size.Dropdown.OnValueChanged.AddListener(choice.ChooseSize);
         bright.Slider.OnValueChanged.AddListener(v => { if (!form.Showing) choice.SetBrightness(v); form.Tint(); });
         form.ReturnTo = settingsPanel;
         limit.Dropdown.OnValueChanged.AddListener(choice.Choose);
         back.OnClick.AddListener(form.Back);
         reset.OnClick.AddListener(() => { limit.Dropdown.Value = 0; bright.Slider.Value = DisplayChoice.Brightness.Default; });
         root.SetActive(false);
-        return new DisplayPanelParts(root, back, reset, limit, bright, cal, choice);
+        return new DisplayPanelParts(root, back, reset, limit, bright, cal, choice) { Mode = mode, Size = size };
     }
 }
 
@@ -54,6 +72,7 @@ public static class DisplayPanel
 public sealed class DisplayForm : Component
 {
     public Dropdown Limit = null!;
+    public Dropdown? Mode, Size;
     public Slider Brightness = null!;
     public Image[] Calibration = Array.Empty<Image>();
     public DisplayChoice Choice = null!;
@@ -63,6 +82,14 @@ public sealed class DisplayForm : Component
     protected override void OnEnable()
     {
         Limit.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(DisplayChoice.Limits, DisplayChoice.Read(Settings, Log))));
+        var screen = Runtime.Screen;
+        Mode?.SetValueWithoutNotify((int)screen.Mode);
+        // The size asked for, else the window's own, else the nearest below it.
+        var now = screen.WindowSize ?? new ScreenSize(screen.Width, screen.Height);
+        int at = 0;
+        for (int i = 0; i < screen.Resolutions.Count; i++)
+            if (screen.Resolutions[i].Width <= now.Width && screen.Resolutions[i].Height <= now.Height) at = i;
+        Size?.SetValueWithoutNotify(at);
         Showing = true;
         Brightness.Value = DisplayChoice.Brightness.Read(Settings, Log);
         Showing = false;

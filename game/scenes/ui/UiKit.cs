@@ -286,16 +286,18 @@ public static class UiKit
     }
 
     /// <summary>A row with a label on the left and a drop-down of the texts of <paramref name="optionKeys"/> on the right.</summary>
-    public static DropdownParts Dropdown(SceneObject parent, string name, string key, string[] optionKeys, float y, float rowWidth)
+    /// <param name="plain">The options are texts shown as they are (numbers), not string keys.</param>
+    public static DropdownParts Dropdown(SceneObject parent, string name, string key, string[] optionKeys, float y, float rowWidth, bool plain = false)
     {
         var row = Row(parent, name, y, rowWidth);
         var label = RowLabel(row, key, rowWidth);
         var dObj = Node(row, "Dropdown", Right, Vector2.Zero, new Vector2(UiStyle.ControlWidth, UiStyle.ControlHeight), Right);
         Shape(dObj, UiStyle.Wood, 12f, hits: true);
         var dropdown = dObj.AddComponent<Dropdown>();
-        foreach (var k in optionKeys) dropdown.Options.Add(Translate(parent.Scene, k));
+        foreach (var k in optionKeys) dropdown.Options.Add(plain ? k : Translate(parent.Scene, k));
         var options = dObj.AddComponent<LocalizedOptions>();
         options.Keys = optionKeys;
+        options.Enabled = !plain;
         dObj.AddComponent<DropdownView>().Build();
         return new DropdownParts(row, dropdown, label, options);
     }
