@@ -296,7 +296,8 @@ public static class UiKit
         var dropdown = dObj.AddComponent<Dropdown>();
         foreach (var k in optionKeys) dropdown.Options.Add(plain ? k : Translate(parent.Scene, k));
         var options = dObj.AddComponent<LocalizedOptions>();
-        options.Keys = optionKeys;
+        // Plain texts have no keys: the options stay as given.
+        options.Keys = plain ? Array.Empty<string>() : optionKeys;
         options.Enabled = !plain;
         dObj.AddComponent<DropdownView>().Build();
         return new DropdownParts(row, dropdown, label, options);
