@@ -39,20 +39,23 @@ public sealed class DesktopControls : Component
             if (lx != 0f || ly != 0f) PadLook.Turn(lx * StickRate * Time.DeltaTime, ly * StickRate * Time.DeltaTime);
         }
 
-        if (Body != null && (input.KeyDown(Key.C) || input.GamepadDown(GamepadButton.East))) Body.JongkokBtn();
+        // A stopped game (the pause, an advertisement) takes no presses: E under the pause would start the
+        // servant's talk or repair an anomaly behind the panel. Let-gos still reach their holds.
+        bool frozen = Time.TimeScale == 0f;
+        if (!frozen && Body != null && (input.KeyDown(Key.C) || input.GamepadDown(GamepadButton.East))) Body.JongkokBtn();
 
         // E, the pad's use button and a locked click each press the prompt looked at now, and each lets go of its
         // own hold. A locked click is the game's: the UI takes no clicks from a locked mouse.
         var prompts = PromptButtons.Of(SceneObject.Scene);
-        if (input.KeyDown(Key.E)) prompts.Press(PromptPresser.Key, Physics);
+        if (!frozen && input.KeyDown(Key.E)) prompts.Press(PromptPresser.Key, Physics);
         if (!input.KeyHeld(Key.E)) prompts.Release(PromptPresser.Key);
-        if (input.GamepadDown(GamepadButton.South)) prompts.Press(PromptPresser.Gamepad, Physics);
+        if (!frozen && input.GamepadDown(GamepadButton.South)) prompts.Press(PromptPresser.Gamepad, Physics);
         if (!input.GamepadHeld(GamepadButton.South)) prompts.Release(PromptPresser.Gamepad);
-        if (wasLocked && input.MouseDown(MouseButton.Left)) prompts.Press(PromptPresser.LockedClick, Physics);
+        if (!frozen && wasLocked && input.MouseDown(MouseButton.Left)) prompts.Press(PromptPresser.LockedClick, Physics);
         if (!input.MouseHeld(MouseButton.Left)) prompts.Release(PromptPresser.LockedClick);
 
         // The click that locks the cursor presses nothing; a click on the UI stays with the UI.
-        if (!wasLocked && input.MouseDown(MouseButton.Left) && !OverUi(input.MousePosition))
+        if (!frozen && !wasLocked && input.MouseDown(MouseButton.Left) && !OverUi(input.MousePosition))
             SetLocked(input, true);
 
         if (input.KeyDown(Key.Escape) || input.GamepadDown(GamepadButton.Start))
