@@ -184,7 +184,11 @@ public static class WindowHost
 
             _clock = new WallClock(1f / FramePacing.RefreshRate);
             _driver = new FrameDriver(_rt, this, _clock);
+            double began = _clock.Now;
             _driver.Run(_o.Frames, BenchOverOrClosed);
+            double ran = _clock.Now - began;
+            if (ran > 0) _rt.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Drew {_driver.FramesRun} frames in {ran:0.0} s ({_driver.FramesRun / ran:0} a second)."));
 
             // Closed or quit before the last frame of --frames: the screenshot shows the state it ended in.
             if (_o.ScreenshotPath != null && _shot == null)
@@ -243,6 +247,7 @@ public static class WindowHost
         {
             ApplyCursor();
             ApplyScreen();
+            Pace();
             _t1 = _clock!.Now;
         }
 
@@ -335,6 +340,29 @@ public static class WindowHost
             _fullScreen = want;
             // Borderless over the monitor: no video mode change, quick to toggle back.
             if (want != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+        }
+
+        private bool _everFocused;
+        private int _limitLogged = int.MinValue;
+
+        private void Pace()
+        {
+            // A window that was never focused (a virtual screen has no window manager) counts as focused.
+            bool focused = RL.IsWindowFocused();
+            _everFocused |= focused;
+            int limit = _rt.QualityState.FrameRateLimit;
+            if (limit != _limitLogged)
+            {
+                _limitLogged = limit;
+                _rt.Log.Info(limit switch
+                {
+                    FrameRate.MonitorRate => $"Frame limit: the monitor's rate ({FramePacing.RefreshRate} fps).",
+                    FrameRate.Unlimited => "Frame limit: none.",
+                    _ => $"Frame limit: {limit} fps.",
+                } + (_bench || _o.Frames != null || _replay != null ? " Not applied to a scripted run." : ""));
+            }
+            FramePacing.Cap(FramePacing.CapFor(_rt.QualityState.FrameRateLimit, FramePacing.RefreshRate, _rt.Time.TimeScale == 0f,
+                _everFocused && !focused, _bench || _o.Frames != null || _replay != null));
         }
 
         private void ApplyVSync()

@@ -125,7 +125,6 @@ public static class HouseAnomalies
         var heart = Sound(sounds, Repeat(snd.Heartbeat, 6, "HeartbeatDeath"), 1f);
         var laugh = Sound(sounds, snd.Laugh, 1f);
         var music = house.RadioMusic;
-        music.PlayOnStart = true;
 
         DeathLook(house.PostProcess);
 

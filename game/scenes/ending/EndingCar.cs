@@ -111,8 +111,13 @@ internal static class EndingCar
             s.Ball(skin, hand, new Vector3(0.04f, 0.045f, 0.04f), null, 8);
         }
         s.Ball(skin, seat + new Vector3(0, 1.18f, -0.25f), new Vector3(0.05f, 0.06f, 0.05f), null, 8);
-        // The head looks down the road: the head's face points to −z, so it is turned round.
-        s.Mesh(skin, GameAssets.Shared.Props.PersonHead, Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(seat + new Vector3(0, 1.22f, -0.24f)));
+        // The head, looking down the road (+z): face, short dark hair over the crown and the back, the eyes.
+        var head = seat + new Vector3(0, 1.34f, -0.24f);
+        var hair = new Color(0.12f, 0.1f, 0.09f);
+        s.Ball(skin, head, new Vector3(0.095f, 0.12f, 0.105f), null, 14);
+        s.Ball(skin, head + new Vector3(0, 0.035f, -0.03f), new Vector3(0.104f, 0.105f, 0.11f), hair, 14);
+        foreach (float x in new[] { -1f, 1f })
+            s.Ball(skin, head + new Vector3(x * 0.035f, 0f, 0.095f), new Vector3(0.012f, 0.008f, 0.006f), FurnitureBuilder.Black, 6);
     }
 
     /// <summary>The truck's front as the car sees it coming: the lamps at the origin facing −z, the cab behind them.</summary>
