@@ -14,25 +14,27 @@ namespace Varneth.Tests.Game;
 /// Where a scripted player can stand in the house, and the straight walks between those places that clear the
 /// furniture. Routes are shortest paths over these walks. Metres, (x, z) on the floor.
 /// </summary>
-internal static class NightWays
+internal sealed class NightWays
 {
-    public static readonly Dictionary<string, Vector2> Points = new()
+    public readonly Dictionary<string, Vector2> Points = new()
     {
-        ["lv.mid"] = new(0.3f, 1.8f), ["lv.door"] = new(0.1f, 4.7f), ["lv.west"] = new(-3.0f, 1.4f), ["lv.east"] = new(4.0f, 1.2f),
-        ["lv.garage"] = new(5.3f, 4.6f),
+        ["lv.mid"] = new(0.3f, 1.8f), ["lv.door"] = new(0.1f, 4.7f), ["lv.west"] = new(-3.0f, 1.4f), ["lv.east"] = new(3.8f, 1.4f),
+        ["lv.pile"] = new(-0.6f, 2.6f), ["lv.garage"] = new(5.3f, 4.4f),
         ["co.s"] = new(0f, 6.2f), ["co.b"] = new(0f, 8.5f), ["co.k"] = new(0f, 10.4f), ["co.line"] = new(0f, 10.9f), ["co.chase"] = new(0f, 9.0f),
         ["b2.door"] = new(-1.8f, 8.5f), ["b2.in"] = new(-2.5f, 7.6f),
-        ["b1.door"] = new(1.8f, 8.5f), ["b1.in"] = new(2.1f, 7.1f),
+        ["b1.door"] = new(1.8f, 8.5f), ["b1.in"] = new(2.1f, 7.1f), ["b1.pile"] = new(2.2f, 8.3f),
         ["kt.door"] = new(-1.6f, 10.8f), ["kt.in"] = new(-1.9f, 11.2f),
         ["br.door"] = new(2.2f, 10.8f), ["br.washer"] = new(4.3f, 10.3f), ["br.slide"] = new(3.6f, 12.6f),
         ["ga.in"] = new(7.0f, 4.4f), ["ga.car"] = new(7.2f, 2.6f),
+        ["yd.line"] = new(1.5f, 18.2f),
     };
 
-    private static readonly (string A, string B)[] Walks =
+    private readonly List<(string A, string B)> _walks = new()
     {
         ("lv.mid", "lv.door"), ("lv.mid", "lv.west"), ("lv.mid", "lv.east"), ("lv.door", "lv.garage"), ("lv.door", "co.s"),
+        ("lv.pile", "lv.mid"), ("lv.pile", "lv.door"),
         ("co.s", "co.b"), ("co.b", "co.chase"), ("co.chase", "co.k"), ("co.k", "co.line"), ("co.line", "kt.door"),
-        ("co.b", "b2.door"), ("b2.door", "b2.in"), ("co.b", "b1.door"), ("b1.door", "b1.in"),
+        ("co.b", "b2.door"), ("b2.door", "b2.in"), ("co.b", "b1.door"), ("b1.door", "b1.in"), ("b1.door", "b1.pile"),
         ("co.k", "kt.door"), ("kt.door", "kt.in"), ("co.k", "br.door"), ("br.door", "br.washer"), ("br.washer", "br.slide"),
         ("lv.garage", "ga.in"), ("ga.in", "ga.car"),
     };
@@ -45,8 +47,15 @@ internal static class NightWays
         ["Moved1"] = "lv.mid", ["Moved2"] = "b1.in", ["Moved3"] = "co.b", ["Moved4"] = "kt.door",
     };
 
+    /// <summary>A place of this run's own (the gap of the open sliding door, a spot on the line), walked to from <paramref name="from"/>.</summary>
+    public void Add(string name, Vector2 at, params string[] from)
+    {
+        Points[name] = at;
+        foreach (var f in from) _walks.Add((f, name));
+    }
+
     /// <summary>The places from <paramref name="from"/> to <paramref name="to"/>, both included (Dijkstra on length).</summary>
-    public static List<string> Route(string from, string to)
+    public List<string> Route(string from, string to)
     {
         var dist = Points.Keys.ToDictionary(k => k, _ => float.PositiveInfinity);
         var prev = new Dictionary<string, string>();
@@ -57,7 +66,7 @@ internal static class NightWays
             var u = open.MinBy(k => dist[k])!;
             open.Remove(u);
             if (u == to || float.IsPositiveInfinity(dist[u])) break;
-            foreach (var (a, b) in Walks)
+            foreach (var (a, b) in _walks)
             {
                 string? v = a == u ? b : b == u ? a : null;
                 if (v == null || !open.Contains(v)) continue;
@@ -72,7 +81,7 @@ internal static class NightWays
         return route;
     }
 
-    public static string Nearest(Vector3 at) => Points.MinBy(p => Vector2.Distance(p.Value, new Vector2(at.X, at.Z))).Key;
+    public string Nearest(Vector3 at) => Points.MinBy(p => Vector2.Distance(p.Value, new Vector2(at.X, at.Z))).Key;
 }
 
 /// <summary>
@@ -96,6 +105,7 @@ internal sealed class WholeNightPlayer : IDisposable
     public readonly List<int> Loaded = new();
     /// <summary>Names of the anomaly objects put right, in order.</summary>
     public readonly List<string> Repairs = new();
+    public readonly NightWays Ways = new();
     private bool _w, _repairing;
     private string _at = "lv.mid";
     /// <summary>Game time the anomaly cycle last began its wait (the house's load or the last repair).</summary>
@@ -128,6 +138,8 @@ internal sealed class WholeNightPlayer : IDisposable
         return rt;
     }
 
+    private void HostFrame() => _host.Frame();
+
     public Scene Scene => Runtime.ActiveScene!;
     public int SceneIndex => Runtime.Scenes.ActiveBuildIndex;
     public float Time => Runtime.Time.Time;
@@ -138,7 +150,7 @@ internal sealed class WholeNightPlayer : IDisposable
     /// <summary>One frame; in the house, an anomaly that has appeared is put right first.</summary>
     public void Frame()
     {
-        _host.Frame();
+        HostFrame();
         if (Repairing && !_repairing) RepairAnyAnomaly();
     }
 
@@ -161,15 +173,36 @@ internal sealed class WholeNightPlayer : IDisposable
     public void Press(Key key)
     {
         Push(InputEvent.KeyPress(key));
-        _host.Frame();
+        HostFrame();
         Push(InputEvent.KeyRelease(key));
+        Frame();
+    }
+
+    /// <summary>E held for <paramref name="seconds"/> (a hold prompt: the broom on a pile), then let go.</summary>
+    public void Hold(Key key, float seconds)
+    {
+        Push(InputEvent.KeyPress(key));
+        for (int i = 0; i < FrameDriver.FramesFor(seconds, Dt); i++) HostFrame();
+        Push(InputEvent.KeyRelease(key));
+        Frame();
+    }
+
+    /// <summary>A finger on an on-screen button (the mouse stays with the look).</summary>
+    public void Touch(SceneObject button)
+    {
+        Assert.True(button.ActiveInHierarchy, button.Path + " is not on screen");
+        var (min, max) = button.GetComponent<UIRect>()!.ScreenRect();
+        var at = (min + max) / 2f;
+        Push(InputEvent.Down(0, at));
+        HostFrame();
+        Push(InputEvent.Up(0, at));
         Frame();
     }
 
     public void Click(Vector2 at)
     {
         Push(InputEvent.Down(-1, at));
-        _host.Frame();
+        HostFrame();
         Push(InputEvent.Up(-1, at));
         Frame();
     }
@@ -198,9 +231,22 @@ internal sealed class WholeNightPlayer : IDisposable
         _w = down;
     }
 
-    private RotasiPC Look => Scene.FindAll<RotasiPC>().Single();
+    // The player's parts, found once per scene.
+    private Scene? _partsOf;
+    private RotasiPC? _look;
+    private Transform? _feet;
+
+    private void FindParts()
+    {
+        if (_partsOf == Scene) return;
+        _partsOf = Scene;
+        _look = Scene.FindAll<RotasiPC>().Single();
+        _feet = Scene.FindWithTag("Player")!.Transform;
+    }
+
+    private RotasiPC Look { get { FindParts(); return _look!; } }
     private SceneObject Cam => Look.Kamera.SceneObject;
-    public Vector3 Feet => Scene.FindWithTag("Player")!.Transform.Position;
+    public Vector3 Feet { get { FindParts(); return _feet!.Position; } }
 
     private static float Wrap(float a) => ((a % 360f) + 540f) % 360f - 180f;
 
@@ -210,17 +256,38 @@ internal sealed class WholeNightPlayer : IDisposable
         TakeMouse();
         var look = Look;
         var cam = Cam.Transform;
+        // Done when it holds two frames running: a prompt that shows at an object's very edge may be gone by the
+        // next frame's look.
+        int held = 0;
         for (int i = 0; i < FrameDriver.FramesFor(maxSeconds, Dt); i++)
         {
-            if (done()) return;
+            held = done() ? held + 1 : 0;
+            if (held >= 2) return;
             var d = target() - cam.Position;
             float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
             float pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg;
             float dy = MathX.Clamp(Wrap(yaw - look.Yaxis), -8f, 8f), dp = MathX.Clamp(pitch - look.Xaxis, -8f, 8f);
             Push(InputEvent.MouseBy(new Vector2(dy / DegreesPerPixel, -dp / DegreesPerPixel)));
-            _host.Frame();
+            HostFrame();
         }
         throw new Xunit.Sdk.XunitException($"The view never found its target at game time {Time:0.0} from {Feet}.");
+    }
+
+    /// <summary>Looks at <paramref name="target"/> until <paramref name="prompt"/> is up, and presses E.</summary>
+    public void Use(SceneObject target, SceneObject prompt)
+    {
+        Aim(target, prompt);
+        Press(Key.E);
+    }
+
+    /// <summary>
+    /// Turns until the look ray rests on <paramref name="target"/> with its prompt up: a prompt stays up a moment
+    /// after the view leaves its object, and E presses the prompt of what is looked at now.
+    /// </summary>
+    public void Aim(SceneObject target, SceneObject prompt)
+    {
+        var prompts = Varneth.Game.Common.PromptButtons.Of(Scene);
+        TurnToward(() => HouseRun.CentreOf(target), () => prompt.ActiveInHierarchy && prompts.Looked(Runtime.Physics)?.Target == target);
     }
 
     /// <summary>Walks straight to <paramref name="to"/>, turning with the mouse and holding W while facing the way.</summary>
@@ -235,7 +302,7 @@ internal sealed class WholeNightPlayer : IDisposable
             if (d.Length() < within)
             {
                 W(false);
-                _host.Frame();
+                HostFrame();
                 return;
             }
             float yaw = MathF.Atan2(d.X, d.Y) * MathX.Rad2Deg;
@@ -243,7 +310,7 @@ internal sealed class WholeNightPlayer : IDisposable
             float dy = MathX.Clamp(err, -8f, 8f), dp = MathX.Clamp(8f - look.Xaxis, -8f, 8f);
             Push(InputEvent.MouseBy(new Vector2(dy / DegreesPerPixel, -dp / DegreesPerPixel)));
             W(MathF.Abs(err) < 30f);
-            _host.Frame();
+            HostFrame();
         }
         W(false);
         throw new Xunit.Sdk.XunitException($"Did not reach {to} from {Feet} in {maxSeconds} s (game time {Time:0.0}).");
@@ -252,16 +319,16 @@ internal sealed class WholeNightPlayer : IDisposable
     /// <summary>Walks the house's ways to the place named <paramref name="to"/>, putting right what goes wrong on the way.</summary>
     public void GoTo(string to)
     {
-        foreach (var p in NightWays.Route(_at, to).Skip(1))
+        foreach (var p in Ways.Route(_at, to).Skip(1))
         {
-            WalkTo(NightWays.Points[p]);
+            WalkTo(Ways.Points[p]);
             _at = p;
             if (Repairing && !_repairing) RepairAnyAnomaly();
         }
     }
 
     /// <summary>The player was put somewhere new (a scene start, the car's arrival): walks start from the nearest place.</summary>
-    public void Arrived() => _at = NightWays.Nearest(Feet);
+    public void Arrived() => _at = Ways.Nearest(Feet);
 
     // ------------------------------------------------------------------ the anomalies
 
@@ -271,6 +338,10 @@ internal sealed class WholeNightPlayer : IDisposable
         GlidingAnomaly g => g.boolGerak,
         _ => false,
     };
+
+    private Scene? _anomaliesOf;
+    private List<AnomalyObject> _anomalies = new();
+    private JoyGerak? _joy;
 
     private AnomRandom? Cycle => Scene.FindAll<AnomRandom>(includeInactive: true).SingleOrDefault();
 
@@ -283,8 +354,15 @@ internal sealed class WholeNightPlayer : IDisposable
     /// </summary>
     public void RepairAnyAnomaly()
     {
-        if (SceneIndex != GameCatalog.House || !Scene.FindAll<JoyGerak>().Single().boolJalan) return;
-        var wrong = Scene.FindAll<AnomalyObject>().FirstOrDefault(IsWrong);
+        if (SceneIndex != GameCatalog.House) return;
+        if (_anomaliesOf != Scene)
+        {
+            _anomaliesOf = Scene;
+            _anomalies = Scene.FindAll<AnomalyObject>(includeInactive: true).ToList();
+            _joy = Scene.FindAll<JoyGerak>().Single();
+        }
+        if (!_joy!.boolJalan) return;
+        var wrong = _anomalies.FirstOrDefault(IsWrong);
         if (wrong == null) return;
         _repairing = true;
         try
@@ -293,11 +371,9 @@ internal sealed class WholeNightPlayer : IDisposable
             W(false);
             string back = _at;
             string name = wrong.SceneObject.Name;
-            string from = NightWays.RepairFrom.TryGetValue(name, out var f) ? f : NightWays.Nearest(wrong.ObjekUtama.Transform.Position);
+            string from = NightWays.RepairFrom.TryGetValue(name, out var f) ? f : Ways.Nearest(wrong.ObjekUtama.Transform.Position);
             GoTo(from);
-            var prompt = wrong.UI[0];
-            TurnToward(() => HouseRun.CentreOf(wrong.ObjekUtama), () => prompt.ActiveInHierarchy);
-            Press(Key.E);
+            Use(wrong.ObjekUtama, wrong.UI[0]);
             Assert.False(IsWrong(wrong), $"E did not put {name} right");
             Repairs.Add(name);
             _armedAt = Time;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Varneth.Engine;
 using Varneth.Engine.Input;
 using Varneth.Game.Anomaly;
+using Varneth.Game.Chores;
 using Varneth.Game.Player;
 using Varneth.Game.Scenes;
 using Varneth.Game.Story;
@@ -53,10 +54,74 @@ public sealed class WholeNightTests
         p.TakeMouse();
         p.Repairing = true;
 
-        // TODO(chores): the chores by input; until they are in the house the servant step is switched on here.
+        // ---- the chores: the broom and the five piles, the basket, the washer, the line.
+        var counters = h.FindAll<HitangSampah>(includeInactive: true).ToDictionary(c => c.SceneObject.Name);
+        var broom = h.FindAll<SapuSC>().Single();
         p.GoTo("co.s");
-        p.GoTo("lv.east");
-        h.Find("Cerita/CeritaPelayan")!.SetActive(true);
+        p.Use(broom.SapuObj, broom.UI[0]);
+        Assert.True(broom.boolRotate, "the broom was not taken");
+        foreach (var at in new[] { "b2.in", "kt.door", "b1.pile", "lv.pile", "lv.east" })
+        {
+            p.GoTo(at);
+            var here = p.Ways.Points[at];
+            var pile = h.FindAll<SampahSC>().Where(x => x.SampahObj.ActiveSelf)
+                .MinBy(x => Vector2.Distance(here, new Vector2(x.SampahObj.Transform.Position.X, x.SampahObj.Transform.Position.Z)))!;
+            p.Aim(pile.SampahObj, pile.UITengah[0]);
+            p.Hold(Key.E, 4f);
+            Assert.False(pile.SampahObj.ActiveSelf, $"the pile by {at} is still there");
+        }
+        p.Until(() => counters["Misi_Jemur"].SceneObject.ActiveSelf, 6f, "the hanging counter");
+
+        var basket = h.FindAll<RanjangSC>().Single();
+        p.GoTo("b1.in");
+        p.Use(basket.RanjangObj, basket.UI[0]);
+        if (!basket.boolRotate)
+        {
+            // One thing carried at a time: the broom goes down by its button first.
+            p.Touch(broom.UIBuang);
+            p.Use(basket.RanjangObj, basket.UI[0]);
+        }
+        Assert.True(basket.boolRotate, "the basket was not taken");
+
+        var load = h.FindAll<PakaianHit>().Single();
+        var wash = h.FindAll<TombolMC>().Single();
+        var lid = h.FindAll<Pintu>().Single(d => d.PintuObj == wash.PintuSC);
+        p.GoTo("br.washer");
+        p.Use(lid.PintuObj, lid.UI[0]);
+        p.Seconds(1.5f);
+        for (int i = 0; i < 3; i++) p.Use(load.PakObj, load.UIBtn);
+        Assert.Equal(3, load.JumBaju);
+        p.Use(lid.PintuObj, lid.UI[0]);
+        p.Seconds(1.5f);
+        p.Use(wash.TombolObj, wash.UI[0]);
+        Assert.True(wash.IsWashing);
+        p.Until(() => !wash.IsWashing, 15f, "the wash");
+        p.GoTo("br.washer");
+        p.Use(lid.PintuObj, lid.UI[0]);
+        p.Seconds(1.5f);
+        p.Use(load.PakObj, load.UIBtn);
+        Assert.Equal(0, load.JumBaju);
+
+        var sliding = h.FindAll<PintunyaGeser>().Single();
+        p.GoTo("br.slide");
+        p.Use(sliding.ObjekUtama, sliding.UI[0]);
+        p.Seconds(1.5f);
+        // Out through where the sliding half stood.
+        float gap = sliding.objekTransform.Parent!.TransformPoint(sliding.Tertutup).X;
+        p.Ways.Add("yd.gap.in", new Vector2(gap, 13.2f), "br.slide");
+        p.Ways.Add("yd.gap.out", new Vector2(gap, 15.2f), "yd.gap.in", "yd.line");
+        foreach (var spot in h.FindAll<JemuranObj>().OrderByDescending(x => x.HangerObj.Transform.Position.X))
+        {
+            var name = "yd." + spot.SceneObject.Name;
+            p.Ways.Add(name, new Vector2(spot.HangerObj.Transform.Position.X, 18.3f), "yd.line");
+            p.GoTo(name);
+            p.Use(spot.HangerObj, spot.ObjTransparent[1]);
+            Assert.True(spot.PakaianObj.ActiveSelf, $"nothing hangs on {spot.SceneObject.Name}");
+        }
+        // The servant counter shows, and with it the servant step.
+        p.Until(() => counters["Misi_Pelayan"].SceneObject.ActiveSelf, 6f, "the servant counter");
+        p.Frames(1);
+        Assert.True(h.Find("Cerita/CeritaPelayan")!.ActiveSelf);
 
         // ---- the servant: every page, then the phone's messages; nobody walks meanwhile. The night's line and
         // chase follow at once and must not be walked through on the way to an anomaly, so what would fall due
@@ -90,9 +155,9 @@ public sealed class WholeNightTests
 
         // ---- the garage car, then the roadside's last door.
         p.GoTo("lv.garage");
-        // TODO(chores): the garage door opens by its own prompt once the doors are in.
-        var garage = h.AllObjects().First(o => o.Name == "Door_Garage");
-        garage.Transform.Rotation = MathX.Euler(0f, MathX.ToEuler(garage.Transform.Rotation).Y + 90f, 0f);
+        var garage = h.FindAll<Pintu>().Single(d => d.PintuObj.Name == "Door_Garage");
+        p.Use(garage.PintuObj, garage.UI[0]);
+        p.Seconds(1.5f);
         p.GoTo("ga.car");
         var car = h.FindAll<MobilPindah>().Single();
         p.TurnToward(() => HouseRun.CentreOf(car.PintuObj), () => car.UI[0].ActiveInHierarchy);
@@ -129,7 +194,6 @@ public sealed class WholeNightTests
         var loaded = new List<int>();
         using var again = WholeNightPlayer.Boot(new MemoryLog(), loaded, null, rec);
         InputReplayer.RunHeadless(again, rec);
-        _out.WriteLine($"replay: {string.Join(",", loaded)} frames {again.Time.FrameCount} t {again.Time.Time} at {again.ActiveScene!.FindWithTag("Player")?.Transform.Position}");
         Assert.Equal(p.Loaded, loaded);
         Assert.Equal(frames, again.Time.FrameCount);
         Assert.Equal(gameTime, again.Time.Time);
