@@ -56,6 +56,8 @@ public sealed class WholeNightTests
 
         // ---- the chores: the broom and the five piles, the basket, the washer, the line.
         var counters = h.FindAll<HitangSampah>(includeInactive: true).ToDictionary(c => c.SceneObject.Name);
+        var servantStep = h.Find("Cerita/CeritaPelayan")!;
+        Assert.False(servantStep.ActiveSelf);
         var broom = h.FindAll<SapuSC>().Single();
         p.GoTo("co.s");
         p.Use(broom.SapuObj, broom.UI[0]);
@@ -119,9 +121,9 @@ public sealed class WholeNightTests
             Assert.True(spot.PakaianObj.ActiveSelf, $"nothing hangs on {spot.SceneObject.Name}");
         }
         // The servant counter shows, and with it the servant step.
+        Assert.False(servantStep.ActiveSelf);
         p.Until(() => counters["Misi_Pelayan"].SceneObject.ActiveSelf, 6f, "the servant counter");
-        p.Frames(1);
-        Assert.True(h.Find("Cerita/CeritaPelayan")!.ActiveSelf);
+        p.Until(() => servantStep.ActiveSelf, 0.1f, "the servant step");
 
         // ---- the servant: every page, then the phone's messages; nobody walks meanwhile. The night's line and
         // chase follow at once and must not be walked through on the way to an anomaly, so what would fall due
@@ -134,12 +136,15 @@ public sealed class WholeNightTests
         p.TurnToward(() => HouseRun.CentreOf(dialog.PelayanObj) + new Vector3(0, 0.5f, 0), () => dialog.TanyaBtn.ActiveInHierarchy);
         p.Press(Key.E);
         Assert.False(dialog.boolNanya);
+        Assert.Equal(1, counters["Misi_Pelayan"].Jumlah); // the talk counts on the servant counter
         while (dialog.IntTeks < dialog.JumMaksTeks)
         {
             p.Until(() => dialog.NextUI.ActiveInHierarchy, 5f, "the next page's button");
             p.Press(Key.E);
         }
         p.Until(() => joy.boolJalan, 5f, "the end of the talk");
+        Assert.False(counters["Misi_Pelayan"].SceneObject.ActiveSelf); // counted, completed and gone
+
         p.Until(() => phone.JumlahIndex == phone.BatasJumlah, 20f, "the last message");
         p.Press(Key.E);
         p.Until(() => !phone.SceneObject.ActiveSelf, 3f, "the phone away");
