@@ -210,6 +210,45 @@ public class PhysicsTests
         Assert.False(rt.Physics.RayCast(new Vector3(0, 5, 18.5f), down, 10f, out _));
     }
 
+    [Fact]
+    public void A_moving_bodys_own_collider_follows_its_scale_size_centre_and_switching_off()
+    {
+        using var rt = new Runtime();
+        SceneObject? mover = null;
+        RigidBody? rb = null;
+        rt.LoadScene(s =>
+        {
+            mover = Box(s, "mover", Vector3.Zero, Vector3.One);
+            rb = Body(mover, gravity: false);
+        });
+        rb!.Velocity = new Vector3(0, 0, 0.5f); // drifts along z: the body moves every step
+        Frames(rt, 5);
+        var col = mover!.GetComponent<BoxCollider>()!;
+        float FromRight()
+        {
+            float z = mover.Transform.Position.Z;
+            Assert.True(rt.Physics.RayCast(new Vector3(20, 0, z), -Vector3.UnitX, 100f, out var hit));
+            Assert.Equal("mover", hit.HitObject.Name);
+            return hit.Distance;
+        }
+        Assert.Equal(19.5f, FromRight(), 2);
+        mover.Transform.LocalScale = new Vector3(3, 1, 1);
+        Frames(rt, 1);
+        Assert.Equal(18.5f, FromRight(), 2);
+        col.Size = new Vector3(2, 1, 1);
+        Frames(rt, 1);
+        Assert.Equal(17f, FromRight(), 2);
+        col.Center = new Vector3(1, 0, 0); // a third of the way: 1 × 3 in the world
+        Frames(rt, 1);
+        Assert.Equal(14f, FromRight(), 2);
+        col.Enabled = false;
+        Frames(rt, 1);
+        Assert.False(rt.Physics.RayCast(new Vector3(20, 0, mover.Transform.Position.Z), -Vector3.UnitX, 100f, out _));
+        col.Enabled = true;
+        Frames(rt, 1);
+        Assert.Equal(14f, FromRight(), 2);
+    }
+
     // ---------------------------------------------------------------- triggers
 
     private sealed class FootScene

@@ -422,6 +422,15 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         long stamp = col.Transform.WorldStamp, epoch = col.SceneObject.Scene.structureEpoch;
         if (c.SyncedStamp == stamp && c.SyncedEpoch == epoch && c.Version == col.ShapeVersion
             && (c.Owner == null || c.Owner.Lone != null)) return;
+        // On its own moving body's object, nothing in the scene changed, same shape and scale: the shape sits on
+        // the body exactly as it did (its offset is only the centre times the scale), and the body moved it.
+        if (c.SyncedEpoch == epoch && c.Version == col.ShapeVersion && c.Shape != null
+            && c.Owner is { Lone: null, Body: not null } held && ReferenceEquals(held.Object, c.Object)
+            && Near(col.Transform.LossyScale, c.Scale, 1e-5f))
+        {
+            c.SyncedStamp = stamp;
+            return;
+        }
         c.SyncedStamp = stamp;
         c.SyncedEpoch = epoch;
         BodyEntry? owner = null;
