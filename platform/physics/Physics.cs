@@ -35,18 +35,8 @@ public abstract class Collider : Component
     public Vector3 Center { get => _center; set { _center = value; ShapeVersion++; } }
     /// <summary>The body this collider belongs to: one on its object or the nearest ancestor.</summary>
     public RigidBody? AttachedRigidBody => SceneObject.GetComponentInParent<RigidBody>();
-    /// <summary>Bumped when a shape parameter changes, so the engine rebuilds the shape. It also counts as a change
-    /// of the scene's stamp counter, so a physics sync that saw no transform change still sees this one.</summary>
-    internal int ShapeVersion
-    {
-        get => _shapeVersion;
-        set
-        {
-            _shapeVersion = value;
-            if (owner != null) owner.Scene.stampCounter++;
-        }
-    }
-    private int _shapeVersion;
+    /// <summary>Bumped when a shape parameter changes, so the engine rebuilds the shape.</summary>
+    internal int ShapeVersion { get; set; }
     internal object? handle;
 }
 

@@ -43,9 +43,6 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private readonly Dictionary<RigidBodyShape, ColliderEntry> _byShape = new();
     private int _nextId, _dead;
     private bool _pending;
-    // The scene's counters when the colliders were last gone over.
-    private Scene? _syncedScene;
-    private long _syncedStamps, _syncedEpoch;
     // Something was placed, moved, reshaped or changed state by the game since the last step.
     private bool _disturbed;
     // Deepest solid contact the last Jitter call found.
@@ -225,10 +222,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             var body = b.Body!;
             var rb = b.Component!;
             var t = rb.Transform;
-            var p = V(body.Position);
-            // A root keeps exactly the position it was given: giving it the same again would change nothing but
-            // its stamp, and a stamp that stays lets the next sync pass over a still scene's colliders.
-            if (t.Parent != null || t.Position != p) t.Position = p;
+            t.Position = V(body.Position);
             if (!rb.FreezeRotation) t.Rotation = Q(body.Orientation);
             b.Position = t.Position;
             b.Rotation = t.Rotation;
@@ -306,15 +300,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         if (_bodyList.Count == 0 && _colliderList.Count == 0) return;
         var world = World;
         foreach (var b in _bodyList) SyncBody(world, b);
-        // No transform moved (bodies included), no shape changed and nothing was added, removed, switched or
-        // reparented since the last pass over the colliders: every one of them would take its first exit.
-        var scene = _rt.ActiveScene;
-        if (scene == null || scene != _syncedScene || scene.stampCounter != _syncedStamps || scene.structureEpoch != _syncedEpoch)
-        {
-            foreach (var c in _colliderList) SyncCollider(world, c);
-            _syncedScene = scene;
-            if (scene != null) { _syncedStamps = scene.stampCounter; _syncedEpoch = scene.structureEpoch; }
-        }
+        foreach (var c in _colliderList) SyncCollider(world, c);
         foreach (var b in _bodyList)
         {
             if (!b.MassDirty || b.Body == null) continue;
