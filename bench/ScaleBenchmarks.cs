@@ -119,3 +119,32 @@ public class DynamicBodyScaleBenchmark
 
     [Benchmark] public void Frame() => _driver.Frame();
 }
+
+/// <summary>
+/// The house as the headless run plays it (the cycle and the story running, nobody at the controls): the cost of
+/// one 1/60 s frame after ten seconds in. 600 x real time is a frame in 27.8 us; 180 x is 92.6 us.
+/// dotnet run -c Release --project bench -- --filter '*HouseFrame*' --job short
+/// </summary>
+[MemoryDiagnoser]
+public class HouseFrameBenchmark
+{
+    private Runtime _rt = null!;
+    private FrameDriver _driver = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _rt = new Runtime(new RuntimeOptions { Catalog = new Varneth.Game.Scenes.GameCatalog() });
+        var data = Path.Combine(AppContext.BaseDirectory, "data");
+        Varneth.Engine.Services.LocalizationService.Install(_rt, data, "en");
+        Varneth.Engine.Services.LocalAdService.Install(_rt, data);
+        Varneth.Engine.Services.RecordingShareSheet.Install(_rt).Result = ShareResult.Unknown;
+        _rt.LoadSceneNow(Varneth.Game.Scenes.GameCatalog.House);
+        _driver = new FrameDriver(_rt);
+        for (int i = 0; i < 600; i++) _driver.Frame();
+    }
+
+    [GlobalCleanup] public void Cleanup() => _rt.Dispose();
+
+    [Benchmark] public void Frame() => _driver.Frame();
+}
