@@ -5,7 +5,10 @@ using Varneth.Platform;
 
 namespace Varneth.App;
 
-/// <summary>The scripted walk of --bench: the joystick held forward by one finger while another turns the view now and then.</summary>
+/// <summary>
+/// The scripted walk of --bench: the joystick held forward by one finger while another turns the view now and then.
+/// The ending has no joystick: there the look finger alone sweeps the seated view while the car drives its loop.
+/// </summary>
 internal static class BenchWalk
 {
     public static IEnumerable<InputEvent> Script(Runtime rt, float t)

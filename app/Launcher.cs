@@ -87,6 +87,7 @@ public static class Launcher
             return WindowHost.Run(runtime, window, Renderers.Create());
         }
 
+        replay?.ApplyTo(runtime); // the recorded seed and advertisement knobs, before the scene draws anything
         runtime.LoadSceneNow(scene);
         var host = new HeadlessHost(runtime);
         if (replay != null)

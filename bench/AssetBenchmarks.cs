@@ -32,5 +32,7 @@ public class AssetBenchmarks
     [Benchmark] public PaintingPair[] Paintings() => PaintingFactory.All();
     [Benchmark] public SoundClip EerieMusic() => SoundFactory.EerieMusicLoop();
     [Benchmark] public SoundClip RadioSong() => SoundFactory.RadioSongLoop();
-    [Benchmark] public Mesh Car() => PropMeshes.Car();
+    [Benchmark] public Varneth.Game.Props.PropPart Car() => Varneth.Game.Props.Cars.Car(_palette, "Mobil", Varneth.Game.Scenes.Surface.CarPaint);
+
+    private readonly Varneth.Game.Scenes.HousePalette _palette = new();
 }

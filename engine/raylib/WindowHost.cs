@@ -72,6 +72,8 @@ public static class WindowHost
             return Fail(err, ExitNoWindow, $"cannot open a window: {reason}.");
         }
         foreach (var line in initLines) runtime.Log.Info("raylib: " + line);
+        // The recorded seed and advertisement knobs, before the boot builds the first scene.
+        replay?.ApplyTo(runtime);
         try { options.Boot?.Invoke(); }
         catch
         {
@@ -135,6 +137,7 @@ public static class WindowHost
         private RaylibAudioDevice? _audio;
         private bool _rendererLoaded;
         private bool _cursorLocked, _cursorHidden, _fullScreen;
+        private System.Numerics.Vector2 _lockedAt;
         private bool _drawn;
         private int _vsyncApplied = -1;
         private Picture? _shot;
@@ -320,8 +323,18 @@ public static class WindowHost
             if (input.CursorLocked != _cursorLocked)
             {
                 _cursorLocked = input.CursorLocked;
-                if (_cursorLocked) RL.DisableCursor();
-                else RL.EnableCursor();
+                // raylib puts the pointer in the middle of the window both ways; a freed pointer comes back where
+                // it was when the look took it (the middle of the death screen is a button).
+                if (_cursorLocked)
+                {
+                    _lockedAt = RL.GetMousePosition();
+                    RL.DisableCursor();
+                }
+                else
+                {
+                    RL.EnableCursor();
+                    RL.SetMousePosition((int)_lockedAt.X, (int)_lockedAt.Y);
+                }
                 _cursorHidden = _cursorLocked;
             }
             bool hide = !input.CursorVisible || _cursorLocked;

@@ -23,6 +23,8 @@ public sealed class AnomRandom : Component
     public SceneObject UIMati = null!;
     /// <summary>True while the ring drains.</summary>
     public bool BoolCooldown = false;
+    /// <summary>True from the moment the ring runs out until <see cref="Checkpoint"/>: the death sequence and its screen.</summary>
+    public bool BoolMati { get; private set; }
     /// <summary>The cooldown ring.</summary>
     public Image Cooldown = null!;
     /// <summary>Seconds the ring takes from full to empty; the difficulty writes it.</summary>
@@ -53,8 +55,9 @@ public sealed class AnomRandom : Component
     public SceneObject[] AnoTerbang = Array.Empty<SceneObject>();
     public SceneObject[] AnoLukisan = Array.Empty<SceneObject>();
 
-    /// <summary>Source of every draw; a scene or a test may put a seeded one here.</summary>
-    public Random Random { get; set; } = new(Environment.TickCount);
+    private Random? _random;
+    /// <summary>Source of every draw: the run's (so a replay draws the same) unless a scene or a test puts one here.</summary>
+    public Random Random { get => _random ??= Runtime.NewRandom(); set => _random = value; }
 
     public AnomRandom()
     {
@@ -100,6 +103,7 @@ public sealed class AnomRandom : Component
         if (Cooldown.FillAmount != 0f) return;
 
         BoolCooldown = false;
+        BoolMati = true;
         BGMati.SetActive(true);
         PlayerObj.GetComponent<JoyGerak>()!.boolJalan = false;
         StartSequence(waktuMati());
@@ -147,6 +151,7 @@ public sealed class AnomRandom : Component
     /// <summary>Back to before the death: effects off, walking back, every anomaly object repaired.</summary>
     public void Checkpoint()
     {
+        BoolMati = false;
         Lens.Enabled = false;
         ColGrad.Enabled = false;
         Cooldown.FillAmount = 1f;

@@ -24,8 +24,9 @@ public sealed class AnomTerbang : Component
     /// <summary>Objects carrying <see cref="AnomPindah"/>.</summary>
     public List<SceneObject> PindahList;
 
-    /// <summary>Source of every draw; a scene or a test may put a seeded one here.</summary>
-    public Random Random { get; set; } = new(Environment.TickCount);
+    private Random? _random;
+    /// <summary>Source of every draw: the run's (so a replay draws the same) unless a scene or a test puts one here.</summary>
+    public Random Random { get => _random ??= Runtime.NewRandom(); set => _random = value; }
 
     public AnomTerbang()
     {

@@ -3,30 +3,18 @@ using Varneth.Platform;
 
 namespace Varneth.Game.Anomaly;
 
-/// <summary>A painting whose anomaly is another picture.</summary>
-public sealed class LukisanRubah : Component
+/// <summary>A painting whose anomaly is another picture; <c>ObjekUtama</c> is the painting's own object.</summary>
+public sealed class LukisanRubah : AnomalyObject
 {
     /// <summary>Anomaly flag.</summary>
     public bool boolGanti;
-    /// <summary>Origin of the look ray.</summary>
-    public SceneObject FPSCam = null!;
-    /// <summary>The painting's own object, which the look ray must hit.</summary>
-    public SceneObject ObjekUtama = null!;
-    /// <summary>Carries the <see cref="AnomRandom"/> that a repair re-arms.</summary>
-    public SceneObject AnomSpawn = null!;
     /// <summary>Repair marker, taken down by the repair.</summary>
     public SceneObject LukisanCek = null!;
-    public float range;
-    private RayHit hit;
     /// <summary>The normal picture.</summary>
     public Picture Text1 = null!;
     /// <summary>The anomalous picture.</summary>
     public Picture Text2 = null!;
     public Material m_Renderer = null!;
-    /// <summary>The prompt, its repair button included.</summary>
-    public SceneObject[] UI = Array.Empty<SceneObject>();
-
-    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(UI);
 
     protected override void OnStart() => boolGanti = false;
 
@@ -38,8 +26,7 @@ public sealed class LukisanRubah : Component
             return;
         }
         ShowPicture(Text2);
-        bool any = LookRay.Cast(FPSCam, range, Physics, out hit);
-        PromptRule.Apply(any, any ? hit.HitObject : null, ObjekUtama, UI);
+        LookForPrompt();
     }
 
     // Only a real change touches the material, so it is not re-uploaded every frame.
@@ -49,11 +36,11 @@ public sealed class LukisanRubah : Component
             m_Renderer.SetTexture("_MainTex", picture);
     }
 
-    /// <summary>Repair: the normal picture back, the prompt away, the cycle re-armed.</summary>
+    /// <summary>Repair: the normal picture back, the cycle re-armed, the marker and the prompt away.</summary>
     public void GantiLukisan()
     {
         boolGanti = false;
-        AnomSpawn.GetComponent<AnomRandom>()!.Mulai();
+        Rearm();
         LukisanCek.SetActive(false);
         ObjectList.Deactivate(UI);
     }

@@ -122,19 +122,14 @@ public sealed class GameAssets
             () => Paintings, () => WoodFloor, () => WallpaperKawung, () => WallpaperFloral,
             () => DarkWood, () => LightWood, () => DoorWood, () => Plaster, () => PlasterOutside, () => KitchenTiles,
             () => TegelFloor, () => CeilingBoards, () => RoofTiles, () => Fabric, () => Rubbish, () => Metal, () => Enamel, () => GlassTint,
-            () => Skin, () => GhostCloth, () => GhostFace, () => LightGlow, () => Clothes, () => CarPaint, () => p.StarField,
-            () => Grass, () => Soil, () => NightSky, () => Moon, () => TreeBark, () => Foliage, () => Asphalt, () => SkyDome,
+            () => Skin, () => GhostCloth, () => GhostFace, () => LightGlow, () => Clothes, () => CarPaint,
+            () => Grass, () => Soil, () => TreeBark, () => Foliage, () => Asphalt, () => RoadLane,
             () => u.JoystickPad, () => u.JoystickKnob, () => u.LookPad, () => u.IconCrouch, () => u.IconBroom, () => u.IconHand,
             () => u.IconPause, () => u.IconDrop, () => u.IconClose, () => u.Vignette, () => u.CooldownRing, () => u.RoundedPanel, () => u.Dot,
             () => s.Footsteps, () => s.Pendulum, () => s.ClockChime, () => s.Heartbeat, () => s.Laugh, () => s.Whisper, () => s.Scream,
             () => s.DoorCreak, () => s.DoorSlam, () => s.SlidingDoor, () => s.LightSwitch, () => s.TapOff, () => s.MachineBeep,
             () => s.PhoneNotification, () => s.TypingBlip, () => s.UiClick, () => s.CarDoorOpen, () => s.CarDoorClose, () => s.Sweep,
-            () => p.Chair, () => p.Table, () => p.SofaFrame, () => p.SofaCushions, () => p.BedFrame, () => p.BedMattress, () => p.Wardrobe,
-            () => p.DoorLeaf, () => p.DoorHandle, () => p.DoorFrame, () => p.PictureFrame, () => p.GrandfatherClock, () => p.ClockPendulum,
-            () => p.Radio, () => p.WashingMachine, () => p.WashingMachineDoor, () => p.MachineButton, () => p.Broom, () => p.LaundryBasket,
-            () => p.ClothHanging, () => p.Clothesline, () => p.RubbishPile, () => p.Tap, () => p.TapHandle, () => p.Counter, () => p.HangingLamp,
-            () => p.LightSwitchPlate, () => p.Car, () => p.TreeTrunk, () => p.TreeCrown, () => p.GhostBody, () => p.ServantBody,
-            () => p.TaviBody, () => p.PersonHead,
+            () => p.GhostBody, () => p.GhostFaceQuad,
         };
     }
 
@@ -143,19 +138,18 @@ public sealed class GameAssets
         var s = Sounds; var u = Ui; var p = Props;
         return new Func<object>[]
         {
-            () => s.MenuMusic, () => s.CarEngine, () => s.UiClick, () => RoadLane, () => Asphalt, () => Grass, () => NightSky, () => Moon,
-            () => TreeBark, () => Foliage, () => Metal, () => CarPaintMenu, () => LightGlow, () => SkyDome, () => p.StarField, () => u.RoundedPanel, () => u.IconClose,
-            () => p.Car, () => p.StreetLamp, () => p.TreeTrunk, () => p.TreeCrown,
+            () => p.Car, () => s.MenuMusic, () => s.CarEngine, () => s.UiClick, () => RoadLane, () => Asphalt, () => Grass,
+            () => TreeBark, () => Foliage, () => Metal, () => CarPaintMenu, () => LightGlow, () => u.RoundedPanel, () => u.IconClose,
         };
     }
 
     private IEnumerable<Func<object>> EndingSet()
     {
-        var s = Sounds; var p = Props;
+        var s = Sounds;
         return new Func<object>[]
         {
             () => s.CarEngine, () => s.CarCrash, () => s.TruckHorn, () => s.RadioSong, () => s.TypingBlip, () => RoadLane, () => Asphalt,
-            () => Grass, () => NightSky, () => CarPaint, () => LightGlow, () => SkyDome, () => p.StarField, () => p.CarInterior, () => p.StreetLamp, () => p.TreeTrunk, () => p.TreeCrown,
+            () => Grass, () => CarPaint, () => LightGlow,
         };
     }
 }
@@ -231,55 +225,19 @@ public sealed class SoundAssets
     public IEnumerable<SoundClip> Loops => new[] { Pendulum, Heartbeat, RunningWater, WashingMachine, CarEngine, Sweep, NightAmbience, EerieMusic, MenuMusic, RadioSong };
 }
 
-/// <summary>Shared prop meshes (see <see cref="PropMeshes"/> for where each stands and which material it wants).</summary>
+/// <summary>
+/// Meshes shared by reference and made once: the apparitions' ghost and the menu's car (see <see cref="Props.Figures"/>). The house's own props
+/// are built by the house from its prop functions, so only what a scene draws is ever made.
+/// </summary>
 public sealed class PropAssets
 {
     private readonly GameAssets _a;
     internal PropAssets(GameAssets a) { _a = a; }
     private Mesh M(string key, Func<Mesh> make) => _a.Get("mesh." + key, make);
 
-    public Mesh Chair => M(nameof(Chair), PropMeshes.Chair);
-    public Mesh Table => M(nameof(Table), () => PropMeshes.Table());
-    public Mesh SofaFrame => M(nameof(SofaFrame), () => PropMeshes.SofaFrame());
-    public Mesh SofaCushions => M(nameof(SofaCushions), () => PropMeshes.SofaCushions());
-    public Mesh BedFrame => M(nameof(BedFrame), () => PropMeshes.BedFrame());
-    public Mesh BedMattress => M(nameof(BedMattress), () => PropMeshes.BedMattress());
-    public Mesh Wardrobe => M(nameof(Wardrobe), () => PropMeshes.Wardrobe());
-    public Mesh DoorLeaf => M(nameof(DoorLeaf), () => PropMeshes.DoorLeaf());
-    public Mesh DoorHandle => M(nameof(DoorHandle), () => PropMeshes.DoorHandle());
-    public Mesh DoorFrame => M(nameof(DoorFrame), () => PropMeshes.DoorFrame());
-    /// <summary>For a painting quad of 0.5 × 0.625 m (the paintings' 256 × 320 shape).</summary>
-    public Mesh PictureFrame => M(nameof(PictureFrame), () => PropMeshes.PictureFrame());
-    public Mesh PaintingQuad => M(nameof(PaintingQuad), () => MeshFactory.Quad(0.5f, 0.625f, name: "PaintingQuad"));
-    public Mesh GrandfatherClock => M(nameof(GrandfatherClock), PropMeshes.GrandfatherClock);
-    public Mesh ClockPendulum => M(nameof(ClockPendulum), PropMeshes.ClockPendulum);
-    public Mesh Radio => M(nameof(Radio), PropMeshes.Radio);
-    public Mesh WashingMachine => M(nameof(WashingMachine), PropMeshes.WashingMachine);
-    public Mesh WashingMachineDoor => M(nameof(WashingMachineDoor), PropMeshes.WashingMachineDoor);
-    public Mesh MachineButton => M(nameof(MachineButton), PropMeshes.MachineButton);
-    public Mesh Broom => M(nameof(Broom), PropMeshes.Broom);
-    public Mesh LaundryBasket => M(nameof(LaundryBasket), PropMeshes.LaundryBasket);
-    public Mesh ClothHanging => M(nameof(ClothHanging), () => PropMeshes.ClothHanging());
-    public Mesh Clothesline => M(nameof(Clothesline), () => PropMeshes.Clothesline());
-    public Mesh RubbishPile => M(nameof(RubbishPile), () => PropMeshes.RubbishPile());
-    public Mesh Tap => M(nameof(Tap), PropMeshes.Tap);
-    public Mesh TapHandle => M(nameof(TapHandle), PropMeshes.TapHandle);
-    public Mesh Counter => M(nameof(Counter), () => PropMeshes.Counter());
-    public Mesh HangingLamp => M(nameof(HangingLamp), () => PropMeshes.HangingLamp());
-    public Mesh LightSwitchPlate => M(nameof(LightSwitchPlate), PropMeshes.LightSwitchPlate);
-    public Mesh Car => M(nameof(Car), PropMeshes.Car);
-    public Mesh CarInterior => M(nameof(CarInterior), PropMeshes.CarInterior);
-    public Mesh StreetLamp => M(nameof(StreetLamp), () => PropMeshes.StreetLamp());
-    /// <summary>Crisp stars inside <see cref="GameAssets.SkyDome"/>.</summary>
-    public Mesh StarField => M(nameof(StarField), () => PropMeshes.StarField());
-    public Mesh TreeTrunk => M(nameof(TreeTrunk), () => PropMeshes.TreeTrunk());
-    public Mesh TreeCrown => M(nameof(TreeCrown), () => PropMeshes.TreeCrown());
     /// <summary>The shrouded ghost; the face goes on a <see cref="GhostFaceQuad"/> at (0, 1.5, −0.17).</summary>
-    public Mesh GhostBody => M(nameof(GhostBody), PropMeshes.GhostBody);
+    public Mesh GhostBody => M(nameof(GhostBody), Props.Figures.GhostBody);
     public Mesh GhostFaceQuad => M(nameof(GhostFaceQuad), () => MeshFactory.Quad(0.2f, 0.24f, name: "GhostFaceQuad"));
-    /// <summary>The servant: a faded green kebaya over a brown batik sarong.</summary>
-    public Mesh ServantBody => M(nameof(ServantBody), () => PropMeshes.PersonBody(new Color(0.42f, 0.5f, 0.38f), new Color(0.42f, 0.28f, 0.18f)));
-    /// <summary>Tavi: a white shirt, dark trousers, a little taller.</summary>
-    public Mesh TaviBody => M(nameof(TaviBody), () => PropMeshes.PersonBody(new Color(0.85f, 0.84f, 0.8f), new Color(0.2f, 0.2f, 0.24f), 1.68f));
-    public Mesh PersonHead => M(nameof(PersonHead), () => PropMeshes.PersonHead());
+    /// <summary>The saloon that drives past the menu.</summary>
+    public Mesh Car => M(nameof(Car), Props.Figures.Saloon);
 }

@@ -73,6 +73,13 @@ public static class PaintingFactory
         normal.Ellipse(128, 185, 12, 4, Rgb(0.52f, 0.22f, 0.20f));
         normal.Line(new Vector2(117, 185), new Vector2(139, 185), 0.8f, Rgb(0.25f, 0.10f, 0.09f));
         var wrong = c.Clone();
+        // Seen from across the room: the kebaya is a white shroud and the face has gone the grey of the dead.
+        var shroudP = Rgb(0.86f, 0.85f, 0.80f);
+        wrong.Polygon(new[] { new Vector2(10, 320), new Vector2(40, 262), new Vector2(100, 230), new Vector2(156, 230), new Vector2(216, 262), new Vector2(246, 320) },
+            (x, y) => Scale(shroudP, 1.1f - (x - 40) / 400f));
+        wrong.Rect(110, 178, 146, 240, (x, y) => Scale(Rgb(0.62f, 0.64f, 0.58f), 0.85f - (x - 110) / 140f), 10);
+        wrong.Ellipse(128, 150, 42, 54, (x, y) => Scale(Rgb(0.70f, 0.72f, 0.66f), 1.08f - (x - 90) / 200f));
+        wrong.Ellipse(128, 100, 46, 20, hair);
         foreach (float ex in new[] { 111f, 145f })
         {
             wrong.Ellipse(ex, 143, 15f, 11f, Rgb(0.10f, 0.05f, 0.05f, 0.7f), 5f);
@@ -83,7 +90,7 @@ public static class PaintingFactory
         }
         wrong.Ellipse(128, 188, 16, 9, Rgb(0.08f, 0.02f, 0.02f)); // the mouth hangs open
         wrong.Ellipse(128, 182, 15, 3, Rgb(0.40f, 0.16f, 0.15f));
-        return Finish("Portrait", normal, wrong, new PixelRect(88, 124, 82, 88), seed);
+        return Finish("Portrait", normal, wrong, new PixelRect(10, 118, 236, 202), seed);
     }
 
     public static PaintingPair Landscape(int seed = 302)
@@ -130,6 +137,9 @@ public static class PaintingFactory
         c.Rect(200, 230, 207, 240, Rgb(0.12f, 0.08f, 0.06f));
         var normal = c.Clone();
         var wrong = c.Clone();
+        // The dusk has turned the colour of blood, mountain and all.
+        wrong.Apply([MethodImpl(Noise.Hot)] (x, y, p) =>
+            y >= 200 ? p : Mix(p, new Vector4(MathF.Min(1f, p.X * 0.9f + 0.3f), p.Y * 0.2f, p.Z * 0.18f, p.W), Smooth(200f, 186f, y)));
         // A shrouded figure stands in the field, too close and too white.
         var shroud = Rgb(0.92f, 0.91f, 0.86f);
         wrong.Ellipse(150, 296, 26, 6, Rgb(0.05f, 0.06f, 0.04f, 0.55f), 4f);
@@ -142,7 +152,7 @@ public static class PaintingFactory
         wrong.Ellipse(150, 215, 7, 8, Rgb(0.25f, 0.24f, 0.22f));
         wrong.Circle(147, 213, 1.6f, Rgb(0.02f, 0.02f, 0.02f));
         wrong.Circle(153, 213, 1.6f, Rgb(0.02f, 0.02f, 0.02f));
-        return Finish("Landscape", normal, wrong, new PixelRect(118, 188, 64, 118), seed);
+        return Finish("Landscape", normal, wrong, new PixelRect(0, 0, 256, 306), seed);
     }
 
     private static void DrawPalm(Canvas c, Vector2 foot, Vector2 top)
@@ -288,6 +298,12 @@ public static class PaintingFactory
         normal.Line(new Vector2(110, 178), new Vector2(146, 178), 4f, Rgb(0.72f, 0.70f, 0.66f));
         normal.Line(new Vector2(116, 186), new Vector2(140, 186), 1.2f, Rgb(0.30f, 0.16f, 0.12f));
         var wrong = c.Clone();
+        // His jacket is a white shroud and his face has gone dark, so the eyes and the grin stand out.
+        wrong.Polygon(new[] { new Vector2(14, 320), new Vector2(36, 256), new Vector2(100, 226), new Vector2(156, 226), new Vector2(220, 256), new Vector2(242, 320) },
+            (x, y) => Scale(Rgb(0.88f, 0.87f, 0.82f), 1.1f - (x - 36) / 400f));
+        wrong.Rect(110, 182, 146, 236, Rgb(0.16f, 0.12f, 0.10f), 8);
+        wrong.Ellipse(128, 150, 44, 56, (x, y) => Scale(Rgb(0.2f, 0.14f, 0.11f), 1.1f - (x - 84) / 170f));
+        wrong.Ellipse(128, 108, 50, 26, (x, y) => Mix(Rgb(0.35f, 0.22f, 0.12f), Rgb(0.18f, 0.10f, 0.06f), Fract((x + y) / 14f)));
         // Eyes wide and turned to the side, a grin that splits the face from ear to ear.
         foreach (float ex in new[] { 112f, 144f })
         {
@@ -302,7 +318,7 @@ public static class PaintingFactory
             wrong.Polygon(new[] { new Vector2(tx - 3, 173), new Vector2(tx + 3, 173), new Vector2(tx, ty * 0.5f + 87) }, Rgb(0.86f, 0.82f, 0.70f));
             wrong.Polygon(new[] { new Vector2(tx - 2.5f, ty + 2), new Vector2(tx + 2.5f, ty + 2), new Vector2(tx, ty - 8) }, Rgb(0.80f, 0.76f, 0.64f));
         }
-        return Finish("Grandfather", normal, wrong, new PixelRect(86, 132, 86, 78), seed);
+        return Finish("Grandfather", normal, wrong, new PixelRect(14, 110, 228, 210), seed);
     }
 
     /// <summary>All pairs, in a fixed order.</summary>

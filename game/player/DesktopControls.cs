@@ -7,6 +7,7 @@ namespace Varneth.Game.Player;
 /// <summary>
 /// Keyboard, mouse and gamepad on top of the on-screen controls: they work the joystick knob, the
 /// look and the crouch and prompt buttons the way a finger would, so the game rules stay in one place.
+/// The prompt pressed is the one whose object the look ray hits at the moment of the press (see <see cref="PromptButtons"/>).
 /// </summary>
 public sealed class DesktopControls : Component
 {
@@ -40,9 +41,15 @@ public sealed class DesktopControls : Component
 
         if (Body != null && (input.KeyDown(Key.C) || input.GamepadDown(GamepadButton.East))) Body.JongkokBtn();
 
-        bool lockedClick = wasLocked && input.MouseDown(MouseButton.Left);
-        if (lockedClick || input.KeyDown(Key.E) || input.GamepadDown(GamepadButton.South))
-            PromptButtons.Of(SceneObject.Scene).PressFirst();
+        // E, the pad's use button and a locked click each press the prompt looked at now, and each lets go of its
+        // own hold. A locked click is the game's: the UI takes no clicks from a locked mouse.
+        var prompts = PromptButtons.Of(SceneObject.Scene);
+        if (input.KeyDown(Key.E)) prompts.Press(PromptPresser.Key, Physics);
+        if (!input.KeyHeld(Key.E)) prompts.Release(PromptPresser.Key);
+        if (input.GamepadDown(GamepadButton.South)) prompts.Press(PromptPresser.Gamepad, Physics);
+        if (!input.GamepadHeld(GamepadButton.South)) prompts.Release(PromptPresser.Gamepad);
+        if (wasLocked && input.MouseDown(MouseButton.Left)) prompts.Press(PromptPresser.LockedClick, Physics);
+        if (!input.MouseHeld(MouseButton.Left)) prompts.Release(PromptPresser.LockedClick);
 
         // The click that locks the cursor presses nothing; a click on the UI stays with the UI.
         if (!wasLocked && input.MouseDown(MouseButton.Left) && !OverUi(input.MousePosition))

@@ -3,7 +3,10 @@ using Varneth.Platform;
 
 namespace Varneth.Game.Player;
 
-/// <summary>Pad look: while the look knob is dragged, the pointer's movement turns the view.</summary>
+/// <summary>
+/// Pad look: while the look knob is dragged, the movement of the pointer that drags it turns the view (not the
+/// "Mouse X"/"Mouse Y" axes, which on a touch screen follow the first finger: that may be the joystick's).
+/// </summary>
 public sealed class RotasiPC : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public UIRect dalam = null!;
@@ -32,7 +35,8 @@ public sealed class RotasiPC : Component, IPointerDownHandler, IDragHandler, IPo
     public void OnDrag(PointerEvent e)
     {
         PadKnob.Follow(Transform, dalam, PutaranKecepatan, e.Position);
-        Turn(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
+        float scale = Input.AxisScale;
+        Turn(e.Delta.X * scale, e.Delta.Y * scale);
     }
 
     public void OnPointerUp(PointerEvent e) => Transform.LocalPosition = Vector3.Zero;

@@ -1,3 +1,4 @@
+using Varneth.Game.Scenes.Ending;
 using Varneth.Platform;
 
 namespace Varneth.Game.Scenes;
@@ -10,16 +11,21 @@ public sealed class GameCatalog : ISceneCatalog
     private static readonly string[] Names = { "menu", "house", "ending", "testroom" };
 
     public int Count => Names.Length;
-    public string NameOf(int buildIndex) => Names[buildIndex];
+    public string NameOf(int buildIndex) => buildIndex >= 0 && buildIndex < Names.Length
+        ? Names[buildIndex]
+        : throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"There is no scene {buildIndex} in the build (0 to {Count - 1}).");
 
     public void Build(int buildIndex, Scene scene)
     {
+        // The house's own advertisement, for an advertising service that draws its advertisements itself.
+        if (scene.Runtime != null) UI.HouseAd.Register(scene.Runtime.Services);
         switch (buildIndex)
         {
             case Menu: Scenes.Menu.MenuScene.Build(scene); break;
             case House: HouseGame.Build(scene); break;
+            case Ending: EndingBuilder.Build(scene); break;
             case TestRoom: TestRoomScene.Build(scene); break;
-            default: TestRoomScene.Build(scene); break;
+            default: throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"There is no scene {buildIndex} in the build (0 to {Count - 1}).");
         }
     }
 }

@@ -125,7 +125,6 @@ public static class HouseAnomalies
         var heart = Sound(sounds, Repeat(snd.Heartbeat, 6, "HeartbeatDeath"), 1f);
         var laugh = Sound(sounds, snd.Laugh, 1f);
         var music = house.RadioMusic;
-        music.PlayOnStart = true;
 
         DeathLook(house.PostProcess);
 
@@ -138,108 +137,63 @@ public static class HouseAnomalies
         pose.Roll = HouseAnomalyValues.FallenRoll;
         pose.FallSeconds = HouseAnomalyValues.FallSeconds;
 
-        var dispatcherObj = scene.CreateObject("AnomTerbang", root);
-        var dispatcher = dispatcherObj.AddComponent<AnomTerbang>();
-        dispatcher.CekObjek = cekObjek;
-        dispatcher.CekLukisan = cekLukisan;
-        dispatcher.CekPindah = cekPindah;
+        var dispatcher = AnomalyWiring.Dispatcher(scene.CreateObject("AnomTerbang", root), cekObjek, cekLukisan, cekPindah);
 
-        var anom = cycleObj.AddComponent<AnomRandom>();
+        var scares = scene.CreateObject("Nakut", root);
+        var scareObjects = HouseAnomalyValues.Scares.Select(s => Apparition(scene, scares, s)).ToArray();
+        var ghosts = scene.CreateObject("Hantu", root);
+        var ghostObjects = HouseAnomalyValues.Ghosts.Select(g => Apparition(scene, ghosts, g)).ToArray();
+
+        var anom = AnomalyWiring.Cycle(cycleObj, new CycleParts
+        {
+            Anim = rig.Anim,
+            Volume = house.PostProcess,
+            BGMati = screens.BGMati,
+            UIMati = screens.Death.Root,
+            PlayerObj = rig.Screen.JoyKnob,
+            Cooldown = screens.Ring.Ring,
+            CekAllAnom = gate,
+            Aktif = HouseAnomalyValues.Aktif,
+            WaktuHitung = HouseAnomalyValues.WaktuHitung,
+            Pendulum = pendulum, PendulumEnd = pendulumEnd, Heart = heart, Laugh = laugh, Music = music,
+            Triggers = new[] { cekObjek, cekLukisan, cekPindah },
+            Scares = scareObjects,
+            Ghosts = ghostObjects,
+            // Dying hides the play screen (its pause button with it) and brings up the red edges.
+            ObjFalse = new[] { screens.Hud },
+            ObjTrue = new[] { screens.DeathVignette },
+        });
         var cycle = new HouseCycle
         {
             Object = cycleObj, Anom = anom, Dispatcher = dispatcher, Gate = gate,
             CekObjek = cekObjek, CekLukisan = cekLukisan, CekPindah = cekPindah,
             Pendulum = pendulum, PendulumEnd = pendulumEnd, Heart = heart, Laugh = laugh, Music = music, Pose = pose,
         };
+        cycle.Scares.AddRange(scareObjects);
+        cycle.Ghosts.AddRange(ghostObjects);
 
-        var cam = rig.FPSCam;
+        var links = new AnomalyLinks(rig.FPSCam, HouseAnomalyValues.LookRange, cycleObj);
         foreach (var p in house.Paintings)
-        {
-            var c = p.Painting.AddComponent<LukisanRubah>();
-            c.FPSCam = cam;
-            c.ObjekUtama = p.Painting;
-            c.AnomSpawn = cycleObj;
-            c.LukisanCek = Marker(scene, repairMarks, p.Name + "_Cek");
-            c.range = HouseAnomalyValues.LookRange;
-            c.Text1 = p.Normal;
-            c.Text2 = p.Wrong;
-            c.m_Renderer = p.Canvas;
-            var prompt = Prompt(screens.Hud, p.Name, "anomaly.fix.painting", c.GantiLukisan);
-            c.UI = new[] { prompt };
-            dispatcher.LukisanList.Add(p.Painting);
-            cycle.Paintings.Add(c);
-        }
+            cycle.Paintings.Add(AnomalyWiring.Painting(dispatcher, p.Painting, links, Marker(scene, repairMarks, p.Name + "_Cek"),
+                p.Normal, p.Wrong, p.Canvas, repair => Prompt(screens.Hud, p.Name, "anomaly.fix.painting", repair)));
         foreach (var a in house.Floats)
         {
-            var c = a.Carrier.AddComponent<BendaGerak>();
-            c.AnomSpawn = cycleObj;
-            c.FPSCam = cam;
-            c.ObjekUtama = a.Carrier;
-            c.ObjectRenderer = a.Body;
-            c.TerbangCek = Marker(scene, repairMarks, a.Name + "_Cek");
-            c.objekTransform = a.Carrier.Transform;
-            c.FormAwal = a.Home;
-            c.FormPindah = a.Away;
-            c.targetPosition = Vector3.Zero;
-            c.range = HouseAnomalyValues.LookRange;
-            c.Jarak = HouseAnomalyValues.Jarak;
-            (c.X, c.Y, c.Z) = (a.Tilt.X, a.Tilt.Y, a.Tilt.Z);
+            var c = AnomalyWiring.Float(dispatcher, a.Carrier, a.Body, a.Carrier, Places(a), links, Marker(scene, repairMarks, a.Name + "_Cek"),
+                repair => Prompt(screens.Hud, a.Name, "anomaly.fix.float", repair));
             c.bobFrekuensi = HouseAnomalyValues.FloatFrequency;
             c.bobHorizontalAmplitude = HouseAnomalyValues.FloatAmplitude;
             c.bobVerticalAmplitude = HouseAnomalyValues.FloatAmplitude;
-            c.UI = new[] { Prompt(screens.Hud, a.Name, "anomaly.fix.float", c.PerbaikiTerbang) };
-            dispatcher.TerbangList.Add(a.Carrier);
             cycle.Floats.Add(c);
         }
         foreach (var a in house.Moved)
-        {
-            var c = a.Carrier.AddComponent<AnomPindah>();
-            c.AnomSpawn = cycleObj;
-            c.FPSCam = cam;
-            c.ObjekUtama = a.Carrier;
-            c.PindahCek = Marker(scene, repairMarks, a.Name + "_Cek");
-            c.objekTransform = a.Carrier.Transform;
-            c.FormAwal = a.Home;
-            c.FormPindah = a.Away;
-            c.targetPosition = Vector3.Zero;
-            c.range = HouseAnomalyValues.LookRange;
-            c.Jarak = HouseAnomalyValues.Jarak;
-            (c.X, c.Y, c.Z) = (a.Tilt.X, a.Tilt.Y, a.Tilt.Z);
-            c.UI = new[] { Prompt(screens.Hud, a.Name, "anomaly.fix.moved", c.PerbaikiPindah) };
-            dispatcher.PindahList.Add(a.Carrier);
-            cycle.Moved.Add(c);
-        }
-
-        var scares = scene.CreateObject("Nakut", root);
-        foreach (var s in HouseAnomalyValues.Scares) cycle.Scares.Add(Apparition(scene, scares, s));
-        var ghosts = scene.CreateObject("Hantu", root);
-        foreach (var g in HouseAnomalyValues.Ghosts) cycle.Ghosts.Add(Apparition(scene, ghosts, g));
-
-        anom.anim = rig.Anim;
-        anom.volume = house.PostProcess;
-        anom.BGMati = screens.BGMati;
-        anom.PlayerObj = rig.Screen.JoyKnob;
-        anom.UIMati = screens.Death.Root;
-        anom.Cooldown = screens.Ring.Ring;
-        anom.WaktuHitung = HouseAnomalyValues.WaktuHitung;
-        anom.CekAllAnom = gate;
-        anom.Aktif = HouseAnomalyValues.Aktif;
-        anom.PendulumFX = pendulum;
-        anom.PendulumSelesaiFX = pendulumEnd;
-        anom.JantungFX = heart;
-        anom.KetawaFX = laugh;
-        anom.MusikCafeFX = music;
-        anom.objectList.AddRange(new[] { cekObjek, cekLukisan, cekPindah });
-        anom.NakutList.AddRange(cycle.Scares);
-        anom.HantuList.AddRange(cycle.Ghosts);
-        // Dying hides the play screen (its pause button with it) and brings up the red edges.
-        anom.ObjFalse = new[] { screens.Hud };
-        anom.ObjTrue = new[] { screens.DeathVignette };
-        anom.AnoLukisan = cycle.Paintings.Select(c => c.SceneObject).ToArray();
-        anom.AnoTerbang = cycle.Floats.Select(c => c.SceneObject).ToArray();
-        anom.AnoPindah = cycle.Moved.Select(c => c.SceneObject).ToArray();
+            cycle.Moved.Add(AnomalyWiring.Moved(dispatcher, a.Carrier, Places(a), links, Marker(scene, repairMarks, a.Name + "_Cek"),
+                repair => Prompt(screens.Hud, a.Name, "anomaly.fix.moved", repair)));
+        AnomalyWiring.Checkpointed(anom, cycle.Paintings, cycle.Floats, cycle.Moved);
         return cycle;
     }
+
+    /// <summary>Home and away of a built object: it glides to its parent's origin at the house's rate.</summary>
+    private static GlidePlaces Places(BuiltAnomaly a) => new(a.Home, a.Away, Vector3.Zero, HouseAnomalyValues.Jarak, a.Tilt);
 
     /// <summary>Colour grading and lens distortion for the moment of death; the cycle only switches them on.</summary>
     private static void DeathLook(PostProcessVolume v)
@@ -278,22 +232,9 @@ public static class HouseAnomalies
         return new SoundClip(name, samples, clip.SampleRate);
     }
 
-    /// <summary>
-    /// The repair prompt of one anomaly object: a button under the middle of the view with the E key beside
-    /// its label, hidden until the look ray finds the anomaly.
-    /// </summary>
+    /// <summary>The repair prompt of one anomaly object, hidden until the look ray finds the anomaly.</summary>
     private static SceneObject Prompt(SceneObject hud, string owner, string key, Action repair)
-    {
-        var size = new Vector2(560f, 104f);
-        var b = UiKit.Button(hud, owner + "_Perbaiki", key, UiKit.Centre, new Vector2(0f, -250f), repair, size, UiStyle.Wood, UiStyle.ButtonFont);
-        var cap = UiKit.Node(b.SceneObject, "Key", UiKit.Left, new Vector2(22f, 0f), new Vector2(62f, 62f), UiKit.Left);
-        UiKit.Shape(cap, UiStyle.PanelEdge, 12f);
-        UiKit.Plain(cap, "E", "E", UiStyle.LabelFont, UiKit.Centre, Vector2.Zero, new Vector2(62f, 62f), color: UiStyle.Text);
-        var label = b.SceneObject.Find("Label")!;
-        label.Transform.LocalPosition += new Vector3(36f, 0f, 0f);
-        b.SceneObject.SetActive(false);
-        return b.SceneObject;
-    }
+        => PromptView.Tap(hud, owner + "_Perbaiki", key, repair).SceneObject;
 
     // ------------------------------------------------------------------ ghosts and scares
 

@@ -59,8 +59,8 @@ public static class HouseMenus
     }
 
     /// <summary>
-    /// The hand button left of the crouch button: it presses the repair button on screen, and when there is none it
-    /// says so for two seconds (the pause's hint).
+    /// The hand button left of the crouch button: it presses the prompt of what the player looks at, and when there
+    /// is none it says so for two seconds (the pause's hint).
     /// </summary>
     private static void Interact(SceneObject hud, Varneth.Game.UI.KeySetings keys)
     {
@@ -68,17 +68,20 @@ public static class HouseMenus
         var back = o.AddComponent<Image>();
         back.Picture = GameAssets.Shared.Ui.RoundedPanel;
         back.Color = new Color(0.08f, 0.07f, 0.06f, 0.55f);
-        var button = o.AddComponent<Button>();
+        var button = o.AddComponent<HoldButton>();
         var icon = UiKit.Stretched(o, "Icon", 20f);
         var img = icon.AddComponent<Image>();
         img.Picture = GameAssets.Shared.Ui.IconHand;
         img.Color = new Color(0.95f, 0.9f, 0.82f, 0.9f);
         img.RaycastTarget = false;
         var scene = hud.Scene;
-        button.OnClick.AddListener(() =>
+        // Held like a key: down presses the looked-at prompt (or says there is none), up lets a hold go.
+        var prompts = PromptButtons.Of(scene);
+        button.OnPress.AddListener(() =>
         {
-            if (!PromptButtons.Of(scene).PressFirst()) keys.NoInteract();
+            if (prompts.Press(PromptPresser.HandButton, scene.Runtime.Physics) == null) keys.NoInteract();
         });
+        button.OnRelease.AddListener(() => prompts.Release(PromptPresser.HandButton));
     }
 
     /// <summary>Thin red edges over the fallen view: the view must still show through.</summary>
@@ -106,6 +109,7 @@ public static class HouseMenus
         }, screens.Hud, held, rig.Screen.Desktop);
 
         Interact(screens.Hud, pause.KeySetings);
+        pause.KeySetings.Siklus = cycle.Object.GetComponent<AnomRandom>();
 
         // Every other sound keeps its place in the mix under the same slider.
         var rest = all.Except(cycle.Sounds).ToArray();

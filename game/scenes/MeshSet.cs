@@ -23,6 +23,10 @@ public sealed class MeshSet
     public bool IsEmpty => _parts.TrueForAll(p => p.Builder.IndexCount == 0);
     public int TriangleCount => _parts.Sum(p => p.Builder.IndexCount / 3);
 
+    /// <summary>The set's meshes, one per material used, named as <see cref="Emit"/> names them.</summary>
+    public IEnumerable<(Material Material, Mesh Mesh)> Build(string name)
+        => _parts.Where(p => p.Builder.IndexCount > 0).Select(p => (p.Material, p.Builder.Build(name + "_" + p.Material.Name)));
+
     /// <summary>
     /// Draws the set under <paramref name="parent"/>: one child per material named
     /// "<paramref name="name"/>_material", or the parent itself when <paramref name="onParent"/>

@@ -27,7 +27,33 @@ public static class SceneCheck
             if (!includeInactive && !o.ActiveInHierarchy) continue;
             foreach (var c in o.Components) Check(c, o.Path, faults);
         }
+        CounterSources(scene, faults);
         return faults;
+    }
+
+    /// <summary>The fields through which a component adds 1 to the mission count on the object they point at.</summary>
+    public static readonly string[] CounterSourceFields = { "JumlahSC", "HitungPakaian", "HitungSC" };
+
+    /// <summary>
+    /// A mission completes only on the frame its count equals its target, so a counter with more sources
+    /// than its target could be counted past it and hang the story: each such counter is a fault.
+    /// </summary>
+    private static void CounterSources(Scene scene, List<string> faults)
+    {
+        var counters = new Dictionary<SceneObject, (Varneth.Game.Chores.HitangSampah Counter, int Sources)>();
+        foreach (var o in scene.AllObjects())
+            foreach (var c in o.Components)
+                if (c is Varneth.Game.Chores.HitangSampah h) counters[o] = (h, 0);
+        if (counters.Count == 0) return;
+        foreach (var o in scene.AllObjects())
+            foreach (var c in o.Components)
+                foreach (var name in CounterSourceFields)
+                    if (c.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance)?.GetValue(c) is SceneObject target
+                        && counters.TryGetValue(target, out var entry))
+                        counters[target] = (entry.Counter, entry.Sources + 1);
+        foreach (var (o, (counter, sources)) in counters)
+            if (sources > counter.MisiJumlah)
+                faults.Add($"{o.Path}: HitangSampah has {sources} sources that add to Jumlah but MisiJumlah is {counter.MisiJumlah}: the count could pass it and the mission never complete");
     }
 
     /// <summary>Throws with every fault listed when there is any.</summary>

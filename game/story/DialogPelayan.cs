@@ -62,7 +62,8 @@ public sealed class DialogPelayan : Component
     protected override void OnCreate()
     {
         var prompts = PromptButtons.Of(SceneObject.Scene);
-        prompts.RegisterAll(new[] { TanyaBtn, NextUI });
+        prompts.RegisterAll(PelayanObj, FPSCam, range, new[] { TanyaBtn });
+        prompts.RegisterScreenButtons(new[] { NextUI });
     }
 
     protected override void OnFrame()

@@ -43,7 +43,7 @@ public sealed class MobilPindah : Component
 
     private RayHit hit;
 
-    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(UI);
+    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(PintuObj, FPSCam, range, UI);
 
     protected override void OnFrame()
     {

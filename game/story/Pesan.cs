@@ -43,7 +43,7 @@ public sealed class Pesan : Component
 
     private bool _closing;
 
-    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(new[] { PesanBtn });
+    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterScreenButtons(new[] { PesanBtn });
 
     protected override void OnStart()
     {

@@ -45,7 +45,7 @@ public sealed class PintuMobilAkhir : Component
 
     private RayHit hit;
 
-    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(UI);
+    protected override void OnCreate() => PromptButtons.Of(SceneObject.Scene).RegisterAll(PintuObj, FPSCam, range, UI);
 
     protected override void OnFrame()
     {

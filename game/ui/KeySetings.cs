@@ -1,3 +1,4 @@
+using Varneth.Game.Anomaly;
 using Varneth.Platform;
 
 namespace Varneth.Game.UI;
@@ -12,9 +13,15 @@ public sealed class KeySetings : Component
     public SceneObject TeksInteract = null!;
     /// <summary>Sounds held while the panel is open.</summary>
     public AudioSource[] SuaraFX = Array.Empty<AudioSource>();
+    /// <summary>The anomaly cycle: no pause over its death sequence. Optional.</summary>
+    public AnomRandom? Siklus;
+
+    /// <summary>False while the player is dying or dead: the death sequence runs on game time and must not freeze.</summary>
+    public bool BisaJeda => Siklus == null || !Siklus.BoolMati;
 
     public void BukaPengaturan()
     {
+        if (!BisaJeda) return;
         Time.TimeScale = 0f;
         for (int i = 0; i < SuaraFX.Length; i++) SuaraFX[i].Pause();
         UIPengaturan.SetActive(true);

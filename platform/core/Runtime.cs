@@ -19,6 +19,11 @@ public interface IRuntime
     IServiceDirectory Services { get; }
     /// <summary>The scene currently loaded.</summary>
     Scene? ActiveScene { get; }
+    /// <summary>
+    /// A new source for the game's random draws. Each comes from the run's seed and the number of sources made
+    /// before it, so a replay of the run (which carries the seed) draws the same numbers.
+    /// </summary>
+    Random NewRandom();
 }
 
 /// <summary>Engine side of the scene graph; the platform types call it on structural changes.</summary>

@@ -59,14 +59,15 @@ public interface IAd
     /// <summary>Puts the advertisement on screen; does nothing unless it is loaded.</summary>
     void Show();
 
-    /// <summary>Frees the advertisement (takes it off the screen without a closed event); it raises nothing afterwards.</summary>
+    /// <summary>Frees the advertisement (takes it off the screen without a closed event); it raises nothing afterwards.
+    /// The one call that may come from any thread.</summary>
     void Destroy();
 
     event EventHandler? OnAdLoaded;
     event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
     /// <summary>The advertisement takes the screen; raised before it is drawn.</summary>
     event EventHandler? OnAdOpening;
-    /// <summary>The advertisement has left the screen; raised once per show.</summary>
+    /// <summary>The advertisement has left the screen (closed, or gone with its scene); raised once per show.</summary>
     event EventHandler? OnAdClosed;
 }
 
@@ -74,6 +75,51 @@ public interface IInterstitialAd : IAd { }
 
 public interface IRewardedAd : IAd
 {
-    /// <summary>The viewer has watched long enough; raised before <see cref="IAd.OnAdClosed"/>, and never for an early close.</summary>
+    /// <summary>The viewer has watched long enough; raised once per such show, as the advertisement leaves the
+    /// screen and right before <see cref="IAd.OnAdClosed"/>, and never for an early close.</summary>
     event EventHandler<Reward>? OnUserEarnedReward;
+}
+
+/// <summary>The two kinds of advertisement.</summary>
+public enum AdKind { Interstitial, Rewarded }
+
+/// <summary>Which line the advertisement's countdown shows.</summary>
+public enum AdCountdown
+{
+    /// <summary>Nothing to wait for.</summary>
+    None,
+    /// <summary>An interstitial: the close control works in <see cref="AdScreenState.Seconds"/> seconds.</summary>
+    CloseIn,
+    /// <summary>A rewarded video: the reward comes in <see cref="AdScreenState.Seconds"/> seconds.</summary>
+    RewardIn,
+    /// <summary>A rewarded video whose reward is earned.</summary>
+    RewardEarned,
+}
+
+/// <summary>What an advertisement on screen shows this frame: whether it can be closed and its countdown (whole seconds, rounded up).</summary>
+public readonly record struct AdScreenState(AdKind Kind, bool Closable, AdCountdown Countdown, int Seconds);
+
+/// <summary>
+/// How an advertisement looks. A service that draws its own advertisements (one without a network) asks the
+/// look registered in the service directory to build one when it opens; the service keeps the mechanics
+/// (loading, showing, the countdown, closing, the events) and the look only builds and shows.
+/// </summary>
+public interface IAdLook
+{
+    /// <summary>
+    /// Builds the advertisement in <paramref name="scene"/>, under one root object carrying a canvas drawn at
+    /// <paramref name="sortOrder"/> (above every game canvas) and covering the screen so nothing beneath takes a press.
+    /// Its close control calls <paramref name="close"/>.
+    /// </summary>
+    IAdView Build(Scene scene, AdKind kind, int sortOrder, Action close);
+}
+
+/// <summary>One advertisement as built by an <see cref="IAdLook"/>.</summary>
+public interface IAdView
+{
+    /// <summary>The root; the service hides and destroys it when the advertisement ends.</summary>
+    SceneObject Root { get; }
+
+    /// <summary>Called when the advertisement opens and every frame it stays on screen.</summary>
+    void Show(AdScreenState state);
 }

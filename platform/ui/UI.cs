@@ -194,6 +194,53 @@ public sealed class Button : Selectable, IPointerClickHandler
     public void Press() { if (Interactable && IsActiveAndEnabled) OnClick.Invoke(); }
 }
 
+/// <summary>
+/// A press handler whose release always arrives: for every press that began on it, the UI system delivers
+/// <see cref="IPointerUpHandler.OnPointerUp"/> once when the pointer lifts or is cancelled, even when the object was
+/// hidden or the component disabled while the pointer was down (never after the object was destroyed). A hold
+/// that began must be able to end.
+/// </summary>
+public interface IHoldHandler : IPointerDownHandler, IPointerUpHandler { }
+
+/// <summary>
+/// A button held rather than clicked: <see cref="OnPress"/> runs when the first holder goes down on it,
+/// <see cref="OnRelease"/> once the last holder lets go. Holders are pointers on the screen, and keys or pads
+/// that code presses through <see cref="Press(int)"/> and <see cref="Release(int)"/>. The release also comes when
+/// the button was hidden or made non-interactable while held.
+/// </summary>
+public sealed class HoldButton : Selectable, IHoldHandler
+{
+    private readonly HashSet<int> _holders = new();
+
+    public UIEvent OnPress { get; } = new();
+    public UIEvent OnRelease { get; } = new();
+    /// <summary>True from the press until the last holder lets go.</summary>
+    public bool Held => _holders.Count > 0;
+
+    /// <summary>Holder id that code uses when it names none.</summary>
+    public const int CodeHolder = int.MinValue;
+
+    public void OnPointerDown(PointerEvent e) => Press(e.PointerId);
+    public void OnPointerUp(PointerEvent e) => Release(e.PointerId);
+
+    /// <summary>Goes down for <paramref name="holder"/>; only the first holder runs <see cref="OnPress"/>. False when it cannot be pressed now.</summary>
+    public bool Press(int holder = CodeHolder)
+    {
+        if (!Interactable || !IsActiveAndEnabled || SceneObject.IsDestroyed) return false;
+        bool first = _holders.Count == 0;
+        if (!_holders.Add(holder)) return false;
+        if (first) OnPress.Invoke();
+        return true;
+    }
+
+    /// <summary>Lets go for <paramref name="holder"/>; the last one runs <see cref="OnRelease"/>, hidden or not. A holder that was not down does nothing.</summary>
+    public void Release(int holder = CodeHolder)
+    {
+        if (!_holders.Remove(holder) || _holders.Count > 0) return;
+        OnRelease.Invoke();
+    }
+}
+
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;

@@ -20,6 +20,7 @@ internal sealed class AdWorld : IDisposable
         Host = new TestHost(Runtime, Dt);
         LocalizationService.Install(Runtime, data, "en");
         Ads = LocalAdService.Install(Runtime, data);
+        Varneth.Game.Scenes.UI.HouseAd.Register(Runtime.ServiceDirectory);
         // Whatever the environment says, tests start from known knobs.
         Ads.Options.LoadDelay = TimeSpan.FromMilliseconds(20);
         Ads.Options.FailLoads = false;
@@ -74,6 +75,8 @@ internal sealed class AdWorld : IDisposable
     public void FinishLoads()
     {
         Assert.True(Ads.WaitForLoads(Patience), "a load never finished");
+        // Handed over once the delay has passed on the frame clock.
+        Seconds((float)Ads.Options.LoadDelay.TotalSeconds);
         Frames(1);
     }
 
@@ -104,7 +107,7 @@ internal sealed class AdWorld : IDisposable
 public class AdServiceTests
 {
     [Fact]
-    public void Events_from_the_worker_reach_handlers_on_the_main_thread_in_the_order_they_happened()
+    public void Events_from_the_worker_reach_handlers_on_the_main_thread_in_the_order_they_happened_on_the_frame_clock()
     {
         using var w = new AdWorld();
         var slow = w.Watch(w.Ads.CreateInterstitial(w.Ids.InterstitialUnitId), "interstitial");
@@ -121,6 +124,13 @@ public class AdServiceTests
         Assert.NotEqual(0, w.Ads.LastWorkerThreadId);
         Assert.NotEqual(w.MainThread, w.Ads.LastWorkerThreadId);
 
+        w.Frames(1);
+        Assert.Equal(new[] { "rewarded:loaded" }, w.Events);
+        // The slow one is due after 300 ms of frames, whatever the wall clock did meanwhile: 17 frames
+        // (283 ms) after the first it is still loading, the 18th (300 ms) hands it over.
+        Thread.Sleep(400);
+        w.Frames(16);
+        Assert.False(slow.IsLoaded());
         w.Frames(1);
         Assert.Equal(new[] { "rewarded:loaded", "interstitial:loaded" }, w.Events);
         Assert.All(w.EventThreads, t => Assert.Equal(w.MainThread, t));
@@ -222,6 +232,10 @@ public class AdServiceTests
         w.PressClose();
         Assert.Null(w.Overlay);
         Assert.True(w.Runtime.Input.CursorLocked);
+        // A locked mouse clicks no control (it is the look); freed, it reaches the game's control again.
+        w.Click(w.ScreenMiddle);
+        Assert.Equal(0, w.GameClicks);
+        w.Runtime.Input.CursorLocked = false;
         w.Click(w.ScreenMiddle);
         Assert.Equal(1, w.GameClicks);
         Assert.Equal(new[] { "ad:loaded", "ad:opening", "ad:closed" }, w.Events);
@@ -303,6 +317,97 @@ public class AdServiceTests
         Assert.Null(w.Overlay);
         w.Seconds(6f);
         Assert.Equal(new[] { "shown:loaded", "shown:opening" }, w.Events);
+    }
+
+    [Fact]
+    public void Destroy_from_another_thread_is_done_by_the_main_thread_and_load_and_show_refuse_other_threads()
+    {
+        using var w = new AdWorld();
+        var shown = w.Watch(w.Ads.CreateRewarded(w.Ids.RewardedUnitId), "shown");
+        var other = w.Watch(w.Ads.CreateInterstitial(w.Ids.InterstitialUnitId), "other");
+        shown.Load(new AdRequest());
+        other.Load(new AdRequest());
+        w.FinishLoads();
+        w.Runtime.Input.CursorLocked = true;
+        shown.Show();
+        w.Frames(1);
+        Assert.NotNull(w.Overlay);
+
+        Exception? Off(Action a)
+        {
+            Exception? caught = null;
+            var t = new Thread(() => { try { a(); } catch (Exception ex) { caught = ex; } });
+            t.Start();
+            t.Join();
+            return caught;
+        }
+        Assert.IsType<InvalidOperationException>(Off(() => other.Show()));
+        Assert.IsType<InvalidOperationException>(Off(() => other.Load(new AdRequest())));
+        Assert.Null(Off(shown.Destroy));
+        // Silent from the call on, but the scene and the showing list are the main thread's: untouched yet.
+        Assert.NotNull(w.Overlay);
+        Assert.Equal(1, w.Ads.ShowingCount);
+        w.Frames(1);
+        Assert.Null(w.Overlay);
+        w.Seconds(6f);
+        Assert.Null(w.Overlay);
+        Assert.Equal(0, w.Ads.ShowingCount);
+        Assert.True(w.Runtime.Input.CursorLocked); // given back
+        Assert.Equal(new[] { "shown:loaded", "other:loaded", "shown:opening" }, w.Events);
+
+        // Many at once: a thread destroys the showing ads while the frames walk them.
+        var ads = Enumerable.Range(0, 40).Select(i => w.Ads.CreateRewarded(w.Ids.RewardedUnitId)).ToList();
+        foreach (var a in ads) a.Load(new AdRequest());
+        w.FinishLoads();
+        foreach (var a in ads) a.Show();
+        w.Frames(1);
+        Assert.Equal(40, w.Ads.ShowingCount);
+        var killer = new Thread(() => { foreach (var a in ads) { a.Destroy(); Thread.SpinWait(2000); } });
+        killer.Start();
+        while (killer.IsAlive) w.Frames(1);
+        killer.Join();
+        w.Frames(1);
+        Assert.Equal(0, w.Ads.ShowingCount);
+        Assert.DoesNotContain(w.Scene.Roots, r => r.Name == "HouseAd");
+        Assert.DoesNotContain(w.Log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("rewarded", 6f, true)]
+    [InlineData("rewarded", 1f, false)]
+    [InlineData("interstitial", 1f, false)]
+    public void A_scene_change_under_a_showing_ad_closes_it_once_and_gives_the_cursor_back(string kind, float watched, bool rewarded)
+    {
+        using var w = new AdWorld();
+        IAd ad = kind == "rewarded" ? w.Ads.CreateRewarded(w.Ids.RewardedUnitId) : w.Ads.CreateInterstitial(w.Ids.InterstitialUnitId);
+        w.Watch(ad, "ad");
+        ad.Load(new AdRequest());
+        w.FinishLoads();
+        w.Runtime.Input.CursorLocked = true;
+        w.Runtime.Input.CursorVisible = false;
+        ad.Show();
+        w.Frames(1);
+        Assert.False(w.Runtime.Input.CursorLocked);
+        w.Seconds(watched);
+
+        w.Runtime.LoadScene(s => s.CreateObject("Elsewhere"));
+        w.Frames(2);
+        Assert.True(w.Runtime.Input.CursorLocked);
+        Assert.False(w.Runtime.Input.CursorVisible);
+        Assert.Equal(0, w.Ads.ShowingCount);
+        var expected = new List<string> { "ad:loaded", "ad:opening" };
+        if (rewarded) expected.Add("ad:reward");
+        expected.Add("ad:closed");
+        Assert.Equal(expected, w.Events);
+        Assert.All(w.EventThreads, t => Assert.Equal(w.MainThread, t));
+
+        // Nothing more, and the ad can be loaded and shown again in the new scene.
+        ad.Load(new AdRequest());
+        w.FinishLoads();
+        ad.Show();
+        w.Frames(1);
+        Assert.Equal(1, w.Ads.ShowingCount);
+        Assert.Equal(expected.Concat(new[] { "ad:loaded", "ad:opening" }), w.Events);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public class RecordingTests
         var (text, _) = RecordRun(frames);
         var rec = InputRecording.Parse(text, "run.rec");
 
-        Assert.StartsWith("varneth-input 1 ", text);
+        Assert.StartsWith("varneth-input 2 ", text);
         Assert.Equal(1f / 60f, rec.FrameSeconds);
         Assert.Equal(frames, rec.FrameCount);
         Assert.Equal(Enumerable.Range(1, frames), rec.Frames.Select(f => f.Number));
@@ -121,11 +121,58 @@ public class RecordingTests
         Assert.Equal(4, ran);
     }
 
+    [Fact]
+    public void A_recording_carries_the_runs_seed_and_ad_knobs_and_a_replay_puts_them_back()
+    {
+        var (text, _) = RecordRun(3);
+        var rec = InputRecording.Parse(text, "run.rec");
+        Assert.NotNull(rec.Seed);
+
+        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        var ads = Varneth.Engine.Services.LocalAdService.Install(rt, Path.Combine(AppContext.BaseDirectory, "data"));
+        ads.Options.LoadDelay = TimeSpan.FromMilliseconds(1234);
+        ads.Options.FailLoads = true;
+        ads.Options.RewardedWatchSeconds = 0.25f;
+        int[] Draws(Runtime r) => Enumerable.Range(0, 3).Select(_ => r.NewRandom().Next()).ToArray();
+        var written = new StringWriter();
+        using (new InputRecorder(rt, written, 1f / 60f)) { }
+        var back = InputRecording.Parse(written.ToString(), "knobs.rec");
+        Assert.Equal(1, back.Seed);
+        Assert.Equal(new RecordedAds(1.234, true, 0.25f, 3f), back.Ads);
+        var recorded = Draws(rt);
+
+        using var replay = new Runtime(new RuntimeOptions { Seed = 2 });
+        var theirs = Varneth.Engine.Services.LocalAdService.Install(replay, Path.Combine(AppContext.BaseDirectory, "data"));
+        replay.NewRandom(); // a draw before the replay begins does not shift it
+        back.ApplyTo(replay);
+        Assert.Equal(recorded, Draws(replay));
+        Assert.Equal(TimeSpan.FromMilliseconds(1234), theirs.Options.LoadDelay);
+        Assert.True(theirs.Options.FailLoads);
+        Assert.Equal(0.25f, theirs.Options.RewardedWatchSeconds);
+
+        // A version 1 file still reads: no seed, no knobs, nothing put back.
+        var old = InputRecording.Parse("varneth-input 1 0.02\n2 KeyDown 1 0 0\n", "old.rec");
+        Assert.Null(old.Seed);
+        Assert.Null(old.Ads);
+        Assert.Equal(2, old.FrameCount);
+    }
+
     [Theory]
     [InlineData("", 1, "expected the header")]
     [InlineData("varneth-input 1\n", 1, "expected the header")]
     [InlineData("varneth-replay 1 0.016\n", 1, "expected the header")]
-    [InlineData("varneth-input 2 0.016\n", 1, "format version 2 is not supported")]
+    [InlineData("varneth-input 3 0.016\n", 1, "format version 3 is not supported")]
+    [InlineData("varneth-input 0 0.016\n", 1, "format version 0 is not supported")]
+    [InlineData("varneth-input 1 0.02\nseed 5\n", 2, "'seed' lines need format version 2")]
+    [InlineData("varneth-input 2 0.02\n1 dt 0.02\nseed 5\n", 3, "the 'seed' line must come before the first frame")]
+    [InlineData("varneth-input 2 0.02\nseed 5\nseed 6\n", 3, "a second seed line")]
+    [InlineData("varneth-input 2 0.02\nseed five\n", 2, "expected 'seed <whole number>'")]
+    [InlineData("varneth-input 2 0.02\nseed 99999999999\n", 2, "expected 'seed <whole number>'")]
+    [InlineData("varneth-input 2 0.02\nads 0.75 2 5 3\n", 2, "expected 'ads <delay seconds>")]
+    [InlineData("varneth-input 2 0.02\nads 0.75 0 NaN 3\n", 2, "(seconds from 0 to 3600)")]
+    [InlineData("varneth-input 2 0.02\nads -1 0 5 3\n", 2, "(seconds from 0 to 3600)")]
+    [InlineData("varneth-input 2 0.02\nads 0.75 0 5\n", 2, "expected 'ads <delay seconds>")]
+    [InlineData("varneth-input 2 0.02\nads 0 0 5 3\nads 0 0 5 3\n", 3, "a second ads line")]
     [InlineData("varneth-input x 0.016\n", 1, "bad format version 'x'")]
     [InlineData("varneth-input 1 0\n", 1, "bad frame time '0' in the header")]
     [InlineData("varneth-input 1 NaN\n", 1, "bad frame time 'NaN' in the header")]

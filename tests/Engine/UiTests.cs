@@ -122,6 +122,50 @@ public class UiTests
         Assert.Empty(rig.Frame());
     }
 
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("disabled")]
+    [InlineData("canceled")]
+    [InlineData("destroyed")]
+    public void A_hold_button_gets_its_release_once_even_when_hidden_while_held_but_never_after_a_destroy(string what)
+    {
+        HoldButton hold = null!;
+        using var rig = new UiRig((r, s) =>
+        {
+            hold = r.Box("hold", r.Canvas, 100, 100, 200, 200).AddComponent<HoldButton>();
+            hold.OnPress.AddListener(() => r.Journal.Add("press"));
+            hold.OnRelease.AddListener(() => r.Journal.Add("release"));
+        });
+        rig.Down(0, 150, 150);
+        Assert.Equal(new[] { "press" }, rig.Frame());
+        switch (what)
+        {
+            case "hidden": hold.SceneObject.SetActive(false); break;
+            case "disabled": hold.Enabled = false; break;
+            case "destroyed": hold.SceneObject.Destroy(); break;
+        }
+        rig.Move(0, 160, 150);
+        Assert.Empty(rig.Frame());
+        if (what == "canceled") rig.Push(InputEvent.Cancel(0));
+        else rig.Up(0, 160, 150);
+        Assert.Equal(what == "destroyed" ? Array.Empty<string>() : new[] { "release" }, rig.Frame());
+        if (what != "destroyed") Assert.False(hold.Held);
+        rig.Frame();
+        Assert.Empty(rig.Journal.Skip(2));
+    }
+
+    [Fact]
+    public void A_locked_mouse_presses_no_control()
+    {
+        using var rig = new UiRig((r, s) => r.Record(r.Box("button", r.Canvas, 100, 100, 200, 200)));
+        rig.Rt.Input.CursorLocked = true;
+        rig.Click(150, 150);
+        Assert.Empty(rig.Journal);
+        rig.Rt.Input.CursorLocked = false;
+        rig.Down(-1, 150, 150);
+        Assert.Equal(new[] { "button down 150,150" }, rig.Frame());
+    }
+
     [Fact]
     public void Two_fingers_on_two_widgets_each_keep_their_own_widget()
     {

@@ -28,8 +28,8 @@ public class AnomalyObjectTests
         Assert.Same(rig.Wrong, painting.m_Renderer.GetTexture("_MainTex"));
         Assert.True(painting.UI[0].ActiveSelf);
         Assert.True(rig.Ring.FillAmount < 1f);
-        // The desktop's use key finds the shown repair button.
-        Assert.Same(rig.RepairButton(painting.UI[0]), PromptButtons.Of(rig.Scene).FirstReady());
+        // The desktop's use key finds the shown repair button of the painting looked at.
+        Assert.Same(rig.RepairButton(painting.UI[0]), PromptButtons.Of(rig.Scene).Looked(rig.Runtime.Physics)!.Control);
 
         rig.CycleDraws.Add(2);
         rig.RepairButton(painting.UI[0]).Press();

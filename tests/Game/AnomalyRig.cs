@@ -2,6 +2,7 @@ using System.Numerics;
 using Varneth.Engine;
 using Varneth.Game.Anomaly;
 using Varneth.Game.Player;
+using Varneth.Game.Scenes;
 using Varneth.Platform;
 
 namespace Varneth.Tests.Game;
@@ -29,7 +30,7 @@ internal sealed class Draws : Random
 }
 
 /// <summary>
-/// A small game scene around the anomaly cycle: player joystick and animator, volume, ring, backdrop,
+/// A small game scene around the anomaly cycle: the house's player (its joystick and animator), volume, ring, backdrop,
 /// death screen, gate, sounds, three triggers, three scare objects, three ghosts, two objects each
 /// hidden and shown by dying, and optionally anomaly objects with their dispatcher. The camera sits at
 /// the origin looking along +z at painting 0; a wall stands to its right (+x), nothing behind it.
@@ -103,14 +104,15 @@ internal sealed class AnomalyRig : IDisposable
 
     private void BuildCycle(Scene s, float aktif, float waktuHitung)
     {
-        var player = s.CreateObject("Player");
-        Anim = player.AddComponent<Animator>();
+        // The house's player, weightless, its camera at the origin looking along +z.
+        var player = Varneth.Game.Scenes.PlayerRig.Build(s, new StartSpot(Vector3.Zero, 0f, 0f), PlayerRig.Tuning);
+        player.Rigid.UseGravity = false;
+        player.Body.Transform.Position = -PlayerRig.Tuning.targetPosition;
+        Anim = player.Anim;
         Anim.RecordHistory = true;
-        Knob = s.CreateObject("JoyKnob");
-        Joy = Knob.AddComponent<JoyGerak>();
-        Joy.plyr = player;
-        Joy.anim = Anim;
-        Cam = s.CreateObject("FPSCam");
+        Knob = player.Screen.JoyKnob;
+        Joy = player.Joy;
+        Cam = player.FPSCam;
 
         Volume = s.CreateObject("Volume").AddComponent<PostProcessVolume>();
         Ring = s.CreateObject("Cooldown").AddComponent<Image>();
@@ -131,27 +133,14 @@ internal sealed class AnomalyRig : IDisposable
         ObjTrue = Many(s, "ObjTrue", 2, false);
 
         Cycle = s.CreateObject("AnomSpawn");
-        Anom = Cycle.AddComponent<AnomRandom>();
+        Anom = AnomalyWiring.Cycle(Cycle, new CycleParts
+        {
+            Anim = Anim, Volume = Volume, BGMati = BGMati, UIMati = UIMati, PlayerObj = Knob, Cooldown = Ring,
+            CekAllAnom = Gate, Aktif = aktif, WaktuHitung = waktuHitung,
+            Pendulum = Pendulum, PendulumEnd = PendulumEnd, Heart = Heart, Laugh = Laugh, Music = Music,
+            Triggers = Triggers, Scares = Scares, Ghosts = Ghosts, ObjFalse = ObjFalse, ObjTrue = ObjTrue,
+        });
         Anom.Random = CycleDraws;
-        Anom.anim = Anim;
-        Anom.volume = Volume;
-        Anom.BGMati = BGMati;
-        Anom.PlayerObj = Knob;
-        Anom.UIMati = UIMati;
-        Anom.Cooldown = Ring;
-        Anom.WaktuHitung = waktuHitung;
-        Anom.CekAllAnom = Gate;
-        Anom.Aktif = aktif;
-        Anom.PendulumFX = Pendulum;
-        Anom.PendulumSelesaiFX = PendulumEnd;
-        Anom.JantungFX = Heart;
-        Anom.KetawaFX = Laugh;
-        Anom.MusikCafeFX = Music;
-        Anom.objectList.AddRange(Triggers);
-        Anom.NakutList.AddRange(Scares);
-        Anom.HantuList.AddRange(Ghosts);
-        Anom.ObjFalse = ObjFalse;
-        Anom.ObjTrue = ObjTrue;
     }
 
     private void BuildAnomalies(Scene s, int paintings, int floaters, int movers)
@@ -163,29 +152,18 @@ internal sealed class AnomalyRig : IDisposable
         CekObjek = Make(s, "CekObjek", false);
         CekLukisan = Make(s, "CekLukisan", false);
         CekPindah = Make(s, "CekPindah", false);
-        Dispatcher = s.CreateObject("Dispatcher").AddComponent<AnomTerbang>();
+        Dispatcher = AnomalyWiring.Dispatcher(s.CreateObject("Dispatcher"), CekObjek, CekLukisan, CekPindah);
         Dispatcher.Random = DispatchDraws;
-        Dispatcher.CekObjek = CekObjek;
-        Dispatcher.CekLukisan = CekLukisan;
-        Dispatcher.CekPindah = CekPindah;
+        var links = new AnomalyLinks(Cam, 10f, Cycle);
 
         for (int i = 0; i < paintings; i++)
         {
             var o = s.CreateObject("Lukisan" + i);
             o.Transform.Position = new Vector3(3 * i, 0, 5);
             o.AddComponent<BoxCollider>();
-            var p = o.AddComponent<LukisanRubah>();
-            p.FPSCam = Cam;
-            p.ObjekUtama = o;
-            p.AnomSpawn = Cycle;
-            p.LukisanCek = s.CreateObject("LukisanCek" + i);
-            p.range = 10f;
-            p.Text1 = Normal;
-            p.Text2 = Wrong;
-            p.m_Renderer = new Material("lukisan" + i);
-            p.UI = new[] { Prompt(s, "PromptLukisan" + i, p.GantiLukisan) };
-            Paintings.Add(p);
-            Dispatcher.LukisanList.Add(o);
+            string prompt = "PromptLukisan" + i;
+            Paintings.Add(AnomalyWiring.Painting(Dispatcher, o, links, s.CreateObject("LukisanCek" + i), Normal, Wrong,
+                new Material("lukisan" + i), repair => Prompt(s, prompt, repair)));
         }
 
         for (int i = 0; i < floaters; i++)
@@ -197,22 +175,10 @@ internal sealed class AnomalyRig : IDisposable
             var carrier = s.CreateObject("Terbang" + i, home);
             carrier.Transform.LocalPosition = new Vector3(0, 1, 0);
             var body = s.CreateObject("TerbangBadan" + i, carrier);
-            var f = carrier.AddComponent<BendaGerak>();
-            f.AnomSpawn = Cycle;
-            f.FPSCam = Cam;
-            f.ObjekUtama = body;
-            f.ObjectRenderer = body;
-            f.TerbangCek = s.CreateObject("TerbangCek" + i);
-            f.objekTransform = carrier.Transform;
-            f.FormAwal = home.Transform;
-            f.FormPindah = away.Transform;
-            f.targetPosition = new Vector3(0, 1, 0);
-            f.range = 10f;
-            f.Jarak = 2f;
-            f.X = 10f; f.Y = 20f; f.Z = 30f;
-            f.UI = new[] { Prompt(s, "PromptTerbang" + i, f.PerbaikiTerbang) };
-            Floaters.Add(f);
-            Dispatcher.TerbangList.Add(carrier);
+            string prompt = "PromptTerbang" + i;
+            Floaters.Add(AnomalyWiring.Float(Dispatcher, carrier, body, body,
+                new GlidePlaces(home.Transform, away.Transform, new Vector3(0, 1, 0), 2f, new Vector3(10, 20, 30)),
+                links, s.CreateObject("TerbangCek" + i), repair => Prompt(s, prompt, repair)));
         }
 
         for (int i = 0; i < movers; i++)
@@ -224,26 +190,13 @@ internal sealed class AnomalyRig : IDisposable
             away.Transform.Rotation = MathX.Euler(0, 90, 0);
             var obj = s.CreateObject("Pindah" + i, home);
             obj.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-            var m = obj.AddComponent<AnomPindah>();
-            m.AnomSpawn = Cycle;
-            m.FPSCam = Cam;
-            m.ObjekUtama = obj;
-            m.PindahCek = s.CreateObject("PindahCek" + i);
-            m.objekTransform = obj.Transform;
-            m.FormAwal = home.Transform;
-            m.FormPindah = away.Transform;
-            m.targetPosition = new Vector3(0, 0.5f, 0);
-            m.range = 10f;
-            m.Jarak = 2f;
-            m.X = 0f; m.Y = 45f; m.Z = 15f;
-            m.UI = new[] { Prompt(s, "PromptPindah" + i, m.PerbaikiPindah) };
-            Movers.Add(m);
-            Dispatcher.PindahList.Add(obj);
+            string prompt = "PromptPindah" + i;
+            Movers.Add(AnomalyWiring.Moved(Dispatcher, obj,
+                new GlidePlaces(home.Transform, away.Transform, new Vector3(0, 0.5f, 0), 2f, new Vector3(0, 45, 15)),
+                links, s.CreateObject("PindahCek" + i), repair => Prompt(s, prompt, repair)));
         }
 
-        Anom.AnoLukisan = Paintings.Select(p => p.SceneObject).ToArray();
-        Anom.AnoTerbang = Floaters.Select(f => f.SceneObject).ToArray();
-        Anom.AnoPindah = Movers.Select(m => m.SceneObject).ToArray();
+        AnomalyWiring.Checkpointed(Anom, Paintings, Floaters, Movers);
     }
 
     /// <summary>A hidden prompt holding a repair button bound to <paramref name="repair"/>.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Reflection;
 using Varneth.Game.Assets;
+using Varneth.Game.Props;
+using Varneth.Game.Scenes;
 using Varneth.Platform;
 
 namespace Varneth.Tests.Game;
@@ -35,7 +37,7 @@ public class AssetTests : IClassFixture<AssetFixture>
         "Footstep" => SoundFactory.FootstepWood(3, 401 + seedShift).Samples,
         "NightAmbience" => SoundFactory.NightAmbienceLoop(541 + seedShift).Samples,
         "RadioSong" => SoundFactory.RadioSongLoop(561 + seedShift).Samples,
-        "RubbishPile" => PropMeshes.RubbishPile(seed: 1 + seedShift).Vertices,
+        "RubbishPile" => Sweeping.RubbishPile(new HousePalette(), 0, seed: 1 + seedShift).Find("SampahDalam").Mesh!.Build("Pile").Single().Mesh.Vertices,
         _ => throw new ArgumentException(what),
     };
 
@@ -205,8 +207,34 @@ public class AssetTests : IClassFixture<AssetFixture>
         };
         foreach (var m in typeof(PropAssets).GetProperties(BindingFlags.Public | BindingFlags.Instance).Where(p => p.PropertyType == typeof(Mesh)))
             d["Prop." + m.Name] = () => (Mesh)m.GetValue(new GameAssets().Props)!;
-        d["SkyDome"] = () => new GameAssets().SkyDome;
+        // Every mesh the house's prop functions make, by part and material.
+        var palette = new HousePalette();
+        foreach (var (prop, make) in PropFunctions())
+            foreach (var (path, part) in Walk(make(palette), ""))
+            {
+                if (part.Mesh != null)
+                    foreach (var (mat, mesh) in part.Mesh.Build(part.Name))
+                        d[$"{prop}/{path}/{mat.Name}"] = () => mesh;
+                if (part.Single is { } single) d[$"{prop}/{path}"] = () => single;
+            }
         return d;
+    }
+
+    private static IEnumerable<(string, Func<HousePalette, PropPart>)> PropFunctions() => new (string, Func<HousePalette, PropPart>)[]
+    {
+        ("Door", p => Doors.Leaf(p, "Door", 0.9f, 2.1f)), ("GlassPanel", p => Doors.GlassPanel(p, "Panel", 0.93f, 2.2f, true)),
+        ("Clock", Fixtures.Clock), ("Radio", Fixtures.Radio), ("Tap", Fixtures.Tap), ("Washer", Laundry.Washer),
+        ("Basket", Laundry.Basket), ("Hanger", _ => Laundry.HangerSpot(0)), ("Broom", Sweeping.Broom),
+        ("Rubbish", p => Sweeping.RubbishPile(p, 0, 50)), ("Switch", p => Switches.Switch(p, "living")),
+        ("Car", p => Cars.Car(p, "Mobil", Varneth.Game.Scenes.Surface.CarPaint)),
+    };
+
+    private static IEnumerable<(string Path, PropPart Part)> Walk(PropPart part, string path)
+    {
+        string here = path.Length == 0 ? part.Name : path + "/" + part.Name;
+        yield return (here, part);
+        foreach (var c in part.Parts)
+            foreach (var x in Walk(c, here)) yield return x;
     }
 
     [Theory]

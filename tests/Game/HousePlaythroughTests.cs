@@ -155,7 +155,7 @@ public sealed class HousePlaythroughTests
         // The hand button with nothing to repair says so, for two seconds.
         var hint = h.One<Varneth.Game.UI.KeySetings>().TeksInteract;
         h.Frames(1); // the screen is laid out in the first frame
-        h.Click(h.Hud.Find("Interaksi")!.GetComponent<Button>()!);
+        h.Click(h.Hud.Find("Interaksi")!.GetComponent<HoldButton>()!);
         Assert.True(hint.ActiveSelf);
         h.Seconds(2.1f);
         Assert.False(hint.ActiveSelf);
@@ -206,6 +206,83 @@ public sealed class HousePlaythroughTests
         Assert.InRange(h.Time - repaired, HouseAnomalyValues.Aktif - HouseRun.Dt, HouseAnomalyValues.Aktif + HouseRun.Dt);
         if (anomaly is not LukisanRubah)
             Assert.True(Vector3.Distance(target.Transform.LocalPosition, Vector3.Zero) < 0.05f, "the object glided back home");
+    }
+
+    [Fact]
+    public void With_two_repair_prompts_up_at_once_E_and_the_hand_button_repair_only_the_anomaly_looked_at()
+    {
+        using var h = new HouseRun();
+        // Close enough to the living room's north wall that the view never looks past it.
+        h.Player.Transform.Position = new Vector3(-1.6f, 0.02f, 2.2f);
+        h.Frames(1);
+        h.LockCursor();
+        // A floating and a painting anomaly in the same frame: the vase risen off the coffee table, and the portrait
+        // on the wall behind it, so the view goes from one to the other over the wall.
+        h.DispatchDraws.Add(0, 0);
+        h.Dispatcher.CekObjek.SetActive(true);
+        h.Dispatcher.CekLukisan.SetActive(true);
+        h.Frames(1);
+        var vase = h.Dispatcher.TerbangList[0].GetComponent<BendaGerak>()!;
+        var painting = h.Dispatcher.LukisanList[0].GetComponent<LukisanRubah>()!;
+        Assert.True(vase.boolGerak && painting.boolGanti);
+
+        h.TurnToward(() => HouseRun.CentreOf(vase.ObjekUtama), () => vase.UI[0].ActiveInHierarchy);
+        h.TurnToward(() => HouseRun.CentreOf(painting.ObjekUtama), () => painting.UI[0].ActiveInHierarchy);
+        Assert.True(vase.UI[0].ActiveInHierarchy, "the vase's prompt stays up while the view moved on");
+
+        h.Press(Key.E);
+        Assert.False(painting.boolGanti);
+        Assert.True(vase.boolGerak);
+        Assert.True(vase.UI[0].ActiveInHierarchy);
+        // Still looking at the painting, now put right: E presses nothing, though the vase's prompt is up.
+        h.Press(Key.E);
+        Assert.True(vase.boolGerak);
+
+        // Back to the vase: the hand button on the screen presses its prompt.
+        h.TurnToward(() => HouseRun.CentreOf(vase.ObjekUtama),
+            () => Varneth.Game.Common.PromptButtons.Of(h.Scene).Looked(h.Runtime.Physics)?.Target == vase.ObjekUtama);
+        h.Click(h.Hud.Find("Interaksi")!.GetComponent<HoldButton>()!);
+        Assert.False(vase.boolGerak);
+        Assert.DoesNotContain(h.Log.Lines, l => l.Contains("rror"));
+    }
+
+    [Fact]
+    public void A_hold_prompt_on_the_house_screen_runs_its_press_and_release_from_E_and_from_the_hand_button()
+    {
+        using var h = new HouseRun();
+        var journal = new List<string>();
+        HoldButton hold = null!;
+        h.Runtime.AddToScene(s =>
+        {
+            // A box a metre ahead of the eyes, with a hold prompt as a chore would build it.
+            var cam = h.Cam.Transform;
+            var box = s.CreateObject("Pile");
+            box.Transform.Position = cam.Position + cam.Forward * 1.2f;
+            box.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
+            hold = Varneth.Game.Scenes.UI.PromptView.Hold(h.Hud, "Pile_Sapu", "anomaly.fix.moved");
+            Varneth.Game.Common.PromptButtons.Of(s).Register(box, h.Cam, 3f, hold,
+                press: () => journal.Add("sweep"), release: () => journal.Add("stop"));
+            hold.SceneObject.SetActive(true);
+        });
+        h.Frames(1);
+
+        h.Push(InputEvent.KeyPress(Key.E));
+        h.Frames(3);
+        Assert.Equal(new[] { "sweep" }, journal);
+        h.Push(InputEvent.KeyRelease(Key.E));
+        h.Frames(1);
+        Assert.Equal(new[] { "sweep", "stop" }, journal);
+
+        var hand = h.Hud.Find("Interaksi")!.GetComponent<UIRect>()!.ScreenRect();
+        var at = (hand.Min + hand.Max) / 2;
+        h.Push(InputEvent.Down(0, at));
+        h.Frames(2);
+        hold.SceneObject.SetActive(false); // hidden while held, as a swept pile's prompt is
+        h.Frames(1);
+        Assert.Equal(3, journal.Count);
+        h.Push(InputEvent.Up(0, at));
+        h.Frames(1);
+        Assert.Equal(new[] { "sweep", "stop", "sweep", "stop" }, journal);
     }
 
     // The stored difficulty sets the ring: nothing stored (first start) 38 s, easy 40 s, hard 35 s. One player
@@ -285,7 +362,7 @@ public sealed class HousePlaythroughTests
         var kettle = h.Dispatcher.PindahList[3].GetComponent<AnomPindah>()!;
         Assert.True(kettle.boolGerak);
         Assert.True(h.Ads.WaitForLoads(TimeSpan.FromSeconds(10)));
-        h.Frames(1);
+        h.Seconds(0.7f); // the death screen takes clicks a moment after it shows
 
         var revive = h.Anom.UIMati.Find("Revive")!.GetComponent<Button>()!;
         h.Click(revive);
@@ -293,10 +370,14 @@ public sealed class HousePlaythroughTests
         Assert.True(h.Anom.UIMati.ActiveSelf);
         Assert.Contains(h.Log.Lines, l => l.Contains("HandleRewardBasedVideoOpened event received"));
 
-        // The death screen stays until the reward; the video counts on while the game waits.
-        h.Seconds(1f);
+        // The death screen stays under the video, reward earned or not, until the video is left.
+        h.Seconds(2f);
         Assert.True(h.Anom.UIMati.ActiveSelf);
-        h.Until(() => !h.Anom.UIMati.ActiveSelf, 1.5f, "the reward");
+        var close = h.Scene.Find("HouseAd/Close")!.GetComponent<Button>()!;
+        h.Click(close);
+        h.Frames(2);
+        Assert.Equal(0, h.Ads.ShowingCount);
+        Assert.False(h.Anom.UIMati.ActiveSelf);
         Assert.True(h.Joy.boolJalan);
         Assert.False(h.Anom.volume.LensDistortion.Enabled);
         Assert.False(h.Anom.volume.ColorGrading.Enabled);
@@ -306,11 +387,6 @@ public sealed class HousePlaythroughTests
         Assert.All(h.All<LukisanRubah>(), p => Assert.False(p.boolGanti));
         Assert.All(h.All<BendaGerak>(), b => Assert.False(b.boolGerak));
         Assert.All(h.All<AnomPindah>(), m => Assert.False(m.boolGerak));
-
-        var close = h.Scene.Find("HouseAd/Close")!.GetComponent<Button>()!;
-        h.Click(close);
-        h.Frames(2);
-        Assert.Equal(0, h.Ads.ShowingCount);
 
         // Up again, and walking: W carries the player forward.
         var from = h.Player.Transform.Position;
@@ -336,6 +412,7 @@ public sealed class HousePlaythroughTests
         h.CycleDraws.Add(1, 0);
         h.Until(() => h.Anom.UIMati.ActiveSelf, HouseAnomalyValues.Aktif + 38f + 6f, "the death screen");
         var black = h.All<Image>().Single(i => i.SceneObject.Name == "BGBlack" && i.SceneObject.Parent?.Name == "UIBlack");
+        h.Seconds(0.7f); // the death screen takes clicks a moment after it shows
 
         h.Click(h.Anom.UIMati.Find(button)!.GetComponent<Button>()!);
         Assert.False(h.Anom.UIMati.ActiveSelf);

@@ -217,6 +217,7 @@ public sealed class InterstitialAdsTests
         {
             W = new TestWorld();
             Ads = LocalAdService.Install(W.Runtime, Path.Combine(AppContext.BaseDirectory, "data"));
+            Varneth.Game.Scenes.UI.HouseAd.Register(W.Runtime.ServiceDirectory);
             Ads.Options.LoadDelay = TimeSpan.Zero;
             Ads.Options.FailLoads = fail;
             Ads.Options.InterstitialCloseAfterSeconds = 1f;

@@ -103,6 +103,7 @@ internal sealed class ReviveRig : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Log = Log, Catalog = new OneScene(Build) });
         Host = new TestHost(Runtime, Dt);
         Ads = LocalAdService.Install(Runtime, Path.Combine(AppContext.BaseDirectory, "data"));
+        Varneth.Game.Scenes.UI.HouseAd.Register(Runtime.ServiceDirectory);
         Ads.Options.LoadDelay = TimeSpan.FromMilliseconds(loadDelayMs);
         Ads.Options.FailLoads = failLoads;
         Ads.Options.RewardedWatchSeconds = 1f;
@@ -188,6 +189,8 @@ internal sealed class ReviveRig : IDisposable
     public void FinishLoads()
     {
         Assert.True(Ads.WaitForLoads(Patience), "a load never finished");
+        // Handed over once the delay has passed on the frame clock.
+        Seconds((float)Ads.Options.LoadDelay.TotalSeconds);
         Frames(1);
     }
 
@@ -237,18 +240,19 @@ public class NontonIklanTests
         Assert.False(rig.Silent.IsPlaying || rig.Silent.IsPaused);
 
         rig.Seconds(1.1f);
-        // The reward: the house is back and the player may walk, with the video still on screen.
-        Assert.False(rig.Death.ActiveSelf);
+        // Watched long enough: the video says so, and the house waits under it, still dead, until it is left.
+        Assert.Equal("Reward earned. Close to continue.", rig.Runtime.ActiveScene!.Find("HouseAd/Panel/Countdown")!.GetComponent<Text>()!.Content);
+        Assert.True(rig.Death.ActiveSelf);
+        Assert.False(rig.Joy.boolJalan);
+        Assert.Equal(withSounds, rig.Music.IsPaused);
+
+        // Should the close run the checkpoint again after the reward's, the death screen shown again here would go.
+        rig.Recorder.Rewarded[0].OnUserEarnedReward += (_, _) => rig.Death.SetActive(true);
+        rig.CloseAd();
+        Assert.True(rig.Death.ActiveSelf);
         Assert.True(rig.Joy.boolJalan);
         Assert.False(rig.Volume.LensDistortion.Enabled);
-        Assert.True(rig.Music.IsPlaying);
         rig.FinishLoads();
-
-        // Should the close run the checkpoint again, this death screen would go.
-        rig.Death.SetActive(true);
-        rig.CloseAd();
-        rig.FinishLoads();
-        Assert.True(rig.Death.ActiveSelf);
         Assert.True(rig.Music.IsPlaying);
         Assert.False(rig.Silent.IsPlaying);
 
@@ -257,9 +261,9 @@ public class NontonIklanTests
             $"ad1:create {Unit}", "ad1:load", "ad1:loaded",
             "UIMati.enable",
             "ad1:show", "ad1:opening",
-            "ad1:reward", "UIMati.disable", $"ad2:create {Unit}", "ad2:load", "ad2:loaded",
+            "ad1:reward", "UIMati.disable", $"ad2:create {Unit}", "ad2:load",
             "UIMati.enable",
-            "ad1:closed", $"ad3:create {Unit}", "ad3:load", "ad3:loaded",
+            "ad1:closed", $"ad3:create {Unit}", "ad3:load", "ad2:loaded", "ad3:loaded",
         }, rig.Story);
 
         // The newest video is the one the button shows.

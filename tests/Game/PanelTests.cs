@@ -47,6 +47,7 @@ internal sealed class PanelRig : IDisposable
         Host = new TestHost(Runtime, Dt);
         LocalizationService.Install(Runtime, Data, "en");
         Ads = LocalAdService.Install(Runtime, Data);
+        HouseAd.Register(Runtime.ServiceDirectory);
         Ads.Options.LoadDelay = TimeSpan.FromMilliseconds(10);
         Runtime.LoadSceneNow(0);
         Host.Frame();
@@ -89,6 +90,8 @@ internal sealed class PanelRig : IDisposable
         DeathScreen.Wire(Death, Pause.Settings.Pengaturan, revive);
     }
 
+    /// <summary>Long enough for the death screen to take clicks once it shows.</summary>
+    public const float DeathGrace = 0.7f;
     public void Frames(int n) => Host.Frames(n);
     public void Seconds(float s) => Host.Seconds(s);
 
@@ -187,6 +190,7 @@ public class PanelTests
 
         rig.Click(rig.Pause.Resume);
         rig.Death.Root.SetActive(true);
+        rig.Seconds(PanelRig.DeathGrace);
         rig.Frames(1);
         AllIn(rig, "en");
 
@@ -285,6 +289,7 @@ public class PanelTests
 
         rig.PlayScreen.SetActive(false);
         rig.Death.Root.SetActive(true);
+        rig.Seconds(PanelRig.DeathGrace);
         rig.Press(Key.Escape);
         Assert.False(rig.Settings.Root.ActiveSelf);
         Assert.Equal(1f, rig.Runtime.Time.TimeScale);
@@ -318,6 +323,7 @@ public class PanelTests
         var s = rig.Settings;
         rig.PlayScreen.SetActive(false); // as the death sequence leaves it
         rig.Death.Root.SetActive(true);
+        rig.Seconds(PanelRig.DeathGrace);
         rig.Frames(1);
 
         rig.Click(rig.Death.Settings);
@@ -329,7 +335,7 @@ public class PanelTests
         Assert.False(s.Root.ActiveSelf);
 
         Assert.True(rig.Ads.WaitForLoads(TimeSpan.FromSeconds(10)));
-        rig.Frames(1);
+        rig.Seconds(PanelRig.DeathGrace); // back on the death screen: its first moment takes no click
         rig.Click(rig.Death.Revive);
         Assert.Equal(1, rig.Ads.ShowingCount);
     }
@@ -339,6 +345,7 @@ public class PanelTests
     {
         using var rig = new PanelRig();
         rig.Death.Root.SetActive(true);
+        rig.Seconds(PanelRig.DeathGrace);
         rig.Frames(1);
         rig.Click(rig.Death.Menu);
         Assert.False(rig.Death.Root.ActiveSelf);

@@ -13,9 +13,9 @@ public class PlayerDesktopTests
 
     public static TheoryData<Key[], float, float> KeyKnobs => new()
     {
-        { new[] { Key.W }, 0f, 40f },
-        { new[] { Key.Up, Key.Right }, 28.284f, 28.284f },
-        { new[] { Key.S, Key.A }, -28.284f, -28.284f },
+        { new[] { Key.W }, 0f, 60f },
+        { new[] { Key.Up, Key.Right }, 42.426f, 42.426f },
+        { new[] { Key.S, Key.A }, -42.426f, -42.426f },
     };
 
     [Theory]
@@ -46,7 +46,7 @@ public class PlayerDesktopTests
         using var rig = new PlayerRig(desktop: true);
         rig.Push(Stick(1, 0.3f));
         rig.Steps(3);
-        Near(new Vector3(0, 12, 0), rig.Knob.Transform.LocalPosition);
+        Near(new Vector3(0, 0.3f * Reach, 0), rig.Knob.Transform.LocalPosition); // under the threshold of 20
         Near(Vector3.Zero, rig.Player.Transform.Position);
     }
 
@@ -61,8 +61,8 @@ public class PlayerDesktopTests
         rig.Frames(1);
         Assert.Equal(0f, rig.PadLook.Yaxis); // free cursor: no look
 
-        rig.Push(InputEvent.Down(-1, PlayerRig.JoyPadAt)); // on the joystick: that is a drag, not a lock
-        rig.Push(InputEvent.Up(-1, PlayerRig.JoyPadAt));
+        rig.Push(InputEvent.Down(-1, rig.JoyPadAt)); // on the joystick: that is a drag, not a lock
+        rig.Push(InputEvent.Up(-1, rig.JoyPadAt));
         rig.Frames(2);
         Assert.False(rig.Runtime.Input.CursorLocked);
 
@@ -119,43 +119,227 @@ public class PlayerDesktopTests
         Assert.True(rig.Joy.boolJalan);
     }
 
+    /// <summary>
+    /// Prompts about the player: a box ahead (+z) and one to the right (+x), each with a button; the view is
+    /// turned by setting the camera's yaw between frames.
+    /// </summary>
+    private sealed class Prompts
+    {
+        public readonly PlayerRig Rig;
+        public readonly List<string> Journal = new();
+        public Button AheadButton = null!, RightButton = null!;
+        public HoldButton Hold = null!;
+        public SceneObject HoldTarget = null!;
+
+        public Prompts(PlayerRig rig, bool readsKeyItself = false)
+        {
+            Rig = rig;
+            rig.Runtime.AddToScene(s =>
+            {
+                var reg = PromptButtons.Of(s);
+                var cam = rig.Eye.SceneObject;
+                var ahead = Box(s, "Ahead", new Vector3(0, 1.6f, 3));
+                var right = Box(s, "Right", new Vector3(3, 1.6f, 0));
+                HoldTarget = Box(s, "Left", new Vector3(-3, 1.6f, 0));
+                AheadButton = Control<Button>(s, "AheadPrompt", 0);
+                RightButton = Control<Button>(s, "RightPrompt", 1);
+                Hold = Control<HoldButton>(s, "HoldPrompt", 2);
+                reg.Register(ahead, cam, 10f, AheadButton, press: () => Journal.Add("ahead"));
+                reg.Register(right, cam, 10f, RightButton, press: () => Journal.Add("right"), readsKeyItself: readsKeyItself);
+                reg.Register(HoldTarget, cam, 10f, Hold, press: () => Journal.Add("hold down"), release: () => Journal.Add("hold up"));
+            });
+        }
+
+        private static SceneObject Box(Scene s, string name, Vector3 at)
+        {
+            var o = s.CreateObject(name);
+            o.Transform.Position = at;
+            o.AddComponent<BoxCollider>();
+            return o;
+        }
+
+        private SceneObject? _canvas;
+
+        private T Control<T>(Scene s, string name, int slot) where T : Selectable, new()
+        {
+            if (_canvas == null)
+            {
+                _canvas = s.CreateObject("PromptCanvas");
+                _canvas.AddComponent<Canvas>();
+            }
+            var o = s.CreateObject(name, _canvas);
+            o.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(300 * slot - 300, 250), new Vector2(200, 60));
+            o.AddComponent<Image>();
+            return o.AddComponent<T>();
+        }
+
+        /// <summary>Both look controllers turned to <paramref name="yaw"/>, as a turn of the view leaves them.</summary>
+        public void Face(float yaw)
+        {
+            Rig.PadLook.Yaxis = Rig.TouchLook.Yaxis = yaw;
+            Rig.Eye.Rotation = MathX.Euler(0, yaw, 0);
+        }
+
+        public string Take()
+        {
+            var all = string.Join(", ", Journal);
+            Journal.Clear();
+            return all;
+        }
+    }
+
     [Fact]
-    public void E_gamepad_south_and_a_locked_click_press_the_first_ready_prompt_button()
+    public void E_gamepad_south_and_a_locked_click_press_only_the_prompt_looked_at_now()
     {
         using var rig = new PlayerRig(desktop: true);
-        var presses = new int[4];
-        rig.Runtime.AddToScene(s =>
+        var p = new Prompts(rig);
+        rig.Frames(1);
+        void Press(InputEvent down, InputEvent up)
         {
-            var reg = PromptButtons.Of(s);
-            for (int i = 0; i < 4; i++)
-            {
-                var o = s.CreateObject("Prompt" + i);
-                o.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(100 * i, 600), new Vector2(80, 40));
-                var b = o.AddComponent<Button>();
-                int n = i;
-                b.OnClick.AddListener(() => presses[n]++);
-                reg.RegisterAll(new[] { o });
-                if (i == 0) o.SetActive(false);
-                if (i == 1) b.Interactable = false;
-            }
-        });
+            rig.Push(down);
+            rig.Frames(1);
+            rig.Push(up);
+            rig.Frames(1);
+        }
+        void E() => Press(InputEvent.KeyPress(Key.E), InputEvent.KeyRelease(Key.E));
 
-        rig.Push(InputEvent.KeyPress(Key.E));
-        rig.Frames(1);
-        Assert.Equal(new[] { 0, 0, 1, 0 }, presses);
+        // Two prompts up at once, as after looking from one to the other: each key presses the one looked at.
+        p.Face(0);
+        E();
+        Assert.Equal("ahead", p.Take());
+        p.Face(90);
+        E();
+        Press(Pad(InputEventKind.GamepadDown, GamepadButton.South), Pad(InputEventKind.GamepadUp, GamepadButton.South));
+        Assert.Equal("right, right", p.Take());
 
-        rig.Push(Pad(InputEventKind.GamepadDown, GamepadButton.South));
-        rig.Frames(1);
-        Assert.Equal(new[] { 0, 0, 2, 0 }, presses);
+        // Looking at nothing, or at a target whose prompt is hidden or not pressable, presses nothing.
+        p.Face(180);
+        E();
+        p.Face(0);
+        p.AheadButton.SceneObject.SetActive(false);
+        E();
+        p.AheadButton.SceneObject.SetActive(true);
+        p.AheadButton.Interactable = false;
+        E();
+        Assert.Equal("", p.Take());
+        p.AheadButton.Interactable = true;
 
-        rig.Push(InputEvent.Down(-1, new Vector2(640, 300))); // locks; presses nothing
+        // The click that locks presses nothing; a locked click then presses the one looked at, once.
+        rig.Push(InputEvent.Down(-1, new Vector2(640, 300)));
         rig.Push(InputEvent.Up(-1, new Vector2(640, 300)));
         rig.Frames(2);
         Assert.True(rig.Runtime.Input.CursorLocked);
-        Assert.Equal(new[] { 0, 0, 2, 0 }, presses);
+        Assert.Equal("", p.Take());
+        // Where the locked mouse sits on a prompt's button, the click is still one press.
+        var (min, max) = p.AheadButton.GetComponent<UIRect>()!.ScreenRect();
+        Press(InputEvent.Down(-1, (min + max) / 2), InputEvent.Up(-1, (min + max) / 2));
+        Assert.Equal("ahead", p.Take());
+    }
 
+    [Fact]
+    public void E_held_on_a_hold_prompt_presses_once_and_letting_go_releases_even_when_it_was_hidden_meanwhile()
+    {
+        using var rig = new PlayerRig(desktop: true);
+        var p = new Prompts(rig);
+        rig.Frames(1);
+        p.Face(-90);
+        rig.Push(InputEvent.KeyPress(Key.E));
+        rig.Frames(3);
+        Assert.Equal("hold down", p.Take());
+        Assert.True(p.Hold.Held);
+        rig.Push(InputEvent.KeyRelease(Key.E));
+        rig.Frames(1);
+        Assert.Equal("hold up", p.Take());
+
+        // Held, then the prompt hides and the view moves on: the release still comes, once.
+        rig.Push(InputEvent.KeyPress(Key.E));
+        rig.Frames(1);
+        p.Hold.SceneObject.SetActive(false);
+        p.Face(0);
+        rig.Frames(2);
+        rig.Push(InputEvent.KeyRelease(Key.E));
+        rig.Frames(2);
+        Assert.Equal("hold down, hold up", p.Take());
+        Assert.False(p.Hold.Held);
+
+        // A finger on the button and E held together: one press, and the release when the last lets go.
+        p.Hold.SceneObject.SetActive(true);
+        p.Face(-90);
+        var (min, max) = p.Hold.GetComponent<UIRect>()!.ScreenRect();
+        rig.Push(InputEvent.Down(0, (min + max) / 2));
+        rig.Frames(1);
+        rig.Push(InputEvent.KeyPress(Key.E));
+        rig.Frames(1);
+        rig.Push(InputEvent.Up(0, (min + max) / 2));
+        rig.Frames(1);
+        Assert.Equal("hold down", p.Take());
+        rig.Push(InputEvent.KeyRelease(Key.E));
+        rig.Frames(1);
+        Assert.Equal("hold up", p.Take());
+    }
+
+    [Fact]
+    public void A_prompt_whose_component_reads_E_itself_is_left_to_it_by_E_but_pressed_by_a_locked_click()
+    {
+        using var rig = new PlayerRig(desktop: true);
+        var p = new Prompts(rig, readsKeyItself: true);
+        rig.Frames(1);
+        p.Face(90);
+        rig.Push(InputEvent.KeyPress(Key.E));
+        rig.Frames(1);
+        rig.Push(InputEvent.KeyRelease(Key.E));
+        rig.Frames(1);
+        Assert.Equal("", p.Take());
+        rig.Runtime.Input.CursorLocked = true;
         rig.Push(InputEvent.Down(-1, new Vector2(640, 300)));
         rig.Frames(1);
-        Assert.Equal(new[] { 0, 0, 3, 0 }, presses);
+        rig.Push(InputEvent.Up(-1, new Vector2(640, 300)));
+        rig.Frames(1);
+        Assert.Equal("right", p.Take());
+    }
+
+    [Fact]
+    public void A_release_for_a_plain_button_another_control_or_a_second_registration_is_refused_by_name()
+    {
+        using var rig = new PlayerRig();
+        var s = rig.Player.Scene;
+        var reg = PromptButtons.Of(s);
+        var target = s.CreateObject("Target");
+        var button = s.CreateObject("Tap").AddComponent<Button>();
+        var e = Assert.Throws<ArgumentException>(() => reg.Register(target, rig.Eye.SceneObject, 3f, button, press: () => { }, release: () => { }));
+        Assert.Contains("HoldButton", e.Message);
+        Assert.Contains("Tap", e.Message);
+        Assert.Throws<ArgumentException>(() => reg.Register(target, rig.Eye.SceneObject, 3f, s.CreateObject("Box").AddComponent<Toggle>()));
+        reg.Register(target, rig.Eye.SceneObject, 3f, button);
+        Assert.Contains("already", Assert.Throws<ArgumentException>(() => reg.Register(target, rig.Eye.SceneObject, 3f, button)).Message);
+        Assert.Single(reg.Prompts);
+    }
+
+    [Fact]
+    public void A_screen_button_takes_a_key_only_while_no_prompts_object_is_looked_at()
+    {
+        using var rig = new PlayerRig(desktop: true);
+        var p = new Prompts(rig);
+        Button next = null!;
+        rig.Runtime.AddToScene(s =>
+        {
+            next = s.CreateObject("Next", rig.Black.SceneObject.Parent).AddComponent<Button>();
+            PromptButtons.Of(s).RegisterScreenButton(next, press: () => p.Journal.Add("next"));
+        });
+        rig.Frames(1);
+        void E()
+        {
+            rig.Push(InputEvent.KeyPress(Key.E));
+            rig.Frames(1);
+            rig.Push(InputEvent.KeyRelease(Key.E));
+            rig.Frames(1);
+        }
+        p.Face(0);
+        E();
+        p.Face(180);
+        E();
+        next.SceneObject.SetActive(false);
+        E();
+        Assert.Equal("ahead, next", p.Take());
     }
 }

@@ -16,7 +16,7 @@ public class PlayerLookTests
 
     private static void ViewIs(PlayerRig rig, float x, float y)
     {
-        SameRotation(MathX.Euler(x, y, 0), rig.Camera.Rotation);
+        SameRotation(MathX.Euler(x, y, 0), rig.Eye.Rotation);
         SameRotation(MathX.Euler(x, y, 0), rig.Head.Rotation);
         SameRotation(MathX.Euler(0, y, 0), rig.Player.Transform.Rotation);
     }
@@ -107,7 +107,7 @@ public class PlayerLookTests
         using var rig = new PlayerRig(r => { r.TouchLook.RotasiNunduk = 0f; r.TouchLook.Xaxis = 10f; r.TouchLook.Yaxis = -20f; });
         Touch(rig, InputEvent.Down(0, new Vector2(900, 300)));
         Touch(rig, InputEvent.Move(0, new Vector2(1200, 100)));
-        rig.Camera.Rotation = MathX.Euler(45, 45, 0); // another writer
+        rig.Eye.Rotation = MathX.Euler(45, 45, 0); // another writer
         rig.Player.Transform.Rotation = MathX.Euler(0, 90, 0);
         rig.Frames(1);
         ViewIs(rig, 10f, -20f);
@@ -136,6 +136,24 @@ public class PlayerLookTests
         rig.ReleaseLook();
         rig.Frames(1);
         Near(Vector3.Zero, rig.LookKnob.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(15f)]
+    public void Pad_look_turns_by_its_own_finger_while_another_walks(float joystickMoves)
+    {
+        using var rig = new PlayerRig();
+        // The first finger holds the joystick (and moves on it, or not); the second drags the look knob.
+        rig.DragJoy(new Vector2(0, 30));
+        rig.Frames(1);
+        rig.Push(InputEvent.Down(1, rig.LookPadAt));
+        rig.Frames(1);
+        rig.DragJoy(new Vector2(joystickMoves, 30 - joystickMoves));
+        rig.Push(InputEvent.Move(1, rig.LookPadAt + new Vector2(100, 0)));
+        rig.Frames(1);
+        Near(30f, rig.PadLook.Yaxis); // 100 px × 0.1 × 3
+        Near(0f, rig.PadLook.Xaxis); // the touch look turns the view for the same finger too; only the pad's angles are its own
     }
 
     [Theory]

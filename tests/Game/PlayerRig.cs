@@ -2,26 +2,52 @@ using System.Numerics;
 using Varneth.Engine;
 using Varneth.Engine.Input;
 using Varneth.Game.Player;
+using Varneth.Game.Scenes;
 using Varneth.Platform;
+using HousePlayer = Varneth.Game.Scenes.PlayerRig;
 
 namespace Varneth.Tests.Game;
 
 /// <summary>
-/// A small player: body with crouch carrier, camera and head, foot object on an anchor, joystick pad
-/// and knob, look pad and knob, touch look and the black overlay. Every physics step is 0.02 s.
+/// The house's player, built by the function the house builds it with, standing at the origin facing +z with
+/// no floor and no gravity (so its position is the joystick's alone), on a play screen whose units are screen
+/// pixels. Its numbers are <see cref="Tuning"/>, not the house's, so that the tests' arithmetic stays round.
+/// Every physics step is 0.02 s.
 /// </summary>
 internal sealed class PlayerRig : IDisposable
 {
     public const float StepLength = 0.02f;
-    public static readonly Vector2 JoyPadAt = new(200, 150);
-    public static readonly Vector2 LookPadAt = new(1080, 150);
+
+    /// <summary>The test's numbers: walking 3 and 1.5 m/s, eyes at 1.6, crouch 0.6 down, foot anchor 0.2 up, bob 0.1 both ways.</summary>
+    public static readonly PlayerTuning Tuning = new()
+    {
+        Maju = 3f,
+        Pelan = 1.5f,
+        Kecepatan = 6f,
+        JongkokVec = new Vector3(0, -0.6f, 0),
+        targetPosition = new Vector3(0, 1.6f, 0),
+        bobHorizontalAmplitude = 0.1f,
+        bobVerticalAmplitude = 0.1f,
+        FootAnchor = new Vector3(0, 0.2f, 0),
+        FootRadius = 0.1f,
+        height = 0.5f,
+        PadSensitivity = 3f,
+        TouchSensitivity = 3f,
+        BatasAtas = -60f,
+        BatasBawah = 70f,
+    };
+
+    /// <summary>Both pads are 300 units wide; the knobs reach a fifth of that.</summary>
+    public const float Reach = 60f;
 
     public readonly Runtime Runtime;
     /// <summary>Runs the frames (the one test host).</summary>
     public readonly TestHost Host;
     public readonly MemoryLog Log = new();
+    public HousePlayer House = null!;
     public SceneObject Player = null!, Knob = null!, Foot = null!, Anchor = null!, LookKnob = null!;
-    public Transform Crouch = null!, Camera = null!, Head = null!;
+    /// <summary>Crouch carrier; camera carrier (what the crouch and the bob move); the camera itself (what the look turns); the head.</summary>
+    public Transform Crouch = null!, Camera = null!, Eye = null!, Head = null!;
     public JoyGerak Joy = null!;
     public PemainGerak Body = null!;
     public StepSC Step = null!;
@@ -30,9 +56,10 @@ internal sealed class PlayerRig : IDisposable
     public RotasiMobile TouchLook = null!;
     public RotasiPC PadLook = null!;
     public Image Black = null!;
-    public DesktopControls? Desk;
+    public DesktopControls Desk = null!;
 
     /// <summary><paramref name="tweak"/> runs inside the scene build, before any lifecycle call.</summary>
+    /// <param name="desktop">Keyboard, mouse and gamepad on; otherwise the desktop controls are switched off.</param>
     public PlayerRig(Action<PlayerRig>? tweak = null, int screenWidth = 1280, bool desktop = false)
     {
         Runtime = new Runtime(new RuntimeOptions { Log = Log, ScreenWidth = screenWidth, ScreenHeight = 720 });
@@ -47,91 +74,40 @@ internal sealed class PlayerRig : IDisposable
 
     private void Build(Scene scene, bool desktop, int screenWidth)
     {
-        Player = scene.CreateObject("Player");
-        Player.Tag = "Player";
-        Anim = Player.AddComponent<Animator>();
-        var crouch = scene.CreateObject("Jongkok", Player);
-        var cam = scene.CreateObject("Kamera", crouch);
-        cam.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
-        var head = scene.CreateObject("Kepala", Player);
-        head.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
-        Anchor = scene.CreateObject("Titik", Player);
-        Anchor.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
-        Crouch = crouch.Transform; Camera = cam.Transform; Head = head.Transform;
+        House = HousePlayer.Build(scene, new StartSpot(Vector3.Zero, 0f, 0f), Tuning);
+        // Canvas units are pixels here.
+        House.Screen.Canvas.ReferenceResolution = new Vector2(screenWidth, 720);
+        House.Rigid.UseGravity = false;
+        Player = House.Body;
+        Player.Transform.Position = Vector3.Zero;
+        Anim = House.Anim;
+        Crouch = House.Crouch;
+        Camera = House.CameraCarrier;
+        Eye = House.FPSCam.Transform;
+        Head = House.Head;
+        Anchor = House.FootAnchor.SceneObject;
+        Foot = House.Foot;
+        Step = House.Step;
+        StepFX = House.StepFX;
+        Body = House.Pemain;
+        Joy = House.Joy;
+        Knob = House.Screen.JoyKnob;
+        LookKnob = House.Screen.LookKnob;
+        PadLook = House.PadLook;
+        TouchLook = House.TouchLook;
+        Black = House.Screen.BGBlack;
+        Desk = House.Screen.Desktop;
+        Desk.Enabled = desktop;
+    }
 
-        // One canvas whose units are screen pixels.
-        var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(screenWidth, 720);
+    /// <summary>Screen centre of the joystick pad and of the look pad.</summary>
+    public Vector2 JoyPadAt => Centre(House.Screen.JoyPad);
+    public Vector2 LookPadAt => Centre(House.Screen.LookPad);
 
-        var black = scene.CreateObject("Hitam", canvas);
-        black.AddComponent<UIRect>().Size = new Vector2(1280, 720);
-        Black = black.AddComponent<Image>();
-        Black.Color = Color.Black;
-        Black.RaycastTarget = false;
-
-        var pad = scene.CreateObject("JoyPad", canvas);
-        var padRect = pad.AddComponent<UIRect>();
-        padRect.Size = new Vector2(200, 200);
-        pad.Transform.Position = new Vector3(JoyPadAt, 0);
-        Knob = scene.CreateObject("JoyKnob", pad);
-        Knob.AddComponent<UIRect>().Size = new Vector2(80, 80);
-        Joy = Knob.AddComponent<JoyGerak>();
-
-        Foot = scene.CreateObject("Kaki");
-        StepFX = Foot.AddComponent<AudioSource>();
-        Step = Foot.AddComponent<StepSC>();
-
-        Body = Player.AddComponent<PemainGerak>();
-        Body.BGBlack = Black;
-        Body.JoySC = Knob;
-        Body.StepObj = Foot;
-        Body.JongkokVec = new Vector3(0, -0.6f, 0);
-        Body.BerdiriVec = Vector3.Zero;
-        Body.targetPosition = new Vector3(0, 1.6f, 0);
-        Body.jongkokForm = Crouch;
-        Body.CameraForm = Camera;
-        Body.Kecepatan = 6f;
-        Body.anim = Anim;
-        Body.kepalaTransform = Head;
-        Body.KameraTransform = Camera;
-
-        Joy.plyr = Player;
-        Joy.StepObj = Foot;
-        Joy.anim = Anim;
-        Joy.dalam = padRect;
-        Joy.Maju = 3f;
-        Joy.Pelan = 1.5f;
-
-        Step.StepFX = StepFX;
-        Step.formTitik = Anchor.Transform;
-
-        var look = scene.CreateObject("TouchLook");
-        TouchLook = look.AddComponent<RotasiMobile>();
-        TouchLook.target = Player.Transform;
-        TouchLook.Kamera = Camera;
-        TouchLook.Kepala = Head;
-
-        var lookPad = scene.CreateObject("LookPad", canvas);
-        var lookRect = lookPad.AddComponent<UIRect>();
-        lookRect.Size = new Vector2(300, 300);
-        lookPad.Transform.Position = new Vector3(LookPadAt, 0);
-        LookKnob = scene.CreateObject("LookKnob", lookPad);
-        LookKnob.AddComponent<UIRect>().Size = new Vector2(80, 80);
-        PadLook = LookKnob.AddComponent<RotasiPC>();
-        PadLook.dalam = lookRect;
-        PadLook.target = Player.Transform;
-        PadLook.Kamera = Camera;
-        PadLook.Kepala = Head;
-        PadLook.BatasAtas = -60f;
-        PadLook.BatasBawah = 70f;
-
-        if (desktop)
-        {
-            Desk = scene.CreateObject("Desktop").AddComponent<DesktopControls>();
-            Desk.Joystick = Joy;
-            Desk.PadLook = PadLook;
-            Desk.Body = Body;
-        }
+    private static Vector2 Centre(UIRect r)
+    {
+        var (min, max) = r.ScreenRect();
+        return (min + max) / 2;
     }
 
     /// <summary>n frames of exactly one physics step each.</summary>

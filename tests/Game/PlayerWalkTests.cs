@@ -77,14 +77,14 @@ public class PlayerWalkTests
     }
 
     [Theory]
-    [InlineData(300, 400, 24, 32)]
-    [InlineData(0, -1000, 0, -40)]
+    [InlineData(300, 400, 36, 48)]
+    [InlineData(0, -1000, 0, -60)]
     [InlineData(0, 40, 0, 40)]
     [InlineData(-10, 15, -10, 15)]
     public void Knob_stops_at_its_reach_along_the_drag(float px, float py, float kx, float ky)
     {
         using var rig = new PlayerRig();
-        rig.DragJoy(new Vector2(px, py)); // pad 200 wide × 0.2 = 40
+        rig.DragJoy(new Vector2(px, py)); // pad 300 wide × 0.2 = 60
         rig.Frames(1);
         Near(new Vector3(kx, ky, 0), rig.Knob.Transform.LocalPosition);
     }
@@ -178,11 +178,7 @@ public class PlayerWalkTests
     {
         using var rig = new PlayerRig(r =>
         {
-            var body = r.Foot.AddComponent<RigidBody>();
-            body.UseGravity = false;
-            body.FreezeRotation = true;
-            r.Foot.AddComponent<SphereCollider>().Radius = 0.1f;
-            // The tile's top lies 0.1 under the resting foot's bottom: only the dip of the bob reaches it.
+            // The house's foot: a weightless body with a 0.1 ball. The tile's top lies 0.1 under the resting foot's bottom: only the dip of the bob reaches it.
             var tile = r.Player.Scene.CreateObject("Tile");
             tile.Tag = tag;
             tile.Transform.Position = new Vector3(0, -0.5f, 0);

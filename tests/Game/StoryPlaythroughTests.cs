@@ -151,10 +151,12 @@ public sealed class StoryPlaythroughTests
             Assert.Equal(1f, h.Runtime.Time.TimeScale);
             h.Until(() => h.Anom.UIMati.ActiveSelf, 120f, "the death screen");
             Assert.True(h.Ads.WaitForLoads(TimeSpan.FromSeconds(10)));
-            h.Frames(1);
+            h.Seconds(0.7f); // the death screen takes clicks a moment after it shows
             h.Click(h.Anom.UIMati.Find("Revive")!.GetComponent<Button>()!);
-            h.Until(() => !h.Anom.UIMati.ActiveSelf, 5f, "the reward");
+            h.Seconds(h.Ads.Options.RewardedWatchSeconds + 0.2f);
+            // The reward is paid as the video is left.
             h.Click(h.Scene.Find("HouseAd/Close")!.GetComponent<Button>()!);
+            h.Until(() => !h.Anom.UIMati.ActiveSelf, 1f, "the reward");
             h.Frames(2);
             h.LockCursor();
             Assert.True(night.ActiveSelf);
@@ -167,11 +169,14 @@ public sealed class StoryPlaythroughTests
         h.Until(() => s.Chase.boolGerak || !s.Chase.SceneObject.ActiveSelf, 3f, "the chase");
         h.Until(() => !s.Chase.SceneObject.ActiveSelf, 6f, "the ghost reaching the player");
 
-        // Through the living room to the garage; its door is opened as the chores' doors will let a player do.
-        s.Path(Doorway, Living);
-        var garage = h.Scene.AllObjects().First(o => o.Name == "Door_Garage");
-        garage.Transform.Rotation = MathX.Euler(0f, h.Scene.FindAll<BoxCollider>().Any() ? MathX.ToEuler(garage.Transform.Rotation).Y + 90f : 0f, 0f);
-        s.Path(GarageDoorFront, InGarage, ByCar);
+        // Through the living room to the garage, opening its door with E on the door's own prompt.
+        s.Path(Doorway, Living, GarageDoorFront);
+        var garage = h.Scene.FindAll<Varneth.Game.Chores.Pintu>().Single(p => p.PintuObj.Name == "Door_Garage");
+        h.TurnToward(() => HouseRun.CentreOf(garage.PintuObj), () => garage.UI[0].ActiveInHierarchy);
+        h.Press(Key.E);
+        Assert.True(garage.boolBuka);
+        h.Seconds(1.5f);
+        s.Path(InGarage, ByCar);
         h.TurnToward(() => HouseRun.CentreOf(s.GarageDoor.PintuObj), () => s.GarageDoor.UI[0].ActiveInHierarchy);
         float pressed = h.Time;
         h.Press(Key.E);

@@ -80,12 +80,14 @@ public class StoryServantTests
         t.Look(90f); // the wall
         t.Rig.Frames(1);
         Assert.True(t.D.TanyaBtn.ActiveSelf);
+        // Still up, but not looked at: E presses nothing.
+        Assert.Null(PromptButtons.Of(t.Rig.Scene).Looked(t.Rig.Runtime.Physics));
         t.Look(180f); // nothing
         t.Rig.Frames(1);
         Assert.False(t.D.TanyaBtn.ActiveSelf || t.D.UITengahAsk.ActiveSelf);
         t.Look(0f);
         t.Rig.Frames(1);
-        Assert.Same(t.Ask, PromptButtons.Of(t.Rig.Scene).FirstReady());
+        Assert.Same(t.Ask, PromptButtons.Of(t.Rig.Scene).Looked(t.Rig.Runtime.Physics)!.Control);
     }
 
     [Theory]

@@ -2,7 +2,11 @@
 //
 // The file is UTF-8 text, one record a line, fields separated by single spaces, numbers in invariant culture:
 //
-//   varneth-input 1 <frameSeconds>          header, always the first line: format name, version, nominal frame time
+//   varneth-input 2 <frameSeconds>          header, always the first line: format name, version, nominal frame time
+//   seed <int>                              the run's random seed (before the first frame line; version 2)
+//   ads <delay> <fail> <watch> <closeAfter> the local advertisements' knobs: load delay in seconds, 1 when loads
+//                                           fail else 0, the rewarded watch and the interstitial wait in seconds
+//                                           (before the first frame line; version 2)
 //   <frame> dt <seconds>                    the unscaled time the frame was stepped with (at most one per frame)
 //   <frame> <kind> <code> <x> <y>           an event the frame took, as InputEvent.ToLine writes it
 //
@@ -10,9 +14,11 @@
 // events keep the order they were taken in. A frame with no dt line runs for <frameSeconds>; a frame with no
 // lines at all is stepped with no events. Blank lines and lines starting with '#' are skipped, so a
 // hand-written replay can carry notes. Floats are written round-trip ("R"), so a replay steps with the very
-// same values the recorded run had.
+// same values the recorded run had. Version 1 files (no seed, no ads line) are still read; a replay of one
+// draws from a fresh seed, so it is exact only where the run drew nothing at random.
 
 using System.Globalization;
+using Varneth.Engine.Services;
 
 namespace Varneth.Engine.Input;
 
@@ -43,18 +49,52 @@ public sealed class RecordedFrame
     public List<InputEvent> Events { get; } = new();
 }
 
+/// <summary>The knobs of the local advertisements a run had; a replay puts them back.</summary>
+public sealed record RecordedAds(double LoadDelaySeconds, bool FailLoads, float RewardedWatchSeconds, float InterstitialCloseAfterSeconds)
+{
+    public static RecordedAds From(LocalAdOptions o) => new(o.LoadDelay.TotalSeconds, o.FailLoads, o.RewardedWatchSeconds, o.InterstitialCloseAfterSeconds);
+
+    public void ApplyTo(LocalAdOptions o)
+    {
+        o.LoadDelay = TimeSpan.FromSeconds(LoadDelaySeconds);
+        o.FailLoads = FailLoads;
+        o.RewardedWatchSeconds = RewardedWatchSeconds;
+        o.InterstitialCloseAfterSeconds = InterstitialCloseAfterSeconds;
+    }
+
+    public string ToLine() => string.Create(CultureInfo.InvariantCulture,
+        $"ads {LoadDelaySeconds:R} {(FailLoads ? 1 : 0)} {RewardedWatchSeconds:R} {InterstitialCloseAfterSeconds:R}");
+}
+
 /// <summary>A parsed recording, checked whole before anything is replayed.</summary>
 public sealed class InputRecording
 {
     public const string Magic = "varneth-input";
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     private readonly List<RecordedFrame> _frames;
 
-    private InputRecording(float frameSeconds, List<RecordedFrame> frames)
+    private InputRecording(float frameSeconds, List<RecordedFrame> frames, int? seed, RecordedAds? ads)
     {
         FrameSeconds = frameSeconds;
         _frames = frames;
+        Seed = seed;
+        Ads = ads;
+    }
+
+    /// <summary>The recorded run's random seed; null in a version 1 file.</summary>
+    public int? Seed { get; }
+    /// <summary>The recorded run's advertisement knobs; null when it had no local advertising.</summary>
+    public RecordedAds? Ads { get; }
+
+    /// <summary>
+    /// Gives <paramref name="runtime"/> what the recorded run had before its input: its seed and its advertisement
+    /// knobs. Call it before the replay's first scene is built.
+    /// </summary>
+    public void ApplyTo(Runtime runtime)
+    {
+        if (Seed is { } seed) runtime.Seed = seed;
+        if (Ads != null && runtime.ServiceDirectory.Get<Varneth.Platform.IAdvertising>() is LocalAdService local) Ads.ApplyTo(local.Options);
     }
 
     /// <summary>Nominal seconds per frame from the header.</summary>
@@ -97,6 +137,9 @@ public sealed class InputRecording
         var lines = text.Split('\n');
         int lineNo = 0;
         float frameSeconds = 0f;
+        int version = 0;
+        int? seed = null;
+        RecordedAds? ads = null;
         bool header = false;
         var frames = new List<RecordedFrame>();
         RecordedFrame? current = null;
@@ -107,11 +150,31 @@ public sealed class InputRecording
             var line = raw.TrimEnd('\r');
             if (!header)
             {
-                frameSeconds = ParseHeader(line, name, lineNo);
+                (version, frameSeconds) = ParseHeader(line, name, lineNo);
                 header = true;
                 continue;
             }
             if (line.Length == 0 || line.StartsWith('#')) continue;
+            if (line.StartsWith("seed", StringComparison.Ordinal) || line.StartsWith("ads", StringComparison.Ordinal))
+            {
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (version < 2) throw new InputRecordingException(name, lineNo, $"'{parts[0]}' lines need format version 2");
+                if (frames.Count > 0) throw new InputRecordingException(name, lineNo, $"the '{parts[0]}' line must come before the first frame");
+                if (parts[0] == "seed")
+                {
+                    if (seed != null) throw new InputRecordingException(name, lineNo, "a second seed line");
+                    if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int sd))
+                        throw new InputRecordingException(name, lineNo, "expected 'seed <whole number>'");
+                    seed = sd;
+                    continue;
+                }
+                if (parts[0] == "ads")
+                {
+                    if (ads != null) throw new InputRecordingException(name, lineNo, "a second ads line");
+                    ads = ParseAds(parts, name, lineNo);
+                    continue;
+                }
+            }
 
             int space = line.IndexOf(' ');
             if (space <= 0) throw new InputRecordingException(name, lineNo, "expected '<frame> dt <seconds>' or '<frame> <kind> <code> <x> <y>'");
@@ -141,22 +204,32 @@ public sealed class InputRecording
             current.Events.Add(e);
         }
         if (!header) throw new InputRecordingException(name, 1, HeaderHint);
-        return new InputRecording(frameSeconds, frames);
+        return new InputRecording(frameSeconds, frames, seed, ads);
     }
 
-    private const string HeaderHint = "expected the header 'varneth-input 1 <frameSeconds>'";
+    private static RecordedAds ParseAds(string[] parts, string name, int lineNo)
+    {
+        const string hint = "expected 'ads <delay seconds> <fail 0|1> <watch seconds> <close-after seconds>'";
+        if (parts.Length != 5 || parts[2] is not ("0" or "1")) throw new InputRecordingException(name, lineNo, hint);
+        bool Seconds(string text, out double v) => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && double.IsFinite(v) && v >= 0 && v <= 3600;
+        if (!Seconds(parts[1], out double delay) || !Seconds(parts[3], out double watch) || !Seconds(parts[4], out double close))
+            throw new InputRecordingException(name, lineNo, hint + " (seconds from 0 to 3600)");
+        return new RecordedAds(delay, parts[2] == "1", (float)watch, (float)close);
+    }
 
-    private static float ParseHeader(string line, string name, int lineNo)
+    private const string HeaderHint = "expected the header 'varneth-input 2 <frameSeconds>'";
+
+    private static (int Version, float FrameSeconds) ParseHeader(string line, string name, int lineNo)
     {
         var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != 3 || parts[0] != Magic) throw new InputRecordingException(name, lineNo, HeaderHint);
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int version))
             throw new InputRecordingException(name, lineNo, $"bad format version '{parts[1]}'");
-        if (version != FormatVersion)
-            throw new InputRecordingException(name, lineNo, $"format version {version} is not supported (this build reads version {FormatVersion})");
+        if (version is < 1 or > FormatVersion)
+            throw new InputRecordingException(name, lineNo, $"format version {version} is not supported (this build reads versions 1 to {FormatVersion})");
         if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float fs) || !float.IsFinite(fs) || fs <= 0f)
             throw new InputRecordingException(name, lineNo, $"bad frame time '{parts[2]}' in the header (seconds, above 0)");
-        return fs;
+        return (version, fs);
     }
 }
 
@@ -183,6 +256,10 @@ public sealed class InputRecorder : IDisposable
         // Frames are numbered from this recorder's start, so a replay into a fresh runtime lines up.
         _baseFrame = runtime.Time.FrameCount;
         _writer.Write(string.Create(CultureInfo.InvariantCulture, $"{InputRecording.Magic} {InputRecording.FormatVersion} {frameSeconds:R}\n"));
+        // What the run draws and meets besides its input, so a replay can put it back before its first scene.
+        _writer.Write(string.Create(CultureInfo.InvariantCulture, $"seed {runtime.Seed}\n"));
+        if (runtime.ServiceDirectory.Get<Varneth.Platform.IAdvertising>() is LocalAdService local)
+            _writer.Write(RecordedAds.From(local.Options).ToLine() + "\n");
         _previousTap = runtime.InputQueue.Tap;
         _tap = (frame, e) =>
         {

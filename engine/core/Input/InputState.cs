@@ -27,6 +27,7 @@ public sealed class InputState : IInput
     private readonly float[] _padAxes = new float[4];
     private Vector2 _mouseDelta;
     private bool _cursorLocked;
+    private bool _havePosition;
 
     /// <summary>Pixels of mouse motion per unit of the "Mouse X"/"Mouse Y" axes.</summary>
     public float AxisScale { get; set; } = 0.1f;
@@ -54,6 +55,7 @@ public sealed class InputState : IInput
     public bool KeyHeld(Key k) => _held.Contains(k);
     public bool KeyUp(Key k) => _up.Contains(k);
     public bool GamepadDown(GamepadButton b) => _padDown.Contains(b);
+    public bool GamepadHeld(GamepadButton b) => _padHeld.Contains(b);
 
     public float GetAxis(string name) => name switch
     {
@@ -197,8 +199,10 @@ public sealed class InputState : IInput
 
     private void MoveMouseTo(Vector2 pos)
     {
-        if (!_cursorLocked) _mouseDelta += pos - MousePosition;
+        // The first position heard is where the pointer already was, not a movement from the corner.
+        if (!_cursorLocked && _havePosition) _mouseDelta += pos - MousePosition;
         MousePosition = pos;
+        _havePosition = true;
     }
 
     private void MouseButtonChange(int b, bool down)

@@ -21,6 +21,8 @@ public sealed class RuntimeOptions
     public int ScreenHeight { get; init; } = 720;
     public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "varneth");
     public string? TemporaryCachePath { get; init; }
+    /// <summary>Seed of the run's random draws; none picks one from the clock.</summary>
+    public int? Seed { get; init; }
 }
 
 /// <summary>
@@ -74,6 +76,7 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
         ServiceDirectory = new ServiceDirectory();
         ServiceDirectory.Register<IImageCodec>(new Imaging.ImageCodec());
         Catalog = Options.Catalog;
+        Seed = Options.Seed ?? Environment.TickCount;
         UsePhysics(new JitterPhysicsWorld(this));
         AddObserver(AudioSystem);
         AddSystem(AudioSystem, FramePhase.Audio);
@@ -94,6 +97,28 @@ public sealed class Runtime : IRuntimeBackend, IDisposable
     public UiSystem Ui { get; }
     public ServiceDirectory ServiceDirectory { get; }
     public Scene? ActiveScene { get; private set; }
+
+    private int _seed, _randomSources;
+
+    /// <summary>
+    /// Seed of the run's random draws (recordings carry it). Setting it starts the sources over, so a replay sets
+    /// it before its first scene is built.
+    /// </summary>
+    public int Seed
+    {
+        get => _seed;
+        set { _seed = value; _randomSources = 0; }
+    }
+
+    public Random NewRandom()
+    {
+        // Sources made one after another get well-spread seeds (splitmix64 of seed and count).
+        ulong z = (ulong)(uint)_seed << 32 | (uint)_randomSources++;
+        z = (z ^ (z >> 30)) * 0xbf58476d1ce4e5b9UL;
+        z = (z ^ (z >> 27)) * 0x94d049bb133111ebUL;
+        z ^= z >> 31;
+        return new Random((int)(z & 0x7fffffff));
+    }
 
     // IRuntime
     public IGameTime Time => _time;

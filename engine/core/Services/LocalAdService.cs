@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Numerics;
 using Varneth.Platform;
 
 namespace Varneth.Engine.Services;
@@ -8,7 +7,7 @@ namespace Varneth.Engine.Services;
 /// <summary>Knobs of the local advertisements: set from code, or from the environment for manual play.</summary>
 public sealed class LocalAdOptions
 {
-    /// <summary>How long a load takes on its worker thread.</summary>
+    /// <summary>How long a load takes, on the runtime's unscaled clock (so a fixed frame clock sees the same frames every run).</summary>
     public TimeSpan LoadDelay { get; set; } = TimeSpan.FromMilliseconds(750);
     /// <summary>Every load reports a failure (as an empty ad network would).</summary>
     public bool FailLoads { get; set; }
@@ -53,11 +52,14 @@ public sealed class LocalAdOptions
 }
 
 /// <summary>
-/// Advertising without a network: loads finish on a worker thread after <see cref="LocalAdOptions.LoadDelay"/>,
-/// and showing puts a full-screen advertisement for the game itself over the current scene. Every event,
-/// whichever thread it comes from, goes through one queue that the frame loop drains on the main thread
-/// before the physics steps, so handlers run in the order the events happened. Overlay clocks run on
-/// unscaled time: an advertisement plays on while the game is paused.
+/// Advertising without a network: a load is worked out on a worker thread and its result is handed over on
+/// the first frame at which <see cref="LocalAdOptions.LoadDelay"/> of unscaled time has passed (the frame
+/// waits for the worker if it is late), so what a run meets depends on its frame clock, never on the
+/// machine's speed. Showing puts a full-screen advertisement over the current scene, built by the
+/// <see cref="IAdLook"/> the game registered (the service keeps only the mechanics: load, show, countdown,
+/// close, events). Every event goes through one queue that the frame loop drains on the main thread before
+/// the physics steps, so handlers run in the order the events happened. Overlay clocks run on unscaled time:
+/// an advertisement plays on while the game is paused.
 /// </summary>
 public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
 {
@@ -65,11 +67,15 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
     private readonly int _mainThread;
     private readonly ConcurrentQueue<Pending> _queue = new();
     private readonly List<Task> _loads = new();
+    // Loads whose results wait for their due time on the unscaled clock, in the order they were started.
+    private readonly List<DueLoad> _due = new();
     private readonly List<LocalAd> _showing = new();
     private int _lastWorkerThread;
     private bool _disposed;
 
-    private readonly record struct Pending(LocalAd? Ad, Action Raise);
+    /// <param name="Always">Runs even for a destroyed advertisement (a destroy handed over from another thread).</param>
+    private readonly record struct Pending(LocalAd? Ad, Action Raise, bool Always = false);
+    private readonly record struct DueLoad(LocalAd Ad, Task<string?> Work, double DueAt);
 
     internal LocalAdService(Runtime rt, IBuildSettings ids, LocalAdOptions options)
     {
@@ -121,7 +127,8 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
         return new LocalRewardedAd(this, unitId ?? "");
     }
 
-    /// <summary>Waits until every load started so far has handed its result to the queue (tests).</summary>
+    /// <summary>Waits until every load started so far has been worked out on its worker (tests); the result is
+    /// still handed over only once its delay has passed on the unscaled clock.</summary>
     public bool WaitForLoads(TimeSpan timeout)
     {
         Task[] pending;
@@ -129,9 +136,11 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
         return Task.WaitAll(pending, timeout);
     }
 
+    private bool OnMainThread => Environment.CurrentManagedThreadId == _mainThread;
+
     private void MainOnly(string what)
     {
-        if (Environment.CurrentManagedThreadId != _mainThread)
+        if (!OnMainThread)
             throw new InvalidOperationException($"Ads: {what} must be called on the main thread.");
     }
 
@@ -144,13 +153,33 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
         string expected = ad is LocalRewardedAd ? Ids.RewardedUnitId : Ids.InterstitialUnitId;
         if (expected.Length == 0 || ad.UnitId != expected)
             error = $"Unknown {ad.KindName} unit id '{ad.UnitId}'.";
-        var task = Task.Run(async () =>
+        var task = Task.Run(() =>
         {
-            if (delay > TimeSpan.Zero) await Task.Delay(delay).ConfigureAwait(false);
             Volatile.Write(ref _lastWorkerThread, Environment.CurrentManagedThreadId);
-            _queue.Enqueue(error == null ? new Pending(ad, ad.Loaded) : new Pending(ad, () => ad.Failed(error)));
+            return error;
         });
         lock (_loads) { _loads.RemoveAll(t => t.IsCompleted); _loads.Add(task); }
+        // Counted from this frame's unscaled time: a replay of the same frames hands it over in the same frame.
+        _due.Add(new DueLoad(ad, task, _rt.Time.UnscaledTime + delay.TotalSeconds));
+    }
+
+    /// <summary>Queues the results of the loads that are due by now, in the order they were started.</summary>
+    private void HandOverDueLoads()
+    {
+        if (_due.Count == 0) return;
+        double now = _rt.Time.UnscaledTime;
+        int kept = 0;
+        for (int i = 0; i < _due.Count; i++)
+        {
+            var d = _due[i];
+            if (d.DueAt > now + 1e-6) { _due[kept++] = d; continue; }
+            string? error;
+            try { error = d.Work.GetAwaiter().GetResult(); } // done long ago unless the machine is very busy
+            catch (Exception ex) { error = $"The load failed ({ex.Message})."; }
+            var ad = d.Ad;
+            _queue.Enqueue(error == null ? new Pending(ad, ad.Loaded) : new Pending(ad, () => ad.Failed(error)));
+        }
+        _due.RemoveRange(kept, _due.Count - kept);
     }
 
     // ---------------------------------------------------------------- frame phase
@@ -160,10 +189,11 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
         if (_disposed) return;
         float dt = _rt.Time.UnscaledDeltaTime;
         foreach (var ad in _showing.ToArray()) ad.Tick(dt);
+        HandOverDueLoads();
         // Events queued by handlers run in this same pass, after the ones before them.
         while (_queue.TryDequeue(out var p))
         {
-            if (p.Ad is { IsDestroyed: true }) continue;
+            if (p.Ad is { Silenced: true } && !p.Always) continue;
             try { p.Raise(); }
             catch (Exception ex) { _rt.Log.Error($"Ads: an event handler failed: {ex}"); }
         }
@@ -171,7 +201,8 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
 
     void IFrameSystem.SceneUnloaded()
     {
-        // The overlay belonged to the scene: the advertisement ends with it, without events.
+        // The overlay went with the scene; the advertisement still leaves the screen as a close does: the
+        // cursor it freed is given back and the closed event (with an earned reward first) is raised.
         foreach (var ad in _showing.ToArray()) ad.EndWithScene();
         _showing.Clear();
     }
@@ -186,8 +217,10 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
     {
         protected readonly LocalAdService Service;
         private State _state = State.New;
-        private Overlay? _overlay;
-        private bool _cursorLocked, _cursorVisible;
+        private IAdView? _overlay;
+        private bool _cursorLocked, _cursorVisible, _cursorTaken;
+        // Set by a destroy from another thread: nothing is raised from then on, the main thread tears it down.
+        private volatile bool _destroyRequested;
         protected float Elapsed;
 
         protected LocalAd(LocalAdService service, string unitId) { Service = service; UnitId = unitId; }
@@ -195,8 +228,11 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
         public string UnitId { get; }
         public abstract string KindName { get; }
         public bool IsDestroyed => _state == State.Destroyed;
+        /// <summary>Destroyed, or its destroy is on its way to the main thread: it raises nothing more.</summary>
+        public bool Silenced => _destroyRequested || _state == State.Destroyed;
         protected bool IsShowing => _state == State.Showing;
-        protected Overlay? View => _overlay;
+        protected IAdView? View => _overlay;
+        protected abstract AdKind Kind { get; }
 
         public event EventHandler? OnAdLoaded;
         public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
@@ -207,7 +243,7 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
         {
             Service.MainOnly(nameof(Load));
             ArgumentNullException.ThrowIfNull(request);
-            switch (_state)
+            switch (_destroyRequested ? State.Destroyed : _state)
             {
                 case State.Loading: case State.Loaded: return;
                 case State.Showing: Service._rt.Log.Warning($"Ads: the {KindName} '{UnitId}' is on screen; the load was ignored."); return;
@@ -222,12 +258,26 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
         public void Show()
         {
             Service.MainOnly(nameof(Show));
-            if (_state != State.Loaded) return;
+            if (_state != State.Loaded || _destroyRequested) return;
             _state = State.Showing;
             Service._queue.Enqueue(new Pending(this, Open));
         }
 
+        /// <summary>Safe from any thread: off the main thread the ad falls silent at once and the main thread,
+        /// which owns the showing list and the overlay, tears it down before the frame's next events.</summary>
         public void Destroy()
+        {
+            if (!Service.OnMainThread)
+            {
+                if (_destroyRequested) return;
+                _destroyRequested = true;
+                Service._queue.Enqueue(new Pending(this, DestroyNow, Always: true));
+                return;
+            }
+            DestroyNow();
+        }
+
+        private void DestroyNow()
         {
             if (_state == State.Destroyed) return;
             TearDown();
@@ -261,13 +311,29 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
                 Close();
                 return;
             }
+            var look = Service._rt.Services.Get<IAdLook>();
+            if (look == null)
+            {
+                Service._rt.Log.Error($"Ads: no advertisement look is registered; the {KindName} '{UnitId}' closes at once.");
+                Close();
+                return;
+            }
+            IAdView? view = null;
+            try { Service._rt.AddToScene(scene => view = look.Build(scene, Kind, Service.Options.SortOrder, Close)); }
+            catch (Exception ex)
+            {
+                Service._rt.Log.Error($"Ads: the advertisement look failed to build the {KindName} '{UnitId}', which closes at once: {ex.Message}");
+                Close();
+                return;
+            }
             Elapsed = 0f;
             var input = Service._rt.Input;
             _cursorLocked = input.CursorLocked;
             _cursorVisible = input.CursorVisible;
+            _cursorTaken = true;
             input.CursorLocked = false;
             input.CursorVisible = true;
-            _overlay = Overlay.Build(Service, Close);
+            _overlay = view;
             Service._showing.Add(this);
             Refresh();
         }
@@ -278,26 +344,25 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
             if (_state != State.Showing) return;
             TearDown();
             _state = State.Closed;
+            OnClosing();
             Service._queue.Enqueue(new Pending(this, () => OnAdClosed?.Invoke(this, EventArgs.Empty)));
         }
 
-        internal void EndWithScene()
-        {
-            _overlay = null; // destroyed with the scene
-            if (_state == State.Showing) _state = State.Closed;
-        }
+        /// <summary>The scene went with the overlay in it: the same leaving as a close, once per show.</summary>
+        internal void EndWithScene() => Close();
 
         private void TearDown()
         {
             Service._showing.Remove(this);
-            if (_overlay == null) return;
-            var root = _overlay.Root;
+            var overlay = _overlay;
             _overlay = null;
-            if (!root.IsDestroyed)
+            if (overlay != null && !overlay.Root.IsDestroyed)
             {
-                root.SetActive(false); // gone from this frame's drawing; the destroy waits for the frame's end
-                root.Destroy();
+                overlay.Root.SetActive(false); // gone from this frame's drawing; the destroy waits for the frame's end
+                overlay.Root.Destroy();
             }
+            if (!_cursorTaken) return;
+            _cursorTaken = false;
             var input = Service._rt.Input;
             input.CursorLocked = _cursorLocked;
             input.CursorVisible = _cursorVisible;
@@ -305,13 +370,15 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
 
         internal void Tick(float unscaledDt)
         {
-            if (_state != State.Showing) return;
+            if (_state != State.Showing || _destroyRequested) return;
             Elapsed += unscaledDt;
             OnTick();
             if (_state == State.Showing) Refresh();
         }
 
         protected virtual void OnTick() { }
+        /// <summary>Right before the closed event is queued.</summary>
+        protected virtual void OnClosing() { }
         protected abstract void Refresh();
 
         protected void Enqueue(Action raise) => Service._queue.Enqueue(new Pending(this, raise));
@@ -321,15 +388,13 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
     {
         public LocalInterstitialAd(LocalAdService s, string unitId) : base(s, unitId) { }
         public override string KindName => "interstitial";
+        protected override AdKind Kind => AdKind.Interstitial;
 
         protected override void Refresh()
         {
-            var v = View;
-            if (v == null) return;
             float left = Service.Options.InterstitialCloseAfterSeconds - Elapsed;
             bool canClose = left <= 0f;
-            v.SetClosable(canClose);
-            v.Countdown.Content = canClose ? "" : v.Format("ad.close_in", "Close in {0}", Seconds(left));
+            View?.Show(new AdScreenState(Kind, canClose, canClose ? AdCountdown.None : AdCountdown.CloseIn, canClose ? 0 : Seconds(left)));
         }
     }
 
@@ -338,116 +403,31 @@ public sealed class LocalAdService : IAdvertising, IFrameSystem, IDisposable
         private bool _earned;
         public LocalRewardedAd(LocalAdService s, string unitId) : base(s, unitId) { }
         public override string KindName => "rewarded video";
+        protected override AdKind Kind => AdKind.Rewarded;
         public event EventHandler<Reward>? OnUserEarnedReward;
 
         protected override void OnTick()
         {
-            if (_earned || Elapsed < Service.Options.RewardedWatchSeconds) return;
-            _earned = true;
+            if (!_earned && Elapsed >= Service.Options.RewardedWatchSeconds) _earned = true;
+        }
+
+        // The reward is reported as the viewer leaves the video, just before the closed event: a game that
+        // acts on it (a revive) would otherwise play on unseen under the video for as long as it stays open,
+        // and could lose what it was given before the player is back (an anomaly cycle killed a revived
+        // player under a video left open for minutes).
+        protected override void OnClosing()
+        {
+            if (!_earned) return;
             var reward = new Reward(Service.Options.RewardType, Service.Options.RewardAmount);
             Enqueue(() => OnUserEarnedReward?.Invoke(this, reward));
+            _earned = false; // a later show earns its own
         }
 
         protected override void Refresh()
-        {
-            var v = View;
-            if (v == null) return;
-            v.SetClosable(true);
-            v.Countdown.Content = _earned
-                ? v.Format("ad.reward_earned", "Reward earned. Close to continue.", 0)
-                : v.Format("ad.reward_in", "Reward in {0}", Seconds(Service.Options.RewardedWatchSeconds - Elapsed));
-        }
+            => View?.Show(_earned
+                ? new AdScreenState(Kind, true, AdCountdown.RewardEarned, 0)
+                : new AdScreenState(Kind, true, AdCountdown.RewardIn, Seconds(Service.Options.RewardedWatchSeconds - Elapsed)));
     }
 
     private static int Seconds(float left) => Math.Max(0, (int)MathF.Ceiling(left - 1e-4f));
-
-    // ---------------------------------------------------------------- the house advertisement
-
-    /// <summary>The full-screen advertisement: UI objects under a canvas above every other.</summary>
-    private sealed class Overlay
-    {
-        private ILocalization? _loc;
-        private Image _closeBack = null!;
-        public SceneObject Root = null!;
-        public Text Countdown = null!;
-        public Button Close = null!;
-
-        private static readonly Color Backdrop = Color.Hex(0x0a090d);
-        private static readonly Color Panel = Color.Hex(0x16131b);
-        private static readonly Color Bone = Color.Hex(0xd9d0bf);
-        private static readonly Color Dim = Color.Hex(0x8c8578);
-        private static readonly Color Blood = Color.Hex(0x7d1a1a);
-
-        public static Overlay Build(LocalAdService service, Action close)
-        {
-            var o = new Overlay { _loc = service._rt.Services.Get<ILocalization>() };
-            service._rt.AddToScene(scene =>
-            {
-                var root = scene.CreateObject("HouseAd");
-                o.Root = root;
-                var canvas = root.AddComponent<Canvas>();
-                canvas.SortOrder = service.Options.SortOrder;
-                var rootRect = root.AddComponent<UIRect>();
-                rootRect.Pivot = Vector2.Zero;
-                rootRect.Size = canvas.ReferenceResolution;
-
-                // Opaque and hit-testable: nothing of the game beneath takes a press.
-                var back = Rect(scene, root, "Backdrop");
-                back.Stretch();
-                back.SceneObject.AddComponent<Image>().Color = Backdrop;
-
-                var panel = Rect(scene, root, "Panel");
-                panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300, 660));
-                var panelImage = panel.SceneObject.AddComponent<Image>();
-                panelImage.Color = Panel;
-                panelImage.CornerRadius = 18;
-
-                o.Label(scene, root, "Label", "ad.label", "Advertisement", 30, Dim, new Vector2(0, 1), new Vector2(40, -40), new Vector2(500, 50), new Vector2(0, 1), TextAlign.Left);
-                o.Label(scene, panel.SceneObject, "Title", "ad.title", "VARNETH", 120, Bone, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1200, 160));
-                o.Label(scene, panel.SceneObject, "Pitch", "ad.pitch", "Something in this house is not as it was. Find it before the ring runs out.", 44, Bone, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1100, 200));
-                o.Countdown = o.Label(scene, panel.SceneObject, "Countdown", null, "", 36, Dim, new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(1100, 60));
-
-                var closeRect = Rect(scene, root, "Close");
-                closeRect.Place(new Vector2(1, 1), new Vector2(-40, -40), new Vector2(240, 90), new Vector2(1, 1));
-                o._closeBack = closeRect.SceneObject.AddComponent<Image>();
-                o._closeBack.Color = Blood;
-                o._closeBack.CornerRadius = 12;
-                o.Close = closeRect.SceneObject.AddComponent<Button>();
-                o.Close.OnClick.AddListener(close);
-                var label = o.Label(scene, closeRect.SceneObject, "Text", "ad.close", "Close", 36, Bone, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 90));
-                label.RaycastTarget = false;
-            });
-            return o;
-        }
-
-        public void SetClosable(bool on)
-        {
-            Close.Interactable = on;
-            _closeBack.Opacity = on ? 1f : 0.35f;
-        }
-
-        public string Format(string key, string fallback, int seconds)
-        {
-            string template = _loc?.Get(key) ?? fallback;
-            try { return string.Format(CultureInfo.InvariantCulture, template, seconds); }
-            catch (FormatException) { return string.Format(CultureInfo.InvariantCulture, fallback, seconds); }
-        }
-
-        private static UIRect Rect(Scene scene, SceneObject parent, string name)
-            => scene.CreateObject(name, parent).AddComponent<UIRect>();
-
-        private Text Label(Scene scene, SceneObject parent, string name, string? key, string fallback, float size, Color color,
-            Vector2 anchor, Vector2 offset, Vector2 box, Vector2? pivot = null, TextAlign align = TextAlign.Center)
-        {
-            var rect = Rect(scene, parent, name);
-            rect.Place(anchor, offset, box, pivot);
-            var text = rect.SceneObject.AddComponent<Text>();
-            text.Content = fallback;
-            text.FontSize = size;
-            text.Color = color;
-            text.Alignment = align;
-            if (key != null && _loc != null) rect.SceneObject.AddComponent<LocalizedText>().Key = key;
-            return text;
-        }
-    }
 }

@@ -297,6 +297,8 @@ public sealed class UiSystem : IComponentObserver, IFrameSystem
 
     // ---------------------------------------------------------------- pointer events
 
+    private const int MousePointer = -1;
+
     private sealed class Press
     {
         public Component? Down, Drag, Up, Click;
@@ -311,7 +313,7 @@ public sealed class UiSystem : IComponentObserver, IFrameSystem
         {
             if (Down is { IsActiveAndEnabled: false }) Down = null;
             if (Drag is { IsActiveAndEnabled: false }) Drag = null;
-            if (Up is { IsActiveAndEnabled: false }) Up = null;
+            if (Up is { IsActiveAndEnabled: false } && !(Up is IHoldHandler && !Up.SceneObject.IsDestroyed)) Up = null;
             if (Click is { IsActiveAndEnabled: false }) Click = null;
             if (Selectable is { IsActiveAndEnabled: false }) Selectable = null;
         }
@@ -369,7 +371,14 @@ public sealed class UiSystem : IComponentObserver, IFrameSystem
 
         // A pointer that vanished without an end (it should not) must not pin its widget.
         foreach (var (id, press) in _presses) if (press.Seen != _frame) _stale.Add(id);
-        foreach (var id in _stale) _presses.Remove(id);
+        foreach (var id in _stale)
+        {
+            // A hold still ends, as if the pointer had been cancelled where it was last seen.
+            var gone = _presses[id];
+            if (gone.Up is IHoldHandler)
+                Release(gone, new PointerState { Id = id, Position = gone.Last, PressPosition = gone.PressPosition, Phase = PointerPhase.Canceled }, click: false);
+            _presses.Remove(id);
+        }
         _stale.Clear();
         foreach (var press in _presses.Values)
             if (press.Selectable != null && Usable(press.Selectable)) Flag(press.Selectable, hovered: false);
@@ -384,6 +393,8 @@ public sealed class UiSystem : IComponentObserver, IFrameSystem
 
     private Press? Begin(in PointerState p)
     {
+        // A locked mouse is the look, not a pointer: its clicks belong to the game (the desktop's use press).
+        if (p.Id == MousePointer && _rt.InputState.CursorLocked) return null;
         var at = p.PressPosition;
         // An open drop-down list sits above everything: a press on a row is kept for the row's click.
         bool anyOpen = false;
@@ -446,7 +457,18 @@ public sealed class UiSystem : IComponentObserver, IFrameSystem
             }
             return;
         }
-        if (press.Up != null) Call(ref press.Up, "OnPointerUp", e, static (c, ev) => ((IPointerUpHandler)c).OnPointerUp(ev));
+        if (press.Up is IHoldHandler hold)
+        {
+            // A hold ends even when its button went away meanwhile; only a destroyed one is past reach.
+            var c = press.Up;
+            press.Up = null;
+            if (!c.SceneObject.IsDestroyed)
+            {
+                try { hold.OnPointerUp(e); }
+                catch (Exception ex) { Report(c, "OnPointerUp", ex); }
+            }
+        }
+        else if (press.Up != null) Call(ref press.Up, "OnPointerUp", e, static (c, ev) => ((IPointerUpHandler)c).OnPointerUp(ev));
         if (click && press.Click != null && IsWithin(HitTest(p.Position), press.Click.SceneObject))
             Call(ref press.Click, "OnPointerClick", e, static (c, ev) => ((IPointerClickHandler)c).OnPointerClick(ev));
     }

@@ -32,7 +32,7 @@ public struct RenderStats
 /// 3. opaque: lit and unlit materials front to back so the depth test rejects hidden pixels early; with
 ///    shadows, a depth-only pre-pass first and then the materials grouped by program (see <see cref="DepthPrepass"/>);
 /// 4. particles, then transparent materials back to front, blended, without depth writes;
-/// 5. outline: mask and fill passes of the outline materials (see <see cref="DrawOutline"/>);
+/// 5. outline: mask and fill passes of the outline materials (see <see cref="OutlinePass"/>);
 /// 6. post: lens distortion / colour grading / vignette (see <see cref="PostProcess"/>).
 /// Materials: "_MainTex" × "_Color" × vertex colour; "_EmissionColor" adds a glow when the "_EMISSION"
 /// keyword is on; "Unlit" ignores lamps; a colour alpha below 1, a render queue of 3000 or more, or the
@@ -56,17 +56,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         public int LightMask;
     }
 
-    private struct OutlineItem
-    {
-        public Matrix4x4 Model, Normal;
-        public GpuMesh Mesh;
-        public PMaterial? Mask;
-        public PMaterial Fill;
-    }
-
     private readonly GpuCache _cache;
     private readonly LitPrograms _litPrograms = new();
-    private readonly ShaderProgram _unlit, _depth, _outline, _prepass;
+    private readonly ShaderProgram _unlit, _depth, _prepass;
+    private readonly OutlinePass _outlinePass = new();
     private readonly ShadowMap _shadow;
     private readonly LampShadow _lampShadow;
     private int _shadowedLamp = -1;
@@ -80,7 +73,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly List<DrawItem> _casters = new();
-    private readonly List<OutlineItem> _outlines = new();
     private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightSpot = new Vector4[Shaders.MaxLights];
@@ -104,7 +96,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _prepassModel, _prepassViewProj;
     private readonly int _unlitModel, _unlitColor, _unlitEmission;
     private readonly int _depthMvp;
-    private readonly int _olViewProj, _olModel, _olNormal, _olWidth, _olScreen, _olColor;
 
     public SceneRenderer(GpuCache cache, int shadowMapSize = 1024, int lampShadowTile = 256)
     {
@@ -112,15 +103,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         _prepass = new ShaderProgram("depth pre-pass", Shaders.PrepassVertex, Shaders.DepthFragment);
         _unlit = new ShaderProgram("unlit", Shaders.LitVertex, Shaders.UnlitFragment);
         _depth = new ShaderProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
-        _outline = new ShaderProgram("outline", Shaders.OutlineVertex, Shaders.OutlineFragment);
         _shadow = new ShadowMap(shadowMapSize);
         _lampShadow = new LampShadow(lampShadowTile);
 
         _prepassModel = _prepass.Loc("uModel"); _prepassViewProj = _prepass.Loc("uViewProj");
         _unlitModel = _unlit.Loc("uModel"); _unlitColor = _unlit.Loc("uColor"); _unlitEmission = _unlit.Loc("uEmission");
         _depthMvp = _depth.Loc("uMVP");
-        _olViewProj = _outline.Loc("uViewProj"); _olModel = _outline.Loc("uModel"); _olNormal = _outline.Loc("uNormalMat");
-        _olWidth = _outline.Loc("uWidth"); _olScreen = _outline.Loc("uScreen"); _olColor = _outline.Loc("uColor");
 
         // The variants a lamp-lit room needs with shadows off, so the first frames do not stall compiling them.
         for (int n = 0; n <= 3; n++) _litPrograms.Get(new LitVariant(n, 0, false));
@@ -137,14 +125,33 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Half width of the moon's shadow box in world units (the box follows the camera).</summary>
     public float ShadowExtent { get; set; } = 16f;
     /// <summary>Outline widths are pixels at this many screen lines and scale with the window.</summary>
-    public float OutlineReferenceHeight { get; set; } = 720f;
+    public float OutlineReferenceHeight { get => _outlinePass.ReferenceHeight; set => _outlinePass.ReferenceHeight = value; }
     public RenderStats Stats { get; private set; }
     /// <summary>The camera the last frame was drawn from (null: none was active).</summary>
     public Camera? ActiveCamera => _camera;
 
+    /// <summary>What one frame is drawn from: the camera's view, the frame's size and environment, the shadow quality.</summary>
+    private readonly struct FrameView
+    {
+        public required RenderEnvironment Env { get; init; }
+        public required Vector3 CamPos { get; init; }
+        public required Quaternion CamRot { get; init; }
+        public required Vector3 CamForward { get; init; }
+        public required Matrix4x4 View { get; init; }
+        public required Matrix4x4 Proj { get; init; }
+        public Matrix4x4 ViewProj => View * Proj;
+        public required int Width { get; init; }
+        public required int Height { get; init; }
+        public required float DeltaTime { get; init; }
+        /// <summary>The moon's shadow quality this frame (off when the moon gives no light).</summary>
+        public required ShadowQuality Quality { get; init; }
+    }
+
     /// <summary>
     /// Draws the scene into the current framebuffer (inside BeginDrawing), <paramref name="deltaTime"/>
     /// being the frame's scaled seconds for particles. Leaves raylib's 2D state as it found it.
+    /// The passes, in order: collect, shadow, pre-pass, opaque, transparent, outline, post (the UI is drawn
+    /// over this by the frame renderer).
     /// </summary>
     public void Render(Scene? scene, int width, int height, float deltaTime)
     {
@@ -168,39 +175,59 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        // ---- camera
+        var f = ViewFrom(cam, env, width, height, deltaTime, ref stats);
+        Rlgl.DrawRenderBatchActive();
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+
+        ShadowPass(f, ref stats);
+        bool useTarget = BeginMainTarget(f, ref stats);
+        PrePass(f, ref stats);
+        OpaquePass(ref stats);
+        TransparentPass(f, ref stats);
+        OutlinesPass(f, ref stats);
+        RestoreRaylibState(savedProj, savedView);
+        PostPass(useTarget, width, height, ref stats);
+        Stats = stats;
+    }
+
+    /// <summary>The camera's view and culling frustum, the lamps nearest it, and the frame's draw lists.</summary>
+    private FrameView ViewFrom(Camera cam, RenderEnvironment env, int width, int height, float deltaTime, ref RenderStats stats)
+    {
         var ct = cam.Transform;
         var camPos = ct.Position;
         var camRot = ct.Rotation;
         float aspect = width / (float)height;
         float near = MathF.Max(0.001f, cam.Near), far = MathF.Max(near + 0.01f, cam.Far);
-        var view = ViewMath.View(camPos, camRot);
-        var proj = ViewMath.Perspective(cam.FieldOfView, aspect, near, far);
-        var viewProj = view * proj;
         float cullFar = far;
         if (env.FogDensity > 0f && Close(env.FogColor, env.Background)) cullFar = MathF.Min(far, 2.6f / env.FogDensity);
         var frustum = new Frustum(camPos, camRot, cam.FieldOfView, aspect, near, cullFar);
 
-        // ---- lamps
         _lights.Clear();
         foreach (var l in _lightComponents) _lights.Add(LightSelection.From(l));
         LightSelection.SelectNearest(_lights, camPos);
         stats.Lights = _lights.Count;
 
-        // ---- draw lists
         BuildLists(frustum, ref stats);
         bool moonLit = env.MoonIntensity > 0f && (env.MoonColor.R > 0f || env.MoonColor.G > 0f || env.MoonColor.B > 0f);
-        var quality = moonLit ? Shadows : ShadowQuality.Disable;
-
-        Rlgl.DrawRenderBatchActive();
-        var savedProj = Rlgl.GetMatrixProjection();
-        var savedView = Rlgl.GetMatrixModelview();
-
-        // ---- pass 2: shadow maps
-        if (quality != ShadowQuality.Disable)
+        return new FrameView
         {
-            _shadow.Fit(camPos, ct.Forward, env.MoonDirection, ShadowExtent, 60f);
-            _shadow.SetFilter(quality == ShadowQuality.All);
+            Env = env, CamPos = camPos, CamRot = camRot, CamForward = ct.Forward,
+            View = ViewMath.View(camPos, camRot), Proj = ViewMath.Perspective(cam.FieldOfView, aspect, near, far),
+            Width = width, Height = height, DeltaTime = deltaTime,
+            Quality = moonLit ? Shadows : ShadowQuality.Disable,
+        };
+    }
+
+    // ---------------------------------------------------------------- shadow pass
+
+    /// <summary>The moon's shadow map, then the map of the nearest lamp that casts shadows.</summary>
+    private void ShadowPass(in FrameView f, ref RenderStats stats)
+    {
+        if (f.Quality != ShadowQuality.Disable)
+        {
+            _shadow.Fit(f.CamPos, f.CamForward, f.Env.MoonDirection, ShadowExtent, 60f);
+            _shadow.SetFilter(f.Quality == ShadowQuality.All);
             DrawShadowPass(ref stats);
         }
         _shadowedLamp = -1;
@@ -216,14 +243,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         stats.ShadowedLamp = _shadowedLamp;
+    }
 
-        // ---- target: the screen, or a texture when post-processing needs the image
+    /// <summary>
+    /// Binds the screen, or a texture when post-processing or outlines need the image; clears it and sets the
+    /// 3D state and the frame's uniforms. True when a texture was bound.
+    /// </summary>
+    private bool BeginMainTarget(in FrameView f, ref RenderStats stats)
+    {
         // Outlines mask in the alpha channel, which a render texture is sure to have (a window may not).
-        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlines.Count > 0;
+        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlinePass.NeedsAlpha;
         stats.PostTarget = useTarget;
-        if (useTarget) _post.BeginTarget(width, height);
-        else Rlgl.Viewport(0, 0, width, height);
-        var bg = env.Background;
+        if (useTarget) _post.BeginTarget(f.Width, f.Height);
+        else Rlgl.Viewport(0, 0, f.Width, f.Height);
+        var bg = f.Env.Background;
         Rlgl.ClearColor(B(bg.R), B(bg.G), B(bg.B), 255);
         Rlgl.ClearScreenBuffers();
 
@@ -233,32 +266,43 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0); // GL front = the platform's back faces (see ViewMath)
         Rlgl.DisableColorBlend();
 
-        SetFrameUniforms(env, camPos, viewProj, quality);
+        SetFrameUniforms(f.Env, f.CamPos, f.ViewProj, f.Quality);
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(_shadow.Texture);
         Rlgl.ActiveTextureSlot(2);
         Rlgl.EnableTexture(_lampShadow.Texture);
         Rlgl.ActiveTextureSlot(0);
         _boundTexture = uint.MaxValue;
-
-        // ---- pass 3: opaque
         AssignVariants(_opaque);
         AssignVariants(_transparent);
-        bool prepass = Prepass == DepthPrepass.Always
-            || Prepass == DepthPrepass.WithShadows && (quality != ShadowQuality.Disable || _shadowedLamp >= 0);
-        if (prepass && _opaque.Count > 0)
-        {
-            DrawPrepass(viewProj, ref stats);
-            // Depth is complete: order by program and lamps instead, and only test it.
-            _opaque.Sort(static (a, b) => a.Pass != b.Pass ? a.Pass.CompareTo(b.Pass)
-                : a.Variant.Key != b.Variant.Key ? a.Variant.Key.CompareTo(b.Variant.Key)
-                : a.LightMask != b.LightMask ? a.LightMask.CompareTo(b.LightMask) : a.Depth.CompareTo(b.Depth));
-            Rlgl.DisableDepthMask();
-            Gl.DepthFunc(Gl.GL_LEQUAL);
-        }
-        DrawList(_opaque, ref stats);
+        return useTarget;
+    }
 
-        // ---- pass 4: particles, then transparent back to front
+    // ---------------------------------------------------------------- pre-pass, opaque, transparent
+
+    /// <summary>
+    /// With shadows on (or always, as set), depth first: the lit pass then shades each pixel once, and the
+    /// opaque list is re-ordered by program and lamps since depth no longer needs front to back.
+    /// </summary>
+    private void PrePass(in FrameView f, ref RenderStats stats)
+    {
+        bool prepass = Prepass == DepthPrepass.Always
+            || Prepass == DepthPrepass.WithShadows && (f.Quality != ShadowQuality.Disable || _shadowedLamp >= 0);
+        if (!prepass || _opaque.Count == 0) return;
+        DrawPrepass(f.ViewProj, ref stats);
+        // Depth is complete: order by program and lamps instead, and only test it.
+        _opaque.Sort(static (a, b) => a.Pass != b.Pass ? a.Pass.CompareTo(b.Pass)
+            : a.Variant.Key != b.Variant.Key ? a.Variant.Key.CompareTo(b.Variant.Key)
+            : a.LightMask != b.LightMask ? a.LightMask.CompareTo(b.LightMask) : a.Depth.CompareTo(b.Depth));
+        Rlgl.DisableDepthMask();
+        Gl.DepthFunc(Gl.GL_LEQUAL);
+    }
+
+    private void OpaquePass(ref RenderStats stats) => DrawList(_opaque, ref stats);
+
+    /// <summary>Particles, then the transparent list back to front; both blend and leave depth unwritten.</summary>
+    private void TransparentPass(in FrameView f, ref RenderStats stats)
+    {
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         if (_systems.Count > 0)
@@ -266,15 +310,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableVertexArray();
             Rlgl.DisableShader();
             Rlgl.DisableBackfaceCulling();
-            Rlgl.SetMatrixProjection(ViewMath.ToGl(proj));
-            Rlgl.SetMatrixModelView(ViewMath.ToGl(view));
-            var right = Vector3.Transform(Vector3.UnitX, camRot);
-            var up = Vector3.Transform(Vector3.UnitY, camRot);
-            var fog = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B);
+            Rlgl.SetMatrixProjection(ViewMath.ToGl(f.Proj));
+            Rlgl.SetMatrixModelView(ViewMath.ToGl(f.View));
+            var right = Vector3.Transform(Vector3.UnitX, f.CamRot);
+            var up = Vector3.Transform(Vector3.UnitY, f.CamRot);
+            var fog = new Vector3(f.Env.FogColor.R, f.Env.FogColor.G, f.Env.FogColor.B);
             foreach (var ps in _systems)
             {
-                _particles.Simulate(ps, deltaTime);
-                _particles.Draw(ps, camPos, right, up, fog, env.FogDensity);
+                _particles.Simulate(ps, f.DeltaTime);
+                _particles.Draw(ps, f.CamPos, right, up, fog, f.Env.FogDensity);
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
@@ -284,24 +328,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _particles.EndFrame();
         if (_transparent.Count > 0) DrawList(_transparent, ref stats);
+    }
 
-        // ---- pass 5: outlines
-        if (_outlines.Count > 0)
-        {
-            // The mask lives in the alpha channel: 1 everywhere to begin with, 0 where a mask drew.
-            Rlgl.ColorMask(false, false, false, true);
-            Rlgl.ClearColor(0, 0, 0, 255);
-            Gl.Clear(Gl.GL_COLOR_BUFFER_BIT);
-            Rlgl.ColorMask(true, true, true, true);
-            Rlgl.DisableDepthMask();
-            float scale = height / MathF.Max(1f, OutlineReferenceHeight);
-            foreach (var o in _outlines) DrawOutline(o, viewProj, new Vector2(width, height), scale, ref stats);
-            Rlgl.ColorMask(true, true, true, true);
-            Gl.DepthFunc(Gl.GL_LEQUAL);
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-        }
+    // ---------------------------------------------------------------- outline pass
 
-        // ---- restore raylib's 2D state
+    /// <summary>
+    /// Outlines over the lit image, drawn into the bound target (its alpha channel holds the masks). Runs after
+    /// the transparent pass and before post-processing; the outline items come from <see cref="BuildLists"/>.
+    /// </summary>
+    private void OutlinesPass(in FrameView f, ref RenderStats stats) => _outlinePass.Draw(f.ViewProj, f.Width, f.Height, ref stats);
+
+    // ---------------------------------------------------------------- post pass
+
+    /// <summary>Hands raylib back the 2D state it had before the 3D passes.</summary>
+    private static void RestoreRaylibState(Matrix4x4 savedProj, Matrix4x4 savedView)
+    {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(2);
@@ -316,8 +357,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
+    }
 
-        // ---- pass 6: post-processing
+    /// <summary>The post-processing volume's effects from the target to the screen, or the vignette alone over the screen.</summary>
+    private void PostPass(bool useTarget, int width, int height, ref RenderStats stats)
+    {
         if (useTarget)
         {
             _post.EndTarget();
@@ -330,7 +374,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             _post.Vignette(_volume.Vignette.Intensity, width, height);
             stats.DrawCalls++;
         }
-        Stats = stats;
     }
 
     // ---------------------------------------------------------------- pass 1: collect
@@ -365,7 +408,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void BuildLists(in Frustum frustum, ref RenderStats stats)
     {
-        _opaque.Clear(); _transparent.Clear(); _casters.Clear(); _outlines.Clear();
+        _opaque.Clear(); _transparent.Clear(); _casters.Clear(); _outlinePass.Clear();
         foreach (var r in _renderers)
         {
             if (r.Mesh == null || r.Materials.Count == 0) continue;
@@ -389,7 +432,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (kind == MaterialKind.OutlineMask) { mask ??= m; continue; }
                 if (kind == MaterialKind.OutlineFill)
                 {
-                    if (visible && OutlineShows(mask, m)) _outlines.Add(new OutlineItem { Model = model, Normal = normal, Mesh = gpu, Mask = mask, Fill = m });
+                    if (visible) _outlinePass.Add(model, normal, gpu, mask, m);
                     continue;
                 }
                 var item = new DrawItem
@@ -636,7 +679,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         p.LightMask = mask;
     }
 
-    private static void DrawMesh(GpuMesh mesh, ref RenderStats stats)
+    internal static void DrawMesh(GpuMesh mesh, ref RenderStats stats)
     {
         foreach (var p in mesh.Parts)
         {
@@ -648,64 +691,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         stats.Triangles += mesh.TriangleCount;
     }
 
-    // ---------------------------------------------------------------- pass 5: outline
+    // ---------------------------------------------------------------- pass 5: outline (see OutlinePass)
 
-    /// <summary>
-    /// Outline of one renderer. The fill is the mesh's hull pushed out along smoothed normals, drawn with
-    /// its back faces so only the rim around the object shows. "_ZTest" of each material is its depth test
-    /// against the scene (4 where visible, 5 where hidden, 8 always). The optional mask material marks the
-    /// object's pixels that pass its own test, and the fill is not drawn there, so the rim stays outside the
-    /// object. Without a stencil buffer the mark is the colour buffer's alpha: the mask writes alpha 0 only,
-    /// and the fill blends by destination alpha (shown where alpha is 1, hidden where it is 0).
-    /// </summary>
-    private static int MaskTest(PMaterial mask) => (int)mask.GetFloat("_ZTest", 8f);
-    private static int FillTest(PMaterial fill, PMaterial? mask) => (int)fill.GetFloat("_ZTest", mask != null ? 8f : 4f);
-
-    /// <summary>With no width the fill is the object's own shape, which an always-tested mask covers whole.</summary>
-    internal static bool OutlineShows(PMaterial? mask, PMaterial fill)
-        => fill.GetFloat("_OutlineWidth", 0f) > 0f || mask != null && MaskTest(mask) != 8;
-
-    private void DrawOutline(in OutlineItem o, in Matrix4x4 viewProj, Vector2 screen, float scale, ref RenderStats stats)
-    {
-        var fill = o.Fill;
-        float width = fill.GetFloat("_OutlineWidth", 0f);
-        int maskZ = o.Mask != null ? MaskTest(o.Mask) : 0;
-        int fillZ = FillTest(fill, o.Mask);
-
-        if (o.Mask != null)
-        {
-            // Mask: alpha 0 where the object passes the mask's test; colour and depth untouched.
-            Rlgl.DisableColorBlend();
-            Rlgl.ColorMask(false, false, false, true);
-            Rlgl.SetCullFace(0);
-            Gl.DepthFunc(Gl.DepthFuncFromCode(maskZ));
-            PrepareOutline(o, viewProj, screen, 0f, Vector4.Zero);
-            DrawMesh(o.Mesh, ref stats);
-        }
-        // Fill: the hull's far side, shown only where alpha is still 1; alpha itself is kept.
-        Rlgl.ColorMask(true, true, true, false);
-        Rlgl.SetBlendFactors(Rlgl.DST_ALPHA, Rlgl.ONE_MINUS_DST_ALPHA, Rlgl.FUNC_ADD);
-        Rlgl.SetBlendMode(BlendMode.Custom);
-        Rlgl.EnableColorBlend();
-        Rlgl.SetCullFace(1);
-        Gl.DepthFunc(Gl.DepthFuncFromCode(fillZ));
-        var c = fill.HasColor("_OutlineColor") ? fill.GetColor("_OutlineColor") : PColor.White;
-        PrepareOutline(o, viewProj, screen, MathF.Max(0f, width) * scale, new Vector4(c.R, c.G, c.B, 1f));
-        DrawMesh(o.Mesh, ref stats);
-        Rlgl.SetCullFace(0);
-    }
-
-    // A blend change may flush raylib's batch, which switches programs, so the program is bound here, last.
-    private void PrepareOutline(in OutlineItem o, in Matrix4x4 viewProj, Vector2 screen, float width, Vector4 color)
-    {
-        _outline.Use();
-        _outline.Set(_olViewProj, viewProj);
-        _outline.Set(_olScreen, screen);
-        _outline.Set(_olModel, o.Model);
-        _outline.Set(_olNormal, o.Normal);
-        _outline.Set(_olWidth, width);
-        _outline.Set(_olColor, color);
-    }
+    internal static bool OutlineShows(PMaterial? mask, PMaterial fill) => OutlinePass.Shows(mask, fill);
 
     // ---------------------------------------------------------------- helpers
 
@@ -715,7 +703,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _litPrograms.Dispose(); _prepass.Dispose(); _unlit.Dispose(); _depth.Dispose(); _outline.Dispose();
+        _litPrograms.Dispose(); _prepass.Dispose(); _unlit.Dispose(); _depth.Dispose(); _outlinePass.Dispose();
         _shadow.Dispose();
         _lampShadow.Dispose();
         _post.Dispose();

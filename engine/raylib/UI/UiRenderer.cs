@@ -226,7 +226,7 @@ public sealed class UiRenderer : IDisposable
         bool hover = s.Hovered && s.Interactable, pressed = s.Pressed && s.Interactable;
         switch (s)
         {
-            case Button:
+            case Button or HoldButton:
                 if (!hasImage) Panel(box, scale, hover, pressed);
                 else Overlay(box, scale, hover, pressed);
                 break;

@@ -38,6 +38,10 @@ public static class DeathScreen
         var menu = UiKit.Button(root, "Menu", "death.menu", UiKit.Centre, new Vector2(0f, -130f), size: size, color: UiStyle.DeathButton, fontSize: UiStyle.LabelFont);
         var settings = UiKit.Button(root, "Settings", "menu.settings", UiKit.Centre, new Vector2(320f, -130f), size: size, color: UiStyle.DeathButton, fontSize: UiStyle.LabelFont);
 
+        // Last, so above the buttons: the first moment's clicks were aimed at something else.
+        var shield = UiKit.Cover(root, "Jeda", Color.Clear, blocks: true).SceneObject;
+        root.AddComponent<ClickGrace>().Shield = shield;
+
         root.SetActive(false);
         return new DeathScreenParts(root, title, line, revive, restart, menu, settings);
     }

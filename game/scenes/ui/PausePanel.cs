@@ -75,7 +75,12 @@ public static class PausePanel
             footer.SetActive(paused);
             title.SceneObject.SetActive(paused);
         }
-        void Open() { Mode(true); keys.BukaPengaturan(); }
+        void Open()
+        {
+            if (!keys.BisaJeda) return;
+            Mode(true);
+            keys.BukaPengaturan();
+        }
         void Close() { keys.TutupPengaturan(); Mode(false); }
         // The exits wait and fade on game time, which the pause has stopped: let it run, behind a closed panel.
         void Leave(Action exit)
@@ -97,6 +102,12 @@ public static class PausePanel
             desktop.PausePressed += () =>
             {
                 if (footer.ActiveInHierarchy) Close();
+                else if (!keys.BisaJeda)
+                {
+                    // Dying: nothing until the death screen shows; then Esc opens its settings and goes back again.
+                    if (settings.ReturnTo.ActiveInHierarchy) p.PengaturanSet();
+                    else if (s.Root.ActiveSelf) p.Apply();
+                }
                 else if (!s.Root.ActiveSelf && playScreen.ActiveInHierarchy) Open();
             };
         }
