@@ -10,6 +10,10 @@ public sealed record BenchView(string Name, Action<Runtime> Pose);
 /// <summary>What the grid bench measured at one view: median frame times with shadows off and soft, and what was drawn.</summary>
 public sealed record BenchViewResult(string Name, double MsOff, double MsSoft, int DrawCalls, int Triangles, int DrawCallsSoft)
 {
+    /// <summary>Where a soft-shadow frame's time went (medians, ms): the runtime's step and the buffer swap (which waits
+    /// for the software rasteriser); the rest is submitting the drawing.</summary>
+    public double UpdateMsSoft { get; init; }
+    public double SwapMsSoft { get; init; }
     public double FpsOff => 1000.0 / MsOff;
     public double FpsSoft => 1000.0 / MsSoft;
 }
@@ -30,7 +34,7 @@ public sealed class BenchGrid
     private readonly IReadOnlyList<BenchView> _views;
     private readonly List<BenchViewResult> _results = new();
     private readonly ShadowQuality _before;
-    private readonly double[] _times = new double[MeasuredFrames];
+    private readonly double[] _times = new double[MeasuredFrames], _updates = new double[MeasuredFrames], _swaps = new double[MeasuredFrames];
     private readonly int[] _calls = new int[MeasuredFrames], _tris = new int[MeasuredFrames];
     private int _view, _frame;
     private bool _soft;
@@ -56,13 +60,15 @@ public sealed class BenchGrid
     }
 
     /// <summary>Counts a finished frame of <paramref name="seconds"/>; moves on to the next pass or view when this one is full.</summary>
-    public void FrameDone(Runtime rt, double seconds, Rendering.RenderStats? stats)
+    public void FrameDone(Runtime rt, double seconds, Rendering.RenderStats? stats, double updateSeconds = 0, double swapSeconds = 0)
     {
         if (Done) return;
         int k = _frame - SettleFrames;
         if (k >= 0)
         {
             _times[k] = seconds;
+            _updates[k] = updateSeconds;
+            _swaps[k] = swapSeconds;
             _calls[k] = stats?.DrawCalls ?? 0;
             _tris[k] = stats?.Triangles ?? 0;
         }
@@ -77,7 +83,11 @@ public sealed class BenchGrid
             _soft = true;
             return;
         }
-        _results.Add(new BenchViewResult(_views[_view].Name, _msOff, ms, _callsOff, _trisOff, Median(_calls)));
+        _results.Add(new BenchViewResult(_views[_view].Name, _msOff, ms, _callsOff, _trisOff, Median(_calls))
+        {
+            UpdateMsSoft = Median(_updates) * 1000.0,
+            SwapMsSoft = Median(_swaps) * 1000.0,
+        });
         _soft = false;
         _view++;
         if (Done) rt.QualityState.Shadows = _before;
@@ -100,10 +110,10 @@ public sealed class BenchGrid
         sb.AppendLine(string.Create(inv, $"bench-grid: fps off min {results.Min(r => r.FpsOff):0.0} median {MedianOf(results.Select(r => r.FpsOff)):0.0}; fps soft min {results.Min(r => r.FpsSoft):0.0} median {MedianOf(results.Select(r => r.FpsSoft)):0.0}"));
         sb.AppendLine(string.Create(inv, $"bench-grid: views under 120 fps off: {results.Count(r => r.FpsOff < 120)}, under 60 fps soft: {results.Count(r => r.FpsSoft < 60)}"));
         sb.AppendLine($"bench-grid: worst {Math.Min(worst, ordered.Count)} views");
-        sb.AppendLine("| scene | view | fps off | fps soft | draw calls | triangles |");
-        sb.AppendLine("|---|---|---:|---:|---:|---:|");
+        sb.AppendLine("| scene | view | fps off | fps soft | draw calls | triangles | soft: update / swap ms |");
+        sb.AppendLine("|---|---|---:|---:|---:|---:|---:|");
         foreach (var r in ordered.Take(worst))
-            sb.AppendLine(string.Create(inv, $"| {scene} | {r.Name} | {r.FpsOff:0.0} | {r.FpsSoft:0.0} | {r.DrawCalls} ({r.DrawCallsSoft} soft) | {r.Triangles} |"));
+            sb.AppendLine(string.Create(inv, $"| {scene} | {r.Name} | {r.FpsOff:0.0} | {r.FpsSoft:0.0} | {r.DrawCalls} ({r.DrawCallsSoft} soft) | {r.Triangles} | {r.UpdateMsSoft:0.0} / {r.SwapMsSoft:0.0} |"));
         return sb.ToString();
     }
 

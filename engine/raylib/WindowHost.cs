@@ -274,7 +274,11 @@ public static class WindowHost
             double t2 = _clock!.Now;
             RL.EndDrawing();
             bool first = _driver!.FramesRun == 0;
-            if (_grid != null && !first) _grid.FrameDone(rt, _clock.Now - _gridFrameStart, _renderer.LastStats);
+            if (_grid != null && !first)
+            {
+                double end = _clock.Now;
+                _grid.FrameDone(rt, end - _gridFrameStart, _renderer.LastStats, _t1 - _t0, end - t2);
+            }
             if (_bench && !first)
             {
                 _stepTimes.Add(_t1 - _t0);

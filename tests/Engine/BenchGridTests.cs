@@ -41,7 +41,7 @@ public class BenchGridTests
         var report = BenchGrid.Report(1, grid.Results, 1280, 720);
         var rows = report.Split('\n').Where(l => l.StartsWith("| 1 |")).ToArray();
         // Worst first: a (50 fps soft) before b (125 fps soft).
-        Assert.Equal(new[] { "| 1 | a | 100.0 | 50.0 | 10 (30 soft) | 1000 |", "| 1 | b | 250.0 | 125.0 | 10 (30 soft) | 1000 |" }, rows);
+        Assert.Equal(new[] { "| 1 | a | 100.0 | 50.0 | 10 (30 soft) | 1000 | 0.0 / 0.0 |", "| 1 | b | 250.0 | 125.0 | 10 (30 soft) | 1000 | 0.0 / 0.0 |" }, rows);
         Assert.Contains("views under 120 fps off: 1, under 60 fps soft: 1", report);
     }
 }
