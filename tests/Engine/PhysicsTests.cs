@@ -249,6 +249,47 @@ public class PhysicsTests
         Assert.Equal(14f, FromRight(), 2);
     }
 
+    [Fact]
+    public void The_same_ray_asked_again_sees_what_changed_in_between()
+    {
+        using var rt = new Runtime();
+        SceneObject? near = null, far = null, mover = null;
+        rt.LoadScene(s =>
+        {
+            near = Box(s, "near", new Vector3(0, 0, 3), Vector3.One);
+            far = Box(s, "far", new Vector3(0, 0, 6), Vector3.One);
+            mover = Box(s, "mover", new Vector3(5, 0, 0), Vector3.One);
+            Body(mover, gravity: false);
+        });
+        var origin = new Vector3(0, 0, 0);
+        string? Hit(bool triggers = true) => rt.Physics.RayCast(origin, Vector3.UnitZ, 10f, out var h, triggers) ? h.HitObject.Name : null;
+
+        Assert.Equal("near", Hit());
+        near!.GetComponent<BoxCollider>()!.Enabled = false; // no frame in between
+        Assert.Equal("far", Hit());
+        near.GetComponent<BoxCollider>()!.Enabled = true;
+        Assert.Equal("near", Hit());
+        near.SetActive(false);
+        Assert.Equal("far", Hit());
+        near.SetActive(true);
+        Assert.Equal("near", Hit());
+        near.GetComponent<BoxCollider>()!.IsTrigger = true;
+        Frames(rt, 1);
+        Assert.Equal("near", Hit());
+        Assert.Equal("far", Hit(triggers: false));
+        // A body that moves into the ray between two asks is hit by the second.
+        mover!.GetComponent<RigidBody>()!.Velocity = new Vector3(-50, 0, 0);
+        Assert.Equal("near", Hit());
+        Frames(rt, 6);
+        mover.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        mover.Transform.Position = new Vector3(0, 0, 1.5f);
+        Frames(rt, 1);
+        Assert.Equal("mover", Hit());
+        mover.Destroy();
+        Frames(rt, 1);
+        Assert.Equal("near", Hit());
+    }
+
     // ---------------------------------------------------------------- triggers
 
     private sealed class FootScene
