@@ -11,7 +11,8 @@ namespace Varneth.App;
 /// <summary>
 /// The views of --bench-grid. In a scene with a player: the start places and a grid over every room's floor (a point
 /// counts where a ray from eye height falls straight to the floor, so nothing stands there), each looked at in eight
-/// directions, slightly down as at the start. A scene without a player is one view: its own camera, as it plays.
+/// directions, slightly down as at the start. The ending's seated passenger: eight directions from the seat. A scene
+/// with a fixed camera (the menu) is one view: its own camera, as it plays.
 /// </summary>
 internal static class BenchGridViews
 {
@@ -22,7 +23,20 @@ internal static class BenchGridViews
     {
         var scene = rt.ActiveScene;
         var body = scene?.FindWithTag("Player");
-        if (scene == null || body == null) return new[] { new BenchView("scene camera", _ => { }) };
+        if (scene == null) return Array.Empty<BenchView>();
+        if (scene.BuildIndex != GameCatalog.House || body == null)
+        {
+            // A seated viewer (the ending) only turns the head: the eight directions from where the camera sits,
+            // while the scene plays on. A fixed camera (the menu) is the one view.
+            if (!scene.FindAll<RotasiDuduk>(includeInactive: false).Any()) return new[] { new BenchView("scene camera", _ => { }) };
+            var turns = new List<BenchView>();
+            for (int d = 0; d < Directions; d++)
+            {
+                float yaw = d * 360f / Directions;
+                turns.Add(new BenchView(string.Create(CultureInfo.InvariantCulture, $"seat {yaw:0}°"), runtime => Turn(runtime, yaw)));
+            }
+            return turns;
+        }
 
         var points = new List<(string Name, Vector3 At)>();
         foreach (var (name, s) in HouseLayout.Starts) points.Add((name, s.Position));
@@ -65,7 +79,23 @@ internal static class BenchGridViews
     private static RotasiMobile? _look;
     private static Camera? _camera;
 
+    private static void Turn(Runtime rt, float yaw)
+    {
+        Find(rt);
+        if (_camera != null) _camera.Transform.Rotation = MathX.Euler(Pitch, yaw, 0f);
+    }
+
     private static void Pose(Runtime rt, Vector3 at, float yaw)
+    {
+        Find(rt);
+        if (_body == null) return;
+        _body.Transform.SetPositionAndRotation(at, MathX.Euler(0f, yaw, 0f));
+        if (_rigid != null) { _rigid.Velocity = Vector3.Zero; _rigid.AngularVelocity = Vector3.Zero; }
+        if (_look != null) { _look.Xaxis = Pitch; _look.Yaxis = yaw; }
+        if (_camera != null) _camera.Transform.Rotation = MathX.Euler(Pitch, yaw, 0f);
+    }
+
+    private static void Find(Runtime rt)
     {
         var scene = rt.ActiveScene;
         if (scene == null) return;
@@ -77,10 +107,5 @@ internal static class BenchGridViews
             _look = scene.FindAll<RotasiMobile>(includeInactive: false).FirstOrDefault();
             _camera = scene.FindAll<Camera>(includeInactive: false).OrderByDescending(c => c.Depth).FirstOrDefault();
         }
-        if (_body == null) return;
-        _body.Transform.SetPositionAndRotation(at, MathX.Euler(0f, yaw, 0f));
-        if (_rigid != null) { _rigid.Velocity = Vector3.Zero; _rigid.AngularVelocity = Vector3.Zero; }
-        if (_look != null) { _look.Xaxis = Pitch; _look.Yaxis = yaw; }
-        if (_camera != null) _camera.Transform.Rotation = MathX.Euler(Pitch, yaw, 0f);
     }
 }
