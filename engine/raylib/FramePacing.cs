@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
 using ConfigFlags = Raylib_cs.ConfigFlags;
+using Varneth.Platform;
 
 namespace Varneth.Engine.Raylib;
 
@@ -33,6 +34,34 @@ internal static unsafe partial class FramePacing
         }
     }
 
+    /// <summary>Frames a second this frame may take: the game's limit, fewer while paused or while the window is
+    /// in the background. A bench and a scripted run (--frames, --replay) run free.</summary>
+    public static int CapFor(int limit, int refreshRate, bool paused, bool unfocused, bool free)
+    {
+        if (free) return 0;
+        if (unfocused) return UnfocusedFps;
+        int wanted = limit == FrameRate.MonitorRate ? refreshRate : limit;
+        return paused && (wanted == 0 || wanted > PausedFps) ? PausedFps : wanted;
+    }
+
+    public const int PausedFps = 30, UnfocusedFps = 10;
+
+    /// <summary>The frame timer's cap that stands in for a missing swap control (0: none).</summary>
+    public static int TimerCap { get; private set; }
+
+    private static int _limit, _applied = -1;
+
+    /// <summary>Caps the frames at <paramref name="fps"/> (0: no limit) and at the vertical sync's timer cap,
+    /// whichever is lower; calls raylib only when the cap changes.</summary>
+    public static void Cap(int fps)
+    {
+        _limit = Math.Max(0, fps);
+        int cap = _limit == 0 ? TimerCap : TimerCap == 0 ? _limit : Math.Min(_limit, TimerCap);
+        if (cap == _applied) return;
+        _applied = cap;
+        RL.SetTargetFPS(cap);
+    }
+
     /// <summary>Sets the swap interval and frame cap; returns how, for the log.</summary>
     public static string Apply(int vsyncCount)
     {
@@ -43,7 +72,8 @@ internal static unsafe partial class FramePacing
 
         bool swapped = n == 0 || SetInterval(n);
         int cap = swapped || n == 0 ? 0 : RefreshRate / n;
-        RL.SetTargetFPS(cap);
+        TimerCap = cap;
+        Cap(_limit);
         string how = _control switch
         {
             Control.Ext => "GLX_EXT_swap_control",

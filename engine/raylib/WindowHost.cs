@@ -186,7 +186,11 @@ public static class WindowHost
 
             _clock = new WallClock(1f / FramePacing.RefreshRate);
             _driver = new FrameDriver(_rt, this, _clock);
+            double began = _clock.Now;
             _driver.Run(_o.Frames, BenchOverOrClosed);
+            double ran = _clock.Now - began;
+            if (ran > 0) _rt.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Drew {_driver.FramesRun} frames in {ran:0.0} s ({_driver.FramesRun / ran:0} a second)."));
 
             // Closed or quit before the last frame of --frames: the screenshot shows the state it ended in.
             if (_o.ScreenshotPath != null && _shot == null)
@@ -254,6 +258,7 @@ public static class WindowHost
         {
             ApplyCursor();
             ApplyScreen();
+            Pace();
             _grid?.Pose(rt);
             _t1 = _clock!.Now;
         }
@@ -358,6 +363,31 @@ public static class WindowHost
             // Borderless over the monitor: no video mode change, quick to toggle back.
             if (want != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
         }
+
+        private bool _everFocused;
+        private int _limitLogged = int.MinValue;
+
+        private void Pace()
+        {
+            // A window that was never focused (a virtual screen has no window manager) counts as focused.
+            bool focused = RL.IsWindowFocused();
+            _everFocused |= focused;
+            int limit = _rt.QualityState.FrameRateLimit;
+            if (limit != _limitLogged)
+            {
+                _limitLogged = limit;
+                _rt.Log.Info(limit switch
+                {
+                    FrameRate.MonitorRate => $"Frame limit: the monitor's rate ({FramePacing.RefreshRate} fps).",
+                    FrameRate.Unlimited => "Frame limit: none.",
+                    _ => $"Frame limit: {limit} fps.",
+                } + (Scripted ? " Not applied to a scripted run." : ""));
+            }
+            FramePacing.Cap(FramePacing.CapFor(_rt.QualityState.FrameRateLimit, FramePacing.RefreshRate, _rt.Time.TimeScale == 0f,
+                _everFocused && !focused, Scripted));
+        }
+
+        private bool Scripted => _bench || _o.BenchGrid != null || _o.Frames != null || _replay != null;
 
         private void ApplyVSync()
         {

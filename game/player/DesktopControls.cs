@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varneth.Game.Common;
+using Varneth.Game.UI;
 using Varneth.Platform;
 
 namespace Varneth.Game.Player;
@@ -17,6 +18,10 @@ public sealed class DesktopControls : Component
     public PemainGerak? Body;
     /// <summary>Pointer-axis units per second at full right-stick tilt (the look sensitivity still applies).</summary>
     public float StickRate = 40f;
+    /// <summary>The keys of the walk, crouch, use and pause (the settings' controls panel sets them).</summary>
+    public KeyMap Keys = KeyMap.Defaults;
+    /// <summary>Sensitivities, inverted Y and smoothing of the mouse and the stick.</summary>
+    public ComfortLook Look = new();
 
     /// <summary>Esc (or the gamepad's Start) was pressed; the cursor is already unlocked. The pause menu listens here.</summary>
     public event Action? PausePressed;
@@ -34,18 +39,26 @@ public sealed class DesktopControls : Component
         // controller, and it carries the look permission that the car doors switch off.
         if (PadLook != null)
         {
-            if (wasLocked) PadLook.Turn(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y"));
+            if (wasLocked)
+            {
+                var (mx, my) = Look.Mouse(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y"), Time.UnscaledDeltaTime);
+                PadLook.Turn(mx, my);
+            }
             float lx = input.GetAxis("Look X"), ly = input.GetAxis("Look Y");
-            if (lx != 0f || ly != 0f) PadLook.Turn(lx * StickRate * Time.DeltaTime, ly * StickRate * Time.DeltaTime);
+            if (lx != 0f || ly != 0f)
+            {
+                var (sx, sy) = Look.Stick(lx * StickRate * Time.DeltaTime, ly * StickRate * Time.DeltaTime);
+                PadLook.Turn(sx, sy);
+            }
         }
 
-        if (Body != null && (input.KeyDown(Key.C) || input.GamepadDown(GamepadButton.East))) Body.JongkokBtn();
+        if (Body != null && (Keys.Down(input, DesktopAction.Crouch) || input.GamepadDown(GamepadButton.East))) Body.JongkokBtn();
 
-        // E, the pad's use button and a locked click each press the prompt looked at now, and each lets go of its
+        // The use key (E unless rebound), the pad's use button and a locked click each press the prompt looked at now, and each lets go of its
         // own hold. A locked click is the game's: the UI takes no clicks from a locked mouse.
         var prompts = PromptButtons.Of(SceneObject.Scene);
-        if (input.KeyDown(Key.E)) prompts.Press(PromptPresser.Key, Physics);
-        if (!input.KeyHeld(Key.E)) prompts.Release(PromptPresser.Key);
+        if (Keys.Down(input, DesktopAction.Use)) prompts.Press(PromptPresser.Key, Physics);
+        if (!input.KeyHeld(Keys[DesktopAction.Use])) prompts.Release(PromptPresser.Key);
         if (input.GamepadDown(GamepadButton.South)) prompts.Press(PromptPresser.Gamepad, Physics);
         if (!input.GamepadHeld(GamepadButton.South)) prompts.Release(PromptPresser.Gamepad);
         if (wasLocked && input.MouseDown(MouseButton.Left)) prompts.Press(PromptPresser.LockedClick, Physics);
@@ -55,7 +68,9 @@ public sealed class DesktopControls : Component
         if (!wasLocked && input.MouseDown(MouseButton.Left) && !OverUi(input.MousePosition))
             SetLocked(input, true);
 
-        if (input.KeyDown(Key.Escape) || input.GamepadDown(GamepadButton.Start))
+        // Esc frees the mouse whatever the pause is bound to.
+        if (input.KeyDown(Key.Escape)) SetLocked(input, false);
+        if (Keys.Down(input, DesktopAction.Pause) || input.GamepadDown(GamepadButton.Start))
         {
             SetLocked(input, false);
             PausePressed?.Invoke();
@@ -64,7 +79,8 @@ public sealed class DesktopControls : Component
 
     private void Walk(IInput input)
     {
-        var axis = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
+        var (kx, ky) = Keys.WalkAxis(input);
+        var axis = new Vector2(Math.Clamp(kx + input.GetAxis("Move X"), -1f, 1f), Math.Clamp(ky + input.GetAxis("Move Y"), -1f, 1f));
         if (axis != Vector2.Zero)
         {
             var pad = Joystick.dalam.Transform.Position;

@@ -72,6 +72,10 @@ public sealed class PlayerRig
     public JoyGerak Joy => Screen.Joy;
     public RotasiPC PadLook => Screen.PadLook;
     public PlayerTuning Tuning { get; private set; } = null!;
+    /// <summary>Puts the comfort and key settings on the camera, the bob and the desktop controls.</summary>
+    public ComfortApply Comfort { get; private set; } = null!;
+    /// <summary>The caption line for the sounds a player must notice.</summary>
+    public Varneth.Game.UI.SoundCaptions Captions { get; private set; } = null!;
 
     public static PlayerRig Build(Scene scene, StartSpot start, PlayerTuning? tuning = null)
     {
@@ -165,6 +169,13 @@ public sealed class PlayerRig
         p.bobVerticalAmplitude = t.bobVerticalAmplitude;
         rig.Pemain = p;
         rig.Screen.WireBody(rig);
+        rig.Comfort = body.AddComponent<ComfortApply>();
+        rig.Comfort.Camera = rig.Camera;
+        rig.Comfort.Body = p;
+        rig.Comfort.Desktop = rig.Screen.Desktop;
+        rig.Comfort.Dot = Varneth.Game.Scenes.UI.CaptionLine.CentreDot(rig.Screen.Hud);
+        rig.Captions = Varneth.Game.Scenes.UI.CaptionLine.Build(rig.Screen.Hud);
+        rig.Captions.Listener = cam.Transform;
         return rig;
     }
 }

@@ -91,6 +91,19 @@ public interface IQuality
     /// <summary>0 = no vertical sync, 1 = every blank, 2 = every second blank.</summary>
     int VSyncCount { get; set; }
     ShadowQuality Shadows { get; set; }
+    /// <summary>Frames per second the window draws at most: <see cref="MonitorRate"/> (the default), 0 for no limit,
+    /// else 15 to 1000. Holds with vertical sync off; a paused game and an unfocused window draw fewer.</summary>
+    int FrameRateLimit { get; set; }
+    /// <summary>Brightness of the 3D picture, 0.5 to 2 (1 leaves it as drawn): the post pass raises every colour
+    /// to the power 1 / brightness, so the dark end opens up while black stays black.</summary>
+    float Brightness { get; set; }
+}
+
+public static class FrameRate
+{
+    /// <summary><see cref="IQuality.FrameRateLimit"/>: the monitor's refresh rate.</summary>
+    public const int MonitorRate = -1;
+    public const int Unlimited = 0;
 }
 
 public interface IScreen

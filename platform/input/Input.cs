@@ -39,6 +39,7 @@ public interface IInput
     bool GamepadHeld(GamepadButton b);
     /// <summary>"Mouse X" / "Mouse Y": pointer movement since last frame times the axis scale;
     /// "Horizontal" / "Vertical": keys and the gamepad's left stick, −1..1;
+    /// "Move X" / "Move Y": the gamepad's left stick alone, −1..1;
     /// "Look X" / "Look Y": the gamepad's right stick, −1..1.</summary>
     float GetAxis(string name);
     /// <summary>Axis units per pixel of pointer movement: the scale of "Mouse X" / "Mouse Y".</summary>

@@ -71,8 +71,14 @@ internal sealed class HouseRun : IDisposable
 
     public void Push(InputEvent e) => Runtime.InputQueue.Push(e);
 
+    /// <summary>The key the player presses for the action a default key names (the stored key map's).</summary>
+    public Func<Key, Key> Bound = k => k;
+    /// <summary>−1 when the stored settings invert the look up and down: the hand moves the other way.</summary>
+    public float LookYSign = 1f;
+
     public void Press(Key key)
     {
+        key = Bound(key);
         Push(InputEvent.KeyPress(key));
         Frames(1);
         Push(InputEvent.KeyRelease(key));
@@ -107,14 +113,18 @@ internal sealed class HouseRun : IDisposable
     public void TurnToward(Func<Vector3> target, Func<bool> done, float maxSeconds = 6f)
     {
         const float degreesPerPixel = 0.1f * 3f; // the axis scale times the pad look's sensitivity
+        // Done when it holds two frames running: a prompt that shows for the first time at an object's very edge may
+        // be gone again by the next frame's look, as a hand keeps turning a little past the edge before it rests.
+        int held = 0;
         for (int i = 0; i < FrameDriver.FramesFor(maxSeconds, Dt); i++)
         {
-            if (done()) return;
+            held = done() ? held + 1 : 0;
+            if (held >= 2) return;
             var d = target() - Cam.Transform.Position;
             float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
             float pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg;
             float dy = MathX.Clamp(Wrap(yaw - Look.Yaxis), -8f, 8f), dp = MathX.Clamp(pitch - Look.Xaxis, -8f, 8f);
-            Push(InputEvent.MouseBy(new Vector2(dy / degreesPerPixel, -dp / degreesPerPixel)));
+            Push(InputEvent.MouseBy(new Vector2(dy / degreesPerPixel, -dp * LookYSign / degreesPerPixel)));
             Host.Frame();
         }
         Assert.Fail($"The view never found its target in {maxSeconds} s.");

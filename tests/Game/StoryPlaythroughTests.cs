@@ -22,10 +22,25 @@ internal sealed class StoryRun : IDisposable
     public readonly HantuAkhirPindah LastGhost;
     private bool _w;
 
-    public StoryRun(string? lang = null, float? aktif = 1e5f)
+    public StoryRun(string? lang = null, float? aktif = 1e5f, bool changedSettings = false)
     {
         // As --lang does: the language is the stored choice the settings apply when they first run.
-        H = lang == null ? new HouseRun() : new HouseRun(st => Varneth.Game.UI.LanguageChoice.Apply(st, lang));
+        H = new HouseRun(st =>
+        {
+            if (lang != null) Varneth.Game.UI.LanguageChoice.Apply(st, lang);
+            if (!changedSettings) return;
+            // A player who set the game up: wide view, no bob, inverted look, walking on Q and using with F.
+            st.SetFloat(Varneth.Game.UI.ComfortSettings.Fov.Key, 90f);
+            st.SetInt(Varneth.Game.UI.ComfortSettings.Bob.Key, 0);
+            st.SetInt(Varneth.Game.UI.ComfortSettings.InvertY.Key, 1);
+            st.SetInt(Varneth.Game.UI.KeyMap.StoreKey(Varneth.Game.UI.DesktopAction.Forward), (int)Key.Q);
+            st.SetInt(Varneth.Game.UI.KeyMap.StoreKey(Varneth.Game.UI.DesktopAction.Use), (int)Key.F);
+        });
+        if (changedSettings)
+        {
+            H.Bound = k => k switch { Key.W => Key.Q, Key.E => Key.F, _ => k };
+            H.LookYSign = -1f;
+        }
         // The cycle's wait is long unless the run means to die: this walk repairs nothing.
         if (aktif is float a) H.Anom.Aktif = a;
         Start = H.Scene.Find("Cerita/CeritaPelayan")!;
@@ -42,7 +57,8 @@ internal sealed class StoryRun : IDisposable
     private void W(bool down)
     {
         if (down == _w) return;
-        H.Push(down ? InputEvent.KeyPress(Key.W) : InputEvent.KeyRelease(Key.W));
+        var key = H.Bound(Key.W);
+        H.Push(down ? InputEvent.KeyPress(key) : InputEvent.KeyRelease(key));
         _w = down;
     }
 
@@ -63,7 +79,7 @@ internal sealed class StoryRun : IDisposable
             float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
             float err = Wrap(yaw - H.Look.Yaxis);
             float dy = MathX.Clamp(err, -8f, 8f), dp = MathX.Clamp(8f - H.Look.Xaxis, -8f, 8f);
-            H.Push(InputEvent.MouseBy(new Vector2(dy / degreesPerPixel, -dp / degreesPerPixel)));
+            H.Push(InputEvent.MouseBy(new Vector2(dy / degreesPerPixel, -dp * H.LookYSign / degreesPerPixel)));
             W(MathF.Abs(err) < 30f);
             H.Runtime.Frame(HouseRun.Dt);
         }
@@ -87,7 +103,9 @@ public sealed class StoryPlaythroughTests
 
     public StoryPlaythroughTests(ITestOutputHelper output) => _out = output;
 
-    public enum Trouble { None, PauseAndDeath }
+    /// <summary>What else happens on the way: nothing; a pause and a death; or a player whose comfort and keys
+    /// are set away from their defaults.</summary>
+    public enum Trouble { None, PauseAndDeath, ChangedSettings }
 
     // Corners of the way: living room, corridor, kitchen; back down the corridor to the living room and the garage.
     private static readonly Vector3 Doorway = new(0f, 0f, 5.1f), CorridorNorth = new(0f, 0f, 10.8f), KitchenIn = new(-1.9f, 0f, 11.2f), KitchenDoorway = new(-1.6f, 0f, 10.8f);
@@ -97,12 +115,18 @@ public sealed class StoryPlaythroughTests
     [InlineData("id", Trouble.None)]
     [InlineData("en", Trouble.None)]
     [InlineData("id", Trouble.PauseAndDeath)]
+    [InlineData("en", Trouble.ChangedSettings)]
     public void The_story_plays_from_the_servant_to_scene_two_by_input(string? lang, Trouble trouble)
     {
         var wall = Stopwatch.StartNew();
-        using var s = new StoryRun(lang, trouble == Trouble.PauseAndDeath ? 60f : 1e5f);
+        using var s = new StoryRun(lang, trouble == Trouble.PauseAndDeath ? 60f : 1e5f, trouble == Trouble.ChangedSettings);
         var h = s.H;
         h.Frames(1);
+        if (trouble == Trouble.ChangedSettings)
+        {
+            Assert.Equal(90f, h.Cam.GetComponent<Camera>()!.FieldOfView);
+            Assert.Equal(0f, h.Body.bobVerticalAmplitude);
+        }
         h.LockCursor();
         // The servant step comes on when the servant counter shows (the chores' chain).
         s.Start.SetActive(true);

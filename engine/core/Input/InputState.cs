@@ -63,6 +63,8 @@ public sealed class InputState : IInput
         "Mouse Y" => _mouseDelta.Y * AxisScale,
         "Horizontal" => Math.Clamp((KeyHeld(Key.D) || KeyHeld(Key.Right) ? 1f : 0f) - (KeyHeld(Key.A) || KeyHeld(Key.Left) ? 1f : 0f) + Dead(_padAxes[0]), -1f, 1f),
         "Vertical" => Math.Clamp((KeyHeld(Key.W) || KeyHeld(Key.Up) ? 1f : 0f) - (KeyHeld(Key.S) || KeyHeld(Key.Down) ? 1f : 0f) + Dead(_padAxes[1]), -1f, 1f),
+        "Move X" => Dead(_padAxes[0]),
+        "Move Y" => Dead(_padAxes[1]),
         "Look X" => Dead(_padAxes[2]),
         "Look Y" => Dead(_padAxes[3]),
         _ => 0f,

@@ -295,6 +295,32 @@ public sealed class QualityState : IQuality
         get => _shadows;
         set { if (value == _shadows || !Enum.IsDefined(value)) return; _shadows = value; Changed?.Invoke(); }
     }
+    private float _brightness = 1f;
+    /// <summary>Held to 0.5..2; NaN is ignored.</summary>
+    public float Brightness
+    {
+        get => _brightness;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            float v = Math.Clamp(value, 0.5f, 2f);
+            if (v == _brightness) return;
+            _brightness = v;
+            Changed?.Invoke();
+        }
+    }
+    private int _limit = FrameRate.MonitorRate;
+    /// <summary>A value outside −1, 0 and 15..1000 is ignored.</summary>
+    public int FrameRateLimit
+    {
+        get => _limit;
+        set
+        {
+            if (value == _limit || value is < -1 or (> 0 and < 15) or > 1000) return;
+            _limit = value;
+            Changed?.Invoke();
+        }
+    }
 }
 
 public sealed class ApplicationState : IApplication

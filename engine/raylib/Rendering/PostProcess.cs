@@ -38,7 +38,7 @@ internal sealed class PostProcess : IDisposable
     public void EndTarget() => Rlgl.DisableFramebuffer();
 
     /// <summary>Pass 2: the target over the screen, with the volume's switched-on effects (none without a volume).</summary>
-    public void Apply(PostProcessVolume? v, int width, int height)
+    public void Apply(PostProcessVolume? v, int width, int height, float brightness = 1f)
     {
         var s = _post.Shader;
         _post.Use();
@@ -51,6 +51,7 @@ internal sealed class PostProcess : IDisposable
             : new Vector4(1f, 1f + Math.Clamp(g.Saturation, -100f, 100f) / 100f, 1f + Math.Clamp(g.Contrast, -100f, 100f) / 100f, MathF.Pow(2f, g.PostExposure)));
         _post.Set("uFilter", g == null ? Vector3.One : new Vector3(g.ColorFilter.R, g.ColorFilter.G, g.ColorFilter.B));
         _post.Set("uVignette", v == null || !v.Vignette.Enabled ? Vector2.Zero : new Vector2(1f, Math.Clamp(v.Vignette.Intensity, 0f, 1f)));
+        _post.Set("uGamma", 1f / Math.Clamp(brightness, 0.5f, 2f));
         RL.BeginShaderMode(s);
         RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.EndShaderMode();

@@ -78,6 +78,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _lightSpot = new Vector4[Shaders.MaxLights];
     private Camera? _camera;
     private PostProcessVolume? _volume;
+    private float _brightness = 1f;
     private uint _boundTexture;
     private long _frame;
     private FrameUniforms _frameUniforms;
@@ -165,6 +166,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Collect(scene);
+        // The player's brightness curve goes over the image in the post pass, which it then always needs.
+        _brightness = scene.Runtime?.Quality.Brightness ?? 1f;
         var env = scene.Environment;
         var cam = _camera;
         if (cam == null || width <= 0 || height <= 0)
@@ -252,7 +255,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool BeginMainTarget(in FrameView f, ref RenderStats stats)
     {
         // Outlines mask in the alpha channel, which a render texture is sure to have (a window may not).
-        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlinePass.NeedsAlpha;
+        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlinePass.NeedsAlpha || _brightness != 1f;
         stats.PostTarget = useTarget;
         if (useTarget) _post.BeginTarget(f.Width, f.Height);
         else Rlgl.Viewport(0, 0, f.Width, f.Height);
@@ -366,7 +369,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _post.EndTarget();
             Rlgl.Viewport(0, 0, width, height);
-            _post.Apply(_volume, width, height);
+            _post.Apply(_volume, width, height, _brightness);
             stats.DrawCalls++;
         }
         else if (_volume != null && _volume.Vignette.Enabled && _volume.Vignette.Intensity > 0f)

@@ -233,6 +233,7 @@ internal static class Shaders
         uniform vec4 uGrade;        // x = on, y = saturation factor, z = contrast factor, w = exposure multiplier
         uniform vec3 uFilter;
         uniform vec2 uVignette;     // x = on, y = intensity
+        uniform float uGamma;       // 1 / brightness: the player's brightness curve, last
         out vec4 finalColor;
         void main() {
             vec2 uv = fragTexCoord;
@@ -252,6 +253,7 @@ internal static class Shaders
                 c = max(mix(vec3(l), c, uGrade.y), 0.0);
             }
             if (uVignette.x > 0.5) c *= 1.0 - uVignette.y * smoothstep(0.35, 1.0, length(r) / (0.5 * length(uAspect)));
+            c = pow(clamp(c, 0.0, 1.0), vec3(uGamma));
             finalColor = vec4(c, 1.0);
         }
         """;

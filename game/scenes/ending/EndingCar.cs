@@ -115,7 +115,7 @@ internal static class EndingCar
         var head = seat + new Vector3(0, 1.34f, -0.24f);
         var hair = new Color(0.12f, 0.1f, 0.09f);
         s.Ball(skin, head, new Vector3(0.095f, 0.12f, 0.105f), null, 14);
-        s.Ball(skin, head + new Vector3(0, 0.04f, -0.015f), new Vector3(0.1f, 0.1f, 0.105f), hair, 14);
+        s.Ball(skin, head + new Vector3(0, 0.035f, -0.03f), new Vector3(0.104f, 0.105f, 0.11f), hair, 14);
         foreach (float x in new[] { -1f, 1f })
             s.Ball(skin, head + new Vector3(x * 0.035f, 0f, 0.095f), new Vector3(0.012f, 0.008f, 0.006f), FurnitureBuilder.Black, 6);
     }

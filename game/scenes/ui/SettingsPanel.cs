@@ -45,7 +45,16 @@ public sealed record SettingsPanelParts(
     DropdownParts Shadows,
     SliderParts Sensitivity,
     SliderParts Volume,
-    DifficultyToggles? Difficulty);
+    DifficultyToggles? Difficulty)
+{
+    /// <summary>The comfort panel, opened by <see cref="ComfortButton"/> in place of the settings.</summary>
+    public ComfortPanelParts Comfort { get; init; } = null!;
+    public ControlsPanelParts Controls { get; init; } = null!;
+    public Button ComfortButton { get; init; } = null!;
+    public Button ControlsButton { get; init; } = null!;
+    public DisplayPanelParts Display { get; init; } = null!;
+    public Button DisplayButton { get; init; } = null!;
+}
 
 /// <summary>
 /// The settings panel of <see cref="Pengaturan"/>: language, vertical sync, shadows, look sensitivity, volume
@@ -114,8 +123,31 @@ public static class SettingsPanel
         var p = AddComponent(scene, root, o, indo, english, sync, shadows, sensi, volume, out var lengIna, out var lengIng);
         apply.OnClick.AddListener(p.Apply);
 
+        var (comfort, controls, comfortButton, controlsButton) = SubPanels(root, panel);
+        var display = DisplayPanel.Build(root, panel, p.SceneObject.AddComponent<DisplayChoice>());
+        var displayButton = SubPanel.Opener(panel, "Tampilan", "settings.display", UiKit.TopLeft, new Vector2(36f + 200f + 12f + 100f, -30f - 36f), display.Root);
+        root.GetComponent<SubPanelsClosed>()!.Panels = new[] { comfort.Root, controls.Root, display.Root };
+
         root.SetActive(false);
-        return new SettingsPanelParts(root, panel, title, p, footer, apply, indo, english, lengIna, lengIng, sync, shadows, sensi, volume, difficulty);
+        return new SettingsPanelParts(root, panel, title, p, footer, apply, indo, english, lengIna, lengIng, sync, shadows, sensi, volume, difficulty)
+        {
+            Comfort = comfort, Controls = controls, ComfortButton = comfortButton, ControlsButton = controlsButton,
+            Display = display, DisplayButton = displayButton,
+        };
+    }
+
+    // Comfort and controls: opened from the panel's top corners, each over the panel and back to it.
+    private static (ComfortPanelParts, ControlsPanelParts, Button, Button) SubPanels(SceneObject root, SceneObject panel)
+    {
+        var comfort = ComfortPanel.Build(root, panel);
+        var controls = ControlsPanel.Build(root, panel);
+        var at = new Vector2(36f + 100f, -30f - 36f);
+        var comfortButton = SubPanel.Opener(panel, "Kenyamanan", "settings.comfort", UiKit.TopLeft, at, comfort.Root);
+        var controlsButton = SubPanel.Opener(panel, "Kontrol", "settings.controls", UiKit.TopRight, new Vector2(-at.X, at.Y), controls.Root);
+        var closed = root.AddComponent<SubPanelsClosed>();
+        closed.Panels = new[] { comfort.Root, controls.Root };
+        closed.Settings_ = panel;
+        return (comfort, controls, comfortButton, controlsButton);
     }
 
     /// <summary>
