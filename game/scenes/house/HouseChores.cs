@@ -33,6 +33,8 @@ public static class HouseChoreValues
 
     /// <summary>The broom's hold in front of the camera, Euler degrees: leaning forward, bristles down and ahead.</summary>
     public static readonly Vector3 BroomHold = new(-35f, 0f, 0f);
+    /// <summary>Where the basket is held, in the camera's space: low and ahead, so it does not fill the view.</summary>
+    public static readonly Vector3 BasketCarry = new(0.05f, -0.62f, 0.95f);
     /// <summary>
     /// Piles: the body's full scale, what sweeping takes off it per second of game time, the scale at which the
     /// pile is gone, and the approach speeds (slow while swept, fast growing back). About 3 s of sweeping.
@@ -271,8 +273,8 @@ public static class HouseChores
         var sweepCounter = parts.Counters[0].SceneObject;
         var hangCounter = parts.Counters[1].SceneObject;
         var carry = rig.CarryPoint;
-        // Above the hand button, clear of the crouch button beside it.
-        var drops = UiKit.Node(hud, "Chore_Drop", new Vector2(1f, 0f), new Vector2(-690f, 300f), new Vector2(130f, 130f));
+        // Above the look pad, clear of the prompts in the middle and the hand and crouch buttons below.
+        var drops = UiKit.Node(hud, "Chore_Drop", new Vector2(1f, 0f), new Vector2(-300f, 560f), new Vector2(130f, 130f));
 
         // The broom.
         var broomObj = house.Broom;
@@ -370,8 +372,10 @@ public static class HouseChores
         // The basket, last: it tells the load and the spots whether it is carried.
         var basketObj = house.Basket;
         var basket = basketObj.AddComponent<RanjangSC>();
+        var basketCarry = scene.CreateObject("FormTengah", cam);
+        basketCarry.Transform.LocalPosition = HouseChoreValues.BasketCarry;
         basket.UIKeranjangLempar = DropButton(drops, "Ranjang_Lempar", basket.KeranjangCancel);
-        basket.FPSCam = cam; basket.RanjangObj = basketObj; basket.FormTengah = carry.SceneObject; basket.SapuScript = broomObj;
+        basket.FPSCam = cam; basket.RanjangObj = basketObj; basket.FormTengah = basketCarry; basket.SapuScript = broomObj;
         basket.TeksGakBawa = Hint(hud, "Ranjang_GakBawa", "chore.busy"); basket.range = HouseChoreValues.Reach;
         basket.Rb = basketObj.GetComponent<RigidBody>()!; basket.ColRanjang = basketObj.GetComponent<Collider>()!; basket.anim = rig.Anim;
         basket.AngkatRanjangSC = parts.Spots.Select(x => x.SceneObject).ToArray();
