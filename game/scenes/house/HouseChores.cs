@@ -145,15 +145,15 @@ public static class HouseChores
     }
 
     /// <summary>
-    /// The story after the chores: the hanging counter's completion also starts the servant step, and the talk
-    /// with the servant counts on the servant counter.
+    /// The story after the chores: the servant counter's appearance starts the servant step (its partway switch
+    /// at a count of 0 holds from the counter's first frame), and the talk with the servant counts on it.
     /// </summary>
     public static void JoinStory(Scene scene, SceneObject servantStep, Varneth.Game.Story.DialogPelayan dialog)
     {
-        HitangSampah Counter(string name) => scene.AllObjects().Single(o => o.Name == name).GetComponent<HitangSampah>()!;
-        var hang = Counter(HouseChoreValues.Missions[1].Name);
-        hang.ObjAktif = hang.ObjAktif.Append(servantStep).ToArray();
-        dialog.HitungSC = Counter(HouseChoreValues.Missions[2].Name).SceneObject;
+        var servant = scene.AllObjects().Single(o => o.Name == HouseChoreValues.Missions[2].Name).GetComponent<HitangSampah>()!;
+        servant.HitungWaktu = 0;
+        servant.MisiMulai = new[] { servantStep };
+        dialog.HitungSC = servant.SceneObject;
     }
 
     private static void Tap(HouseChoreParts parts, BuiltHouse house, SceneObject prompts, SceneObject cam)
