@@ -26,6 +26,7 @@ public sealed class DisplayChoice : Component
     {
         Runtime.Quality.FrameRateLimit = Read(Settings, Log);
         Runtime.Quality.Brightness = Brightness.Read(Settings, Log);
+        SoundChannels.Apply(Runtime.Audio, Settings, Log);
         if (ReadMode(Settings, Log) is { } mode) Runtime.Screen.Mode = mode;
         if (ReadSize(Settings, Log, Runtime.Screen.Resolutions) is { } size) Runtime.Screen.WindowSize = size;
     }

@@ -25,6 +25,8 @@ public sealed class AudioSource : Component
     public float Volume { get => _volume; set => _volume = MathX.Clamp01(value); }
     public float Pitch { get; set; } = 1f;
     public bool Loop { get; set; }
+    /// <summary>The volume channel it plays under (effects unless the scene says music or voice).</summary>
+    public SoundKind Kind { get; set; }
     public bool PlayOnStart { get; set; }
     /// <summary>0 = flat, 1 = fully positional (fades with distance from the listener).</summary>
     public float SpatialBlend { get; set; }
@@ -85,11 +87,17 @@ public sealed class AudioSource : Component
     internal object? handle;
 }
 
+/// <summary>What a sound is, for the volume channel it plays under.</summary>
+public enum SoundKind { Effect, Music, Voice }
+
 /// <summary>The sound device behind audio sources.</summary>
 public interface IAudioMixer
 {
     /// <summary>Master volume 0..1.</summary>
     float MasterVolume { get; set; }
+    /// <summary>The volume 0..1 of every source of <paramref name="kind"/>, on top of its own and the master.</summary>
+    float ChannelVolume(SoundKind kind);
+    void SetChannelVolume(SoundKind kind, float volume);
     bool DeviceAvailable { get; }
     void Play(AudioSource s);
     void Stop(AudioSource s);

@@ -431,6 +431,10 @@ public sealed class ComfortStoreTests : IDisposable
         ["brightness"] = ("floats", "1.4"),
         ["touchControls"] = ("ints", "1"),
         ["hintRing"] = ("ints", "1"),
+        ["volumeMaster"] = ("floats", "0.9"),
+        ["volumeMusic"] = ("floats", "0.3"),
+        ["volumeEffects"] = ("floats", "0.6"),
+        ["volumeVoice"] = ("floats", "0.2"),
         ["key.forward"] = ("ints", "14"),
         ["key.back"] = ("ints", "15"),
         ["key.left"] = ("ints", "16"),
@@ -460,6 +464,10 @@ public sealed class ComfortStoreTests : IDisposable
         { "touchControls", "ints", "2" },
         { "touchControls", "floats", "1" },
         { "hintRing", "ints", "9" },
+        { "volumeMaster", "floats", "1.5" },
+        { "volumeMusic", "floats", "-0.1" },
+        { "volumeEffects", "ints", "1" },
+        { "volumeVoice", "floats", "1e9" },
         { "key.forward", "ints", "999" },
         { "key.back", "ints", "0" }, // no key
         { "key.left", "ints", "19" }, // the Left arrow walks anyway
@@ -484,6 +492,7 @@ public sealed class ComfortStoreTests : IDisposable
         bool captions;
         float brightness;
         bool touch, hint;
+        var channels = new Dictionary<string, float>();
         using (var store = new JsonSettingsStore(_dir, _log))
         {
             Assert.Empty(_log.Lines); // the file itself is sound
@@ -493,6 +502,7 @@ public sealed class ComfortStoreTests : IDisposable
             brightness = DisplayChoice.Brightness.Read(store, _log);
             touch = TouchControlsSetting.Always.ReadSwitch(store, _log);
             hint = FirstNightHint.Seen.ReadSwitch(store, _log);
+            foreach (var c in SoundChannels.All) channels[c.Key] = c.Read(store, _log);
             // Read again: the default was written back, so there is nothing left to report.
             ComfortSettings.Load(store, _log);
             KeyMap.Load(store, _log);
@@ -500,6 +510,7 @@ public sealed class ComfortStoreTests : IDisposable
             DisplayChoice.Brightness.Read(store, _log);
             TouchControlsSetting.Always.ReadSwitch(store, _log);
             FirstNightHint.Seen.ReadSwitch(store, _log);
+            foreach (var c in SoundChannels.All) c.Read(store, _log);
         }
         var line = Assert.Single(_log.Lines);
         Assert.StartsWith($"Warning: Setting \"{key}\" holds ", line);
@@ -514,6 +525,7 @@ public sealed class ComfortStoreTests : IDisposable
             ["touchControls"] = touch ? 1 : 0,
             ["hintRing"] = hint ? 1 : 0,
         };
+        foreach (var (k, v) in channels) values[k] = v;
         foreach (var a in KeyMap.Actions) values[KeyMap.StoreKey(a)] = (int)keys[a];
         foreach (var (k, (_, good)) in Good)
         {
@@ -539,7 +551,7 @@ public sealed class ComfortStoreTests : IDisposable
 
     private static float DefaultOf(string key)
     {
-        foreach (var v in ComfortSettings.All.Append(SoundCaptions.Setting).Append(DisplayChoice.Brightness).Append(TouchControlsSetting.Always).Append(FirstNightHint.Seen)) if (v.Key == key) return v.Default;
+        foreach (var v in ComfortSettings.All.Append(SoundCaptions.Setting).Append(DisplayChoice.Brightness).Append(TouchControlsSetting.Always).Append(FirstNightHint.Seen).Concat(SoundChannels.All)) if (v.Key == key) return v.Default;
         foreach (var a in KeyMap.Actions) if (KeyMap.StoreKey(a) == key) return (int)KeyMap.DefaultFor(a);
         throw new ArgumentException(key);
     }

@@ -235,3 +235,56 @@ public sealed class WindowChoiceTests
         Assert.Equal(9600540, w.W.Runtime.Settings.GetInt(DisplayChoice.WindowSizeKey));
     }
 }
+
+/// <summary>The volume channels against what the mixer plays each kind of source at.</summary>
+public sealed class SoundChannelTests
+{
+    [Theory]
+    // stored master, music, effects, voice (null: none) → effective level of a music, an effect and a voice source at 0.5
+    [InlineData(null, null, null, null, 0.5f, 0.5f, 0.5f)]
+    [InlineData(1f, 0f, 1f, 1f, 0f, 0.5f, 0.5f)]
+    [InlineData(0.5f, 1f, 0.4f, 0.2f, 0.25f, 0.1f, 0.05f)]
+    [InlineData(0f, 1f, 1f, 1f, 0f, 0f, 0f)]
+    [InlineData(2f, 0.5f, 1f, 1f, 0.25f, 0.5f, 0.5f)] // a master out of range: 1 again
+    public void Each_source_plays_under_its_kinds_channel_and_the_master(float? master, float? music, float? effects, float? voice,
+        float musicLevel, float effectLevel, float voiceLevel)
+    {
+        using var w = new ComfortWorld(s =>
+        {
+            if (master is { } a) s.SetFloat(SoundChannels.Master.Key, a);
+            if (music is { } b) s.SetFloat(SoundChannels.Music.Key, b);
+            if (effects is { } c) s.SetFloat(SoundChannels.Effects.Key, c);
+            if (voice is { } d) s.SetFloat(SoundChannels.Voice.Key, d);
+        }, pause: true);
+        AudioSource Source(SoundKind kind)
+        {
+            AudioSource a = null!;
+            w.W.Add(scene => { a = scene.CreateObject(kind + "Sound").AddComponent<AudioSource>(); a.Volume = 0.5f; a.Kind = kind; });
+            return a;
+        }
+        var audio = w.W.Runtime.AudioSystem;
+        Assert.Equal(musicLevel, audio.EffectiveVolume(Source(SoundKind.Music)), 4);
+        Assert.Equal(effectLevel, audio.EffectiveVolume(Source(SoundKind.Effect)), 4);
+        Assert.Equal(voiceLevel, audio.EffectiveVolume(Source(SoundKind.Voice)), 4);
+    }
+
+    [Fact]
+    public void The_sound_panel_opens_from_the_display_panel_and_its_sliders_are_heard_and_stored()
+    {
+        using var w = new ComfortWorld(pause: true);
+        var s = w.Pause!.Settings;
+        w.Pause.Open();
+        s.DisplayButton.Press();
+        s.Display.SoundButton.Press();
+        w.W.Frames(1);
+        var sound = s.Display.Sound;
+        Assert.True(sound.Root.ActiveInHierarchy);
+        Assert.False(s.Display.Root.ActiveSelf);
+        sound.Channels[2].Slider.Value = 0.25f; // music
+        Assert.Equal(0.25f, w.W.Runtime.AudioSystem.ChannelVolume(SoundKind.Music));
+        Assert.Equal(0.25f, w.W.Runtime.Settings.GetFloat(SoundChannels.Music.Key));
+        Assert.Equal(1f, w.W.Runtime.AudioSystem.ChannelVolume(SoundKind.Effect));
+        sound.Back.Press();
+        Assert.True(s.Display.Root.ActiveSelf);
+    }
+}

@@ -47,9 +47,20 @@ public sealed class AudioSystem : IAudioMixer, IComponentObserver, IFrameSystem,
         }
     }
 
-    private float EffectiveVolume(AudioSource s)
+    private readonly float[] _channels = { 1f, 1f, 1f };
+
+    public float ChannelVolume(SoundKind kind) => _channels[(int)kind];
+
+    public void SetChannelVolume(SoundKind kind, float volume)
     {
-        float v = s.Volume * _master;
+        _channels[(int)kind] = MathX.Clamp01(float.IsFinite(volume) ? volume : 1f);
+        foreach (var s in _playing) _device.SetVolume(s, EffectiveVolume(s));
+    }
+
+    /// <summary>What the device plays a source at: its own volume under its channel and the master, by distance.</summary>
+    public float EffectiveVolume(AudioSource s)
+    {
+        float v = s.Volume * _master * _channels[(int)s.Kind];
         if (s.SpatialBlend > 0f && ListenerPosition?.Invoke() is { } listener && s.owner != null)
         {
             float d = System.Numerics.Vector3.Distance(listener, s.Transform.Position);

@@ -166,6 +166,7 @@ public static class EndingBuilder
         night.PlayOnStart = true;
         var crashFx = Sound(story, Snd.CarCrash, 1f);
         var music = Sound(scene.CreateObject("MusikKredit"), EndingAssets.CreditsMusic, 0.8f);
+        music.Kind = SoundKind.Music;
 
         // ---- the mood: colour grading switched on by the drive, a vignette always
         var volume = scene.CreateObject("PostProcess").AddComponent<PostProcessVolume>();

@@ -22,6 +22,7 @@ public static partial class HouseBuilder
             var radio = Place(Props.Fixtures.Radio(_p), group, HouseLayout.Radio.Position, HouseLayout.Radio.Yaw).Root;
             _house.Radio = radio;
             _house.RadioMusic = Sound(radio, Snd.RadioSong, 0.7f, loop: true, maxDistance: 14f);
+            _house.RadioMusic.Kind = SoundKind.Music;
 
             var tap = Place(Props.Fixtures.Tap(_p), group, HouseLayout.Tap.Position, HouseLayout.Tap.Yaw);
             var particles = tap["Air"].AddComponent<ParticleSystem>();

@@ -36,6 +36,7 @@ public static class MenuScene
         music.Loop = true;
         music.PlayOnStart = true;
         music.Volume = MenuLayout.MusicVolume;
+        music.Kind = SoundKind.Music;
 
         var canvas = UiKit.Canvas(scene, "Canvas", UiStyle.PlayLayer);
         var marker = Marker(scene, canvas, world);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Varneth.Game.UI;
 using Varneth.Platform;
 
@@ -11,6 +12,9 @@ public sealed record DisplayPanelParts(SceneObject Root, Button Back, Button Res
     public DropdownParts Mode { get; init; } = null!;
     /// <summary>The monitor's sizes (<c>windowSize</c>), for the window.</summary>
     public DropdownParts Size { get; init; } = null!;
+    /// <summary>The volume channels, opened by <see cref="SoundButton"/> in place of this panel.</summary>
+    public SoundPanelParts Sound { get; init; } = null!;
+    public Button SoundButton { get; init; } = null!;
 }
 
 /// <summary>The display panel, opened from the settings panel: the frame-rate limit, and the brightness with a
@@ -49,6 +53,10 @@ public static class DisplayPanel
         UiKit.Label(calRow, "Hint", "display.calibration", UiStyle.SmallFont, UiKit.Bottom, new System.Numerics.Vector2(0f, 8f),
             new System.Numerics.Vector2(rowWidth - 40f, 44f), color: UiStyle.TextDim, pivot: UiKit.Bottom);
         var (back, reset) = SubPanel.Footer(panel, rowWidth);
+        // The volume channels: a panel of their own, from this one's top right.
+        var sound = SoundPanel.Build(settingsRoot, root);
+        var soundButton = UiKit.Button(panel, "Suara", "sound.open", UiKit.TopRight, new Vector2(-36f - 100f, -30f - 36f),
+            () => { root.SetActive(false); sound.Root.SetActive(true); }, new Vector2(200f, 72f), fontSize: UiStyle.SmallFont);
         var form = root.AddComponent<DisplayForm>();
         form.Limit = limit.Dropdown;
         form.Choice = choice;
@@ -64,7 +72,7 @@ public static class DisplayPanel
         back.OnClick.AddListener(form.Back);
         reset.OnClick.AddListener(() => { limit.Dropdown.Value = 0; bright.Slider.Value = DisplayChoice.Brightness.Default; });
         root.SetActive(false);
-        return new DisplayPanelParts(root, back, reset, limit, bright, cal, choice) { Mode = mode, Size = size };
+        return new DisplayPanelParts(root, back, reset, limit, bright, cal, choice) { Mode = mode, Size = size, Sound = sound, SoundButton = soundButton };
     }
 }
 

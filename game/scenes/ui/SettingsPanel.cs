@@ -131,7 +131,7 @@ public static class SettingsPanel
         var (comfort, controls, comfortButton, controlsButton) = SubPanels(root, panel);
         var display = DisplayPanel.Build(root, panel, p.SceneObject.AddComponent<DisplayChoice>());
         var displayButton = SubPanel.Opener(panel, "Tampilan", "settings.display", UiKit.TopLeft, new Vector2(36f + 200f + 12f + 100f, -30f - 36f), display.Root);
-        root.GetComponent<SubPanelsClosed>()!.Panels = new[] { comfort.Root, controls.Root, display.Root };
+        root.GetComponent<SubPanelsClosed>()!.Panels = new[] { comfort.Root, controls.Root, display.Root, display.Sound.Root };
 
         root.SetActive(false);
         return new SettingsPanelParts(root, panel, title, p, footer, apply, indo, english, lengIna, lengIng, sync, shadows, sensi, volume, difficulty)
