@@ -205,14 +205,14 @@ public static class HouseLayout
     {
         new("Lamp_Living_West", "living", new(-3.4f, 2.45f, 3.2f), Tungsten, 5.2f, 1.25f),
         new("Lamp_Living_East", "living", new(3.2f, 2.45f, 3.0f), Tungsten, 5f, 1.0f),
-        new("Lamp_Corridor", "corridor", new(0f, 2.75f, 9.8f), WeakTungsten, 4.6f, 0.85f, LampStyle.Bulb),
+        new("Lamp_Corridor", "corridor", new(0f, 2.75f, 9.8f), WeakTungsten, 5.4f, 1.15f, LampStyle.Bulb),
         new("Lamp_Bedroom1", "bedroom1", new(3.5f, 2.5f, 7.5f), Tungsten, 4.5f, 1.0f),
         new("Lamp_Bedroom2", "bedroom2", new(-3.5f, 2.5f, 7.5f), Tungsten, 4.5f, 0.95f),
         new("Lamp_Kitchen", "kitchen", new(-3.5f, 2.7f, 11.8f), WeakTungsten, 4.8f, 1.1f, LampStyle.Bulb),
         new("Lamp_Backroom", "backroom", new(3.5f, 2.75f, 11.8f), Fluorescent, 4.6f, 0.9f, LampStyle.Bulb),
         new("Lamp_Garage", "garage", new(8.5f, 2.85f, 3.2f), Fluorescent, 5.5f, 0.95f, LampStyle.Bulb),
-        new("Lamp_Veranda", "veranda", new(0f, 2.35f, -0.35f), WeakTungsten, 5f, 0.9f, LampStyle.WallLamp),
-        new("Lamp_Yard", "yard", new(3.8f, 2.55f, 14.35f), WeakTungsten, 6.5f, 0.85f, LampStyle.WallLamp),
+        new("Lamp_Veranda", "veranda", new(0f, 2.35f, -0.35f), WeakTungsten, 6f, 1.2f, LampStyle.WallLamp),
+        new("Lamp_Yard", "yard", new(3.8f, 2.55f, 14.35f), WeakTungsten, 7.5f, 1.1f, LampStyle.WallLamp),
         new("Lamp_Clothesline", "yard", new(0f, 2.45f, 19.5f), WeakTungsten, 5.5f, 1.1f, LampStyle.PoleBulb),
     };
 

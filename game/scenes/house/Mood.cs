@@ -13,13 +13,15 @@ public static partial class HouseBuilder
         private void Lighting()
         {
             var env = _scene.Environment;
-            env.Ambient = new Color(0.05f, 0.048f, 0.06f);
+            // Enough to make out walls and doorways by in the darkest places (the veranda, the yards, the corridor's
+            // far end), still a house at night: measured with scripts/luminance.
+            env.Ambient = new Color(0.075f, 0.072f, 0.09f);
             env.FogColor = new Color(0.03f, 0.036f, 0.05f);
             env.FogDensity = 0.055f;
             env.Background = env.FogColor;
             env.MoonDirection = Vector3.Normalize(new Vector3(-0.45f, -0.55f, -0.7f));
             env.MoonColor = new Color(0.42f, 0.5f, 0.72f);
-            env.MoonIntensity = 0.4f;
+            env.MoonIntensity = 0.55f;
         }
 
         private void Atmosphere()
