@@ -146,14 +146,19 @@ public static class HouseChores
 
     /// <summary>
     /// The story after the chores: the hanging counter's completion also starts the servant step, and the talk
-    /// with the servant counts on the servant counter.
+    /// with the servant counts on the servant counter. The servant and both car doors get their outlines here,
+    /// as everything else a player can use has one.
     /// </summary>
-    public static void JoinStory(Scene scene, SceneObject servantStep, Varneth.Game.Story.DialogPelayan dialog)
+    public static void JoinStory(Scene scene, HouseStoryParts story)
     {
         HitangSampah Counter(string name) => scene.AllObjects().Single(o => o.Name == name).GetComponent<HitangSampah>()!;
         var hang = Counter(HouseChoreValues.Missions[1].Name);
-        hang.ObjAktif = hang.ObjAktif.Append(servantStep).ToArray();
+        hang.ObjAktif = hang.ObjAktif.Append(story.Start).ToArray();
+        var dialog = story.Dialog;
         dialog.HitungSC = Counter(HouseChoreValues.Missions[2].Name).SceneObject;
+        Outline(null, dialog.PelayanObj, dialog.FPSCam, dialog.range);
+        Outline(null, story.GarageDoor.PintuObj, story.GarageDoor.FPSCam, story.GarageDoor.range);
+        Outline(null, story.LastDoor.PintuObj, story.LastDoor.FPSCam, story.LastDoor.range);
     }
 
     private static void Tap(HouseChoreParts parts, BuiltHouse house, SceneObject prompts, SceneObject cam)
@@ -425,12 +430,12 @@ public static class HouseChores
         return o;
     }
 
-    private static void Outline(HouseChoreParts parts, SceneObject target, SceneObject cam, float range, OutlineObject.Mode mode = OutlineObject.Mode.OutlineVisible)
+    private static void Outline(HouseChoreParts? parts, SceneObject target, SceneObject cam, float range, OutlineObject.Mode mode = OutlineObject.Mode.OutlineVisible)
     {
         var o = target.AddComponent<OutlineObject>();
         o.FPSCam = cam; o.OutObjek = target; o.range = range; o.BesarOutline = HouseChoreValues.OutlineWidth;
         o.outlineMode = (int)mode; o.outlineColor = HouseChoreValues.OutlineColor; o.outlineWidth = 0f;
-        parts.Outlines.Add(o);
+        parts?.Outlines.Add(o);
     }
 
     /// <summary>A prompt under the middle of the view with the E key beside its label, hidden until the look ray finds its fixture.</summary>
