@@ -337,18 +337,20 @@ public class ChoresTests
         else Assert.All(r.Spots, s => Assert.True(s.PakaianObj.ActiveSelf && !s.Pakaiannya.ActiveSelf && !s.ColHanger.Enabled));
     }
 
-    public static TheoryData<bool, bool> DropCases => new()
+    public static TheoryData<string, bool> DropCases => new()
     {
-        // a wall just in front of the camera, broom (else basket)
-        { true, true },
-        { false, true },
-        { true, false },
-        { false, false },
+        // what stands where the thing is let go (the carry point), broom (else basket)
+        { "wall", true },
+        { "nothing", true },
+        { "furniture", true },
+        { "wall", false },
+        { "nothing", false },
+        { "furniture", false },
     };
 
     [Theory]
     [MemberData(nameof(DropCases))]
-    public void A_dropped_broom_or_basket_is_never_lost_behind_a_wall_or_below_the_floor(bool wall, bool broom)
+    public void A_dropped_broom_or_basket_is_never_lost_behind_a_wall_inside_furniture_or_below_the_floor(string place, bool broom)
     {
         using var r = new ChoreRig();
         r.Frames();
@@ -357,19 +359,48 @@ public class ChoresTests
         if (broom) r.Broom.SapuAmbil(); else r.Basket.KeranjangAmbil();
         r.Look(new Vector3(0, 0, 5));
         r.Frames(2);
-        if (wall)
-            r.World.Add(s =>
+        // A table whose top is above the carry point (0, -0.3, 0.6), and a floor under it all.
+        var tableCentre = new Vector3(0, -0.5f, 0.7f);
+        var tableSize = new Vector3(1f, 0.6f, 0.8f);
+        r.World.Add(s =>
+        {
+            if (place == "wall")
             {
                 var w = s.CreateObject("Dinding");
                 w.Transform.Position = new Vector3(0, 0, 0.45f);
                 w.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 0.1f);
-            });
+            }
+            if (place == "furniture")
+            {
+                var t = s.CreateObject("Meja");
+                t.Transform.Position = tableCentre;
+                t.AddComponent<BoxCollider>().Size = tableSize;
+                var f = s.CreateObject("Lantai");
+                f.Transform.Position = new Vector3(0, -1.3f, 0);
+                f.AddComponent<BoxCollider>().Size = new Vector3(20, 0.2f, 20);
+            }
+        });
         r.Frames(1);
         if (broom) r.Broom.SapuBuang(); else r.Basket.KeranjangCancel();
-        if (wall) Assert.True(obj.Transform.Position.Z < 0.45f - 0.1f, $"dropped at {obj.Transform.Position}, behind the wall");
-        // No floor here: it falls, and comes back to where it was picked up.
+        if (place == "wall") Assert.True(obj.Transform.Position.Z < 0.45f - 0.1f, $"dropped at {obj.Transform.Position}, behind the wall");
         r.Seconds(3f);
-        Assert.True(obj.Transform.Position.Y > lay.Y - SafeDrop.LostDepth - 0.5f, $"lost at {obj.Transform.Position}");
-        Assert.True(Vector3.Distance(obj.Transform.Position, lay) < 1f || obj.Transform.Position.Y > lay.Y - SafeDrop.LostDepth);
+        var at = obj.Transform.Position;
+        if (place == "furniture")
+        {
+            // Clear of the table, on the floor, and the look ray finds it to pick it up again.
+            var inside = Vector3.Abs(at - tableCentre) - tableSize * 0.5f;
+            Assert.True(inside.X > 0 || inside.Y > 0 || inside.Z > 0, $"left inside the table at {at}");
+            Assert.InRange(at.Y, -1.3f, -0.6f);
+            r.Look(at);
+            r.Frames(2);
+            Assert.True(r.World.Runtime.Physics.RayCast(r.Cam.Transform.Position, Vector3.Normalize(at - r.Cam.Transform.Position), 5f, out var hit) && hit.HitObject == obj,
+                $"the look ray does not reach it at {at}");
+            if (broom) r.Broom.SapuAmbil(); else r.Basket.KeranjangAmbil();
+            Assert.True(broom ? r.Broom.boolRotate : r.Basket.boolRotate);
+            return;
+        }
+        // No floor here: it falls, and comes back to where it was picked up.
+        Assert.True(at.Y > lay.Y - SafeDrop.LostDepth - 0.5f, $"lost at {at}");
+        Assert.True(Vector3.Distance(at, lay) < 1f || at.Y > lay.Y - SafeDrop.LostDepth);
     }
 }
