@@ -404,3 +404,83 @@ public class ChoresTests
         Assert.True(Vector3.Distance(at, lay) < 1f || at.Y > lay.Y - SafeDrop.LostDepth);
     }
 }
+
+/// <summary>The hands the view shows on what is carried, and the broom's stroke while sweeping.</summary>
+public class CarryPoseTests
+{
+    private static readonly Vector3 BroomR = new(0, 0.4f, 0), BroomL = new(0, 0.8f, 0), BasketR = new(0, 0.3f, -0.2f), BasketL = new(0, 0.3f, 0.2f);
+
+    private static (ChoreRig, CarryPose) Rig()
+    {
+        var r = new ChoreRig();
+        CarryPose pose = null!;
+        r.World.Add(s =>
+        {
+            SceneObject Arm(string name) { var a = s.CreateObject(name, r.Cam); a.SetActive(false); return a; }
+            pose = r.Cam.AddComponent<CarryPose>();
+            pose.anim = r.Anim; pose.Kamera = r.Cam.Transform;
+            pose.Right = Arm("Kanan").Transform; pose.Left = Arm("Kiri").Transform;
+            pose.RightElbow = new Vector3(0.3f, -0.6f, 0f); pose.LeftElbow = new Vector3(-0.3f, -0.6f, 0f);
+            pose.Broom = r.Broom.SapuObj.Transform; pose.Basket = r.Basket.RanjangObj.Transform;
+            pose.BroomRight = BroomR; pose.BroomLeft = BroomL; pose.BasketRight = BasketR; pose.BasketLeft = BasketL;
+            pose.SweepPoint = r.Carry.Transform; pose.SweepReach = 0.2f; pose.SweepYaw = 10f; pose.SweepRate = 1f;
+        });
+        r.Frames();
+        return (r, pose);
+    }
+
+    public static TheoryData<string, bool, bool> Holds => new()
+    {
+        // what the player does, right hand shown, left hand shown
+        { "nothing", false, false },
+        { "broom", true, false },
+        { "sweeping", true, true },
+        { "basket", true, true },
+        { "broom dropped", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holds))]
+    public void Each_hand_shows_on_its_grip_of_what_is_carried_and_only_then(string what, bool right, bool left)
+    {
+        var (r, pose) = Rig();
+        using var _ = r;
+        if (what is "broom" or "sweeping" or "broom dropped") r.Broom.SapuAmbil();
+        if (what == "basket") r.Basket.KeranjangAmbil();
+        if (what == "sweeping") r.Piles[0].HapusSampah();
+        if (what == "broom dropped") { r.Frames(2); r.Broom.SapuBuang(); }
+        r.Frames(2);
+        Assert.Equal(right, pose.Right.SceneObject.ActiveSelf);
+        Assert.Equal(left, pose.Left.SceneObject.ActiveSelf);
+        var held = what == "basket" ? r.Basket.RanjangObj.Transform : r.Broom.SapuObj.Transform;
+        if (right) Assert.True(Vector3.Distance(held.TransformPoint(what == "basket" ? BasketR : BroomR), pose.Right.Position) < 0.05f);
+        if (left) Assert.True(Vector3.Distance(held.TransformPoint(what == "basket" ? BasketL : BroomL), pose.Left.Position) < 0.05f);
+        // The forearm runs back from the hand toward its elbow.
+        if (right) Assert.True(Vector3.Dot(pose.Right.Forward, pose.Right.Position - r.Cam.Transform.TransformPoint(pose.RightElbow)) > 0f);
+    }
+
+    [Fact]
+    public void The_stroke_swings_the_broom_by_game_time_stands_in_a_pause_and_rests_when_let_go()
+    {
+        var (r, pose) = Rig();
+        using var _ = r;
+        var rest = r.Carry.Transform.LocalPosition;
+        r.Broom.SapuAmbil();
+        r.Piles[0].HapusSampah();
+        r.Seconds(0.25f); // a quarter stroke at one a second: all the way to one side
+        Assert.Equal(rest.X + 0.2f, r.Carry.Transform.LocalPosition.X, 2);
+        Assert.True(Vector3.Distance(r.Broom.SapuObj.Transform.Position, r.Carry.Transform.Position) < 1e-3f);
+
+        r.World.Runtime.Time.TimeScale = 0f;
+        var paused = r.Carry.Transform.LocalPosition;
+        r.Frames(30);
+        Assert.Equal(paused, r.Carry.Transform.LocalPosition);
+        r.World.Runtime.Time.TimeScale = 1f;
+
+        r.Piles[0].HapusCancel();
+        r.Frames(1);
+        Assert.Equal(rest, r.Carry.Transform.LocalPosition);
+        Assert.False(pose.Left.SceneObject.ActiveSelf);
+        Assert.True(pose.Right.SceneObject.ActiveSelf);
+    }
+}
