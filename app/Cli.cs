@@ -17,6 +17,7 @@ public sealed record LaunchOptions
     public bool FullScreen { get; init; }
     public string? Screenshot { get; init; }
     public float? BenchSeconds { get; init; }
+    public float? BenchGrid { get; init; }
     public string? Shadows { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
@@ -38,12 +39,13 @@ public static class Cli
         var fullOpt = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
         var shotOpt = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as a PNG (with --frames)." };
         var benchOpt = new Option<float?>("--bench") { Description = "Play a scripted walk for SECONDS and print frame-time figures." };
+        var gridOpt = new Option<float?>("--bench-grid") { Description = "Measure every standing point of a grid with METRES between points, in eight directions, shadows off and soft; print the worst views." };
         var shadowsOpt = new Option<string?>("--shadows") { Description = "Shadow quality: off, hard or soft." };
         var recordOpt = new Option<string?>("--record") { Description = "Write every input event with its frame to FILE." };
         var replayOpt = new Option<string?>("--replay") { Description = "Feed the input of a recorded FILE instead of the devices." };
 
         var root = new RootCommand("Varneth: a night in an old house. Find what is wrong before the ring runs out.");
-        foreach (var o in new Option[] { sceneOpt, dataOpt, headlessOpt, framesOpt, langOpt, sizeOpt, fullOpt, shotOpt, benchOpt, shadowsOpt, recordOpt, replayOpt })
+        foreach (var o in new Option[] { sceneOpt, dataOpt, headlessOpt, framesOpt, langOpt, sizeOpt, fullOpt, shotOpt, benchOpt, gridOpt, shadowsOpt, recordOpt, replayOpt })
             root.Options.Add(o);
 
         var parse = root.Parse(args);
@@ -69,6 +71,8 @@ public static class Cli
         else if (parse.GetValue(sizeOpt) is { } sz && ParseSize(sz) == null) problem = $"--size must look like 1280x720 (each side 64 to 16384), not '{sz}'.";
         else if (parse.GetValue(shadowsOpt) is { } sh && sh is not ("off" or "hard" or "soft")) problem = $"--shadows must be off, hard or soft, not '{sh}'.";
         else if (parse.GetValue(benchOpt) is { } bs && (!(bs > 0) || bs > 3600)) problem = "--bench needs a number of seconds above 0 (at most 3600).";
+        else if (parse.GetValue(gridOpt) is { } gs && !(gs >= 0.5f && gs <= 20f)) problem = "--bench-grid needs the metres between points, 0.5 to 20.";
+        else if (parse.GetValue(gridOpt) != null && parse.GetValue(benchOpt) != null) problem = "--bench and --bench-grid are two different runs; pick one.";
         else if (parse.GetValue(recordOpt) is { } rec && Varneth.Engine.Settings.RegularFile.WhyNotWritable(rec) is { } recWhy) problem = $"--record cannot write {rec}: {recWhy}.";
         else if (parse.GetValue(shotOpt) is { } shot && Varneth.Engine.Settings.RegularFile.WhyNotWritable(shot) is { } shotWhy) problem = $"--screenshot cannot write {shot}: {shotWhy}.";
         if (problem != null)
@@ -90,10 +94,16 @@ public static class Cli
             FullScreen = parse.GetValue(fullOpt),
             Screenshot = parse.GetValue(shotOpt),
             BenchSeconds = parse.GetValue(benchOpt),
+            BenchGrid = parse.GetValue(gridOpt),
             Shadows = parse.GetValue(shadowsOpt),
             Record = parse.GetValue(recordOpt),
             Replay = parse.GetValue(replayOpt),
         };
+        if (options.BenchGrid != null && options.Headless)
+        {
+            stderr.WriteLine("varneth: --bench-grid needs a window; drop --headless.");
+            return 2;
+        }
         if (options.Screenshot != null && options.Headless)
         {
             stderr.WriteLine("varneth: --screenshot needs a window; drop --headless.");

@@ -78,6 +78,7 @@ public static class Launcher
                 ScreenshotPath = o.Screenshot,
                 BenchSeconds = o.BenchSeconds,
                 BenchScript = o.BenchSeconds != null ? BenchWalk.Script : null,
+                BenchGrid = o.BenchGrid is { } spacing ? rt => BenchGridViews.For(rt, spacing) : null,
                 RecordPath = o.Record,
                 ReplayPath = o.Replay,
                 Out = stdout,

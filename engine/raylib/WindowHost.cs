@@ -131,6 +131,8 @@ public static class WindowHost
         private readonly FrameStats _stepTimes = new(), _drawTimes = new(), _swapTimes = new();
         private long _drawCalls, _triangles, _postFrames, _statFrames;
         private readonly bool _bench;
+        private BenchGrid? _grid;
+        private double _gridFrameStart;
         private InputRecorder? _recorder;
         private RaylibAudioDevice? _audio;
         private bool _rendererLoaded;
@@ -199,6 +201,7 @@ public static class WindowHost
                 RL.EndDrawing();
             }
             if (_bench) Summary();
+            if (_grid != null) GridSummary();
             if (_o.ScreenshotPath != null && _shot != null)
             {
                 string? problem = null;
@@ -216,6 +219,7 @@ public static class WindowHost
         private bool BenchOverOrClosed()
         {
             if (RL.WindowShouldClose()) return true;
+            if (_o.BenchGrid != null) return _grid?.Done ?? false;
             if (!_bench) return false;
             double now = _clock!.Now;
             if (double.IsNaN(_benchStart)) { _benchStart = now; return false; }
@@ -239,6 +243,13 @@ public static class WindowHost
             else FeedDevices(dt);
             _recorder?.BeginFrame(dt);
             _t0 = _clock!.Now;
+            // The views are asked for after one whole frame, when the physics world holds the scene's colliders.
+            if (_o.BenchGrid != null && _grid == null && _driver!.FramesRun >= 1) _grid = new BenchGrid(_o.BenchGrid(rt), rt.QualityState.Shadows);
+            if (_grid != null)
+            {
+                _gridFrameStart = _t0;
+                _grid.Pose(rt);
+            }
             return true;
         }
 
@@ -248,6 +259,7 @@ public static class WindowHost
             ApplyCursor();
             ApplyScreen();
             Pace();
+            _grid?.Pose(rt);
             _t1 = _clock!.Now;
         }
 
@@ -267,6 +279,11 @@ public static class WindowHost
             double t2 = _clock!.Now;
             RL.EndDrawing();
             bool first = _driver!.FramesRun == 0;
+            if (_grid != null && !first)
+            {
+                double end = _clock.Now;
+                _grid.FrameDone(rt, end - _gridFrameStart, _renderer.LastStats, _t1 - _t0, end - t2);
+            }
             if (_bench && !first)
             {
                 _stepTimes.Add(_t1 - _t0);
@@ -294,7 +311,12 @@ public static class WindowHost
             _devices.Translate(_snapshot, _events);
             foreach (var e in _events)
                 if (e.Kind == InputEventKind.KeyDown && e.Code == (int)Key.F11) _rt.ScreenState.FullScreen = !_rt.ScreenState.FullScreen;
-            if (_bench && _o.BenchScript != null)
+            if (_o.BenchGrid != null)
+            {
+                // The grid poses the viewer itself; the devices only still give the window's size.
+                foreach (var e in _events) if (e.Kind == InputEventKind.Resize) _rt.InputQueue.Push(e);
+            }
+            else if (_bench && _o.BenchScript != null)
             {
                 // The walk replaces the player's hands; only the window's size still comes from the device.
                 foreach (var e in _events) if (e.Kind == InputEventKind.Resize) _rt.InputQueue.Push(e);
@@ -359,19 +381,21 @@ public static class WindowHost
                     FrameRate.MonitorRate => $"Frame limit: the monitor's rate ({FramePacing.RefreshRate} fps).",
                     FrameRate.Unlimited => "Frame limit: none.",
                     _ => $"Frame limit: {limit} fps.",
-                } + (_bench || _o.Frames != null || _replay != null ? " Not applied to a scripted run." : ""));
+                } + (Scripted ? " Not applied to a scripted run." : ""));
             }
             FramePacing.Cap(FramePacing.CapFor(_rt.QualityState.FrameRateLimit, FramePacing.RefreshRate, _rt.Time.TimeScale == 0f,
-                _everFocused && !focused, _bench || _o.Frames != null || _replay != null));
+                _everFocused && !focused, Scripted));
         }
+
+        private bool Scripted => _bench || _o.BenchGrid != null || _o.Frames != null || _replay != null;
 
         private void ApplyVSync()
         {
             // A benchmark measures the frame's cost, not the display's pace.
-            int wanted = _bench ? 0 : _rt.QualityState.VSyncCount;
+            int wanted = _bench || _o.BenchGrid != null ? 0 : _rt.QualityState.VSyncCount;
             if (wanted == _vsyncApplied) return;
             _vsyncApplied = wanted;
-            _rt.Log.Info(FramePacing.Apply(wanted) + (_bench ? " for the bench" : "") + ".");
+            _rt.Log.Info(FramePacing.Apply(wanted) + (_bench || _o.BenchGrid != null ? " for the bench" : "") + ".");
         }
 
         /// <summary>
@@ -405,6 +429,15 @@ public static class WindowHost
             }
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: start-up {_startupMs:0} ms to the first drawn frame, peak memory {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB"));
+        }
+
+        private void GridSummary()
+        {
+            using var p = Process.GetCurrentProcess();
+            p.Refresh();
+            _out.Write(BenchGrid.Report(_rt.Scenes.ActiveBuildIndex, _grid!.Results, RL.GetRenderWidth(), RL.GetRenderHeight()));
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench-grid: start-up {_startupMs:0} ms to the first drawn frame, peak memory {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB"));
         }
 
         public void Close()

@@ -23,6 +23,11 @@ public sealed record WindowOptions
     /// of bench clock so far; the events it returns go into the input queue in place of the devices.
     /// </summary>
     public Func<Runtime, float, IEnumerable<InputEvent>>? BenchScript { get; init; }
+    /// <summary>
+    /// The grid bench: the views to measure, asked for once the first scene is loaded. Each is held with shadows off
+    /// and soft; the run ends after the last and prints the worst views (see <see cref="BenchGrid"/>).
+    /// </summary>
+    public Func<Runtime, IReadOnlyList<BenchView>>? BenchGrid { get; init; }
     /// <summary>off, hard or soft (null keeps the runtime's setting).</summary>
     public string? Shadows { get; init; }
     /// <summary>Write the run's input to this file.</summary>

@@ -210,6 +210,86 @@ public class PhysicsTests
         Assert.False(rt.Physics.RayCast(new Vector3(0, 5, 18.5f), down, 10f, out _));
     }
 
+    [Fact]
+    public void A_moving_bodys_own_collider_follows_its_scale_size_centre_and_switching_off()
+    {
+        using var rt = new Runtime();
+        SceneObject? mover = null;
+        RigidBody? rb = null;
+        rt.LoadScene(s =>
+        {
+            mover = Box(s, "mover", Vector3.Zero, Vector3.One);
+            rb = Body(mover, gravity: false);
+        });
+        rb!.Velocity = new Vector3(0, 0, 0.5f); // drifts along z: the body moves every step
+        Frames(rt, 5);
+        var col = mover!.GetComponent<BoxCollider>()!;
+        float FromRight()
+        {
+            float z = mover.Transform.Position.Z;
+            Assert.True(rt.Physics.RayCast(new Vector3(20, 0, z), -Vector3.UnitX, 100f, out var hit));
+            Assert.Equal("mover", hit.HitObject.Name);
+            return hit.Distance;
+        }
+        Assert.Equal(19.5f, FromRight(), 2);
+        mover.Transform.LocalScale = new Vector3(3, 1, 1);
+        Frames(rt, 1);
+        Assert.Equal(18.5f, FromRight(), 2);
+        col.Size = new Vector3(2, 1, 1);
+        Frames(rt, 1);
+        Assert.Equal(17f, FromRight(), 2);
+        col.Center = new Vector3(1, 0, 0); // a third of the way: 1 × 3 in the world
+        Frames(rt, 1);
+        Assert.Equal(14f, FromRight(), 2);
+        col.Enabled = false;
+        Frames(rt, 1);
+        Assert.False(rt.Physics.RayCast(new Vector3(20, 0, mover.Transform.Position.Z), -Vector3.UnitX, 100f, out _));
+        col.Enabled = true;
+        Frames(rt, 1);
+        Assert.Equal(14f, FromRight(), 2);
+    }
+
+    [Fact]
+    public void The_same_ray_asked_again_sees_what_changed_in_between()
+    {
+        using var rt = new Runtime();
+        SceneObject? near = null, far = null, mover = null;
+        rt.LoadScene(s =>
+        {
+            near = Box(s, "near", new Vector3(0, 0, 3), Vector3.One);
+            far = Box(s, "far", new Vector3(0, 0, 6), Vector3.One);
+            mover = Box(s, "mover", new Vector3(5, 0, 0), Vector3.One);
+            Body(mover, gravity: false);
+        });
+        var origin = new Vector3(0, 0, 0);
+        string? Hit(bool triggers = true) => rt.Physics.RayCast(origin, Vector3.UnitZ, 10f, out var h, triggers) ? h.HitObject.Name : null;
+
+        Assert.Equal("near", Hit());
+        near!.GetComponent<BoxCollider>()!.Enabled = false; // no frame in between
+        Assert.Equal("far", Hit());
+        near.GetComponent<BoxCollider>()!.Enabled = true;
+        Assert.Equal("near", Hit());
+        near.SetActive(false);
+        Assert.Equal("far", Hit());
+        near.SetActive(true);
+        Assert.Equal("near", Hit());
+        near.GetComponent<BoxCollider>()!.IsTrigger = true;
+        Frames(rt, 1);
+        Assert.Equal("near", Hit());
+        Assert.Equal("far", Hit(triggers: false));
+        // A body that moves into the ray between two asks is hit by the second.
+        mover!.GetComponent<RigidBody>()!.Velocity = new Vector3(-50, 0, 0);
+        Assert.Equal("near", Hit());
+        Frames(rt, 6);
+        mover.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        mover.Transform.Position = new Vector3(0, 0, 1.5f);
+        Frames(rt, 1);
+        Assert.Equal("mover", Hit());
+        mover.Destroy();
+        Frames(rt, 1);
+        Assert.Equal("near", Hit());
+    }
+
     // ---------------------------------------------------------------- triggers
 
     private sealed class FootScene

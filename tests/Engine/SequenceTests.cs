@@ -135,4 +135,46 @@ public class SequenceTests
         Assert.Contains("aend", j);
         Assert.Contains(w.Log.Lines, l => l.StartsWith("Error:") && l.Contains("boom"));
     }
+
+    private static IEnumerator<Wait> Waits(List<string> j, string id, params float[] seconds)
+    {
+        for (int i = 0; i < seconds.Length; i++)
+        {
+            j.Add($"{id}{i}");
+            yield return Wait.Seconds(seconds[i]);
+        }
+        j.Add($"{id}end");
+    }
+
+    [Fact]
+    public void Waits_of_no_time_resume_next_frame_in_start_order_before_later_waits_and_after_one_frame_waits()
+    {
+        var (w, r, _) = World();
+        using var _w = w;
+        var j = new List<string>();
+        // Frame 1 (0.02 s): a waits 0.01 (due at 0.01); b, c and d wait no time; e waits a frame; f waits 0.02.
+        w.Frames(1, 0.02f);
+        r.Run(Waits(j, "a", 0.01f, 0f));
+        r.Run(Waits(j, "b", 0f, 0f, 0.005f));
+        r.Run(Waits(j, "c", 0f, -1f));
+        r.Run(Frames(j));
+        r.Run(Waits(j, "d", 0f));
+        r.Run(Waits(j, "f", 0.02f));
+        j.Clear();
+        w.Runtime.Step(0.02f);
+        // The one-frame wait first, then the waits of no time in start order, then a (woke at 0.01) and f (0.02).
+        Assert.Equal(new[] { "f1", "b1", "c1", "dend", "a1", "fend" }, j);
+        j.Clear();
+        w.Runtime.EndFrame();
+        Assert.Equal(new[] { "eof" }, j);
+        j.Clear();
+        w.Frames(1, 0.02f);
+        // b's, c's and a's waits of no time came in that order last frame: they resume so. b's 0.005 s wait,
+        // started in this frame, is due in the next.
+        Assert.Equal(new[] { "b2", "cend", "aend" }, j);
+        j.Clear();
+        w.Frames(1, 0.02f);
+        Assert.Equal(new[] { "bend" }, j);
+        Assert.Equal(0, w.Runtime.PendingTimeWaits);
+    }
 }

@@ -9,31 +9,6 @@ namespace Varneth.Tests.Game;
 /// <summary>The chores of the real house, done by a scripted player through the input queue only.</summary>
 public sealed class ChoresHouseTests
 {
-    private static void WalkTo(HouseRun h, params Vector2[] points)
-    {
-        foreach (var p in points)
-        {
-            var goal = new Vector3(p.X, 0, p.Y);
-            Func<float> dist = () => Vector2.Distance(new Vector2(h.Player.Transform.Position.X, h.Player.Transform.Position.Z), p);
-            h.Push(InputEvent.KeyPress(Key.W));
-            for (int i = 0; i < (int)(15f / HouseRun.Dt) && dist() > 0.35f; i++)
-            {
-                var d = goal - h.Cam.Transform.Position;
-                float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
-                float dy = MathX.Clamp(((yaw - h.Look.Yaxis) % 360f + 540f) % 360f - 180f, -8f, 8f);
-                float dp = MathX.Clamp(0f - h.Look.Xaxis, -8f, 8f);
-                h.Push(InputEvent.MouseBy(new Vector2(dy / 0.3f, -dp / 0.3f)));
-                h.Runtime.Frame(HouseRun.Dt);
-            }
-            h.Push(InputEvent.KeyRelease(Key.W));
-            h.Frames(2);
-            Assert.True(dist() <= 0.35f, $"The player did not reach {p}; stands at {h.Player.Transform.Position}.");
-        }
-    }
-
-    private static void LookAt(HouseRun h, SceneObject target, SceneObject prompt)
-        => h.TurnToward(() => HouseRun.CentreOf(target), () => prompt.ActiveInHierarchy);
-
     private static Vector2 Middle(SceneObject button)
     {
         var (min, max) = button.GetComponent<UIRect>()!.ScreenRect();
@@ -122,8 +97,8 @@ public sealed class ChoresHouseTests
         var counters = h.All<HitangSampah>().ToDictionary(c => c.MisiJumlah);
         var broom = h.One<SapuSC>();
 
-        WalkTo(h, new Vector2(0.3f, 4.6f), new Vector2(0.2f, 5.9f));
-        LookAt(h, broom.SapuObj, broom.UI[0]);
+        h.WalkThrough(new Vector2(0.3f, 4.6f), new Vector2(0.2f, 5.9f));
+        h.LookAt(broom.SapuObj, broom.UI[0]);
         Touch(h, broom.UI[0]);
         Assert.True(broom.boolRotate);
         Assert.True(h.Body.anim.GetBool("PegangSapu"));
@@ -141,8 +116,8 @@ public sealed class ChoresHouseTests
         })
         {
             var s = piles.OrderBy(x => Vector2.Distance(P(x), route[^1])).First();
-            WalkTo(h, route);
-            LookAt(h, s.SampahObj, s.UITengah[0]);
+            h.WalkThrough(route);
+            h.LookAt(s.SampahObj, s.UITengah[0]);
             Touch(h, s.UITengah[0], hold: 4f);
             Assert.False(s.SampahObj.ActiveSelf);
             Assert.Equal(pile + 1, counters[5].Jumlah);
@@ -155,8 +130,8 @@ public sealed class ChoresHouseTests
         Touch(h, broom.UIBuang);
         Assert.False(broom.boolRotate);
         var basket = h.One<RanjangSC>();
-        WalkTo(h, new Vector2(1.0f, 1.5f), new Vector2(0.3f, 4.6f), new Vector2(0f, 8.5f), new Vector2(1.8f, 8.5f), new Vector2(2.1f, 7.1f));
-        LookAt(h, basket.RanjangObj, basket.UI[0]);
+        h.WalkThrough(new Vector2(1.0f, 1.5f), new Vector2(0.3f, 4.6f), new Vector2(0f, 8.5f), new Vector2(1.8f, 8.5f), new Vector2(2.1f, 7.1f));
+        h.LookAt(basket.RanjangObj, basket.UI[0]);
         Touch(h, basket.UI[0]);
         Assert.True(basket.boolRotate);
         Assert.True(h.Body.anim.GetBool("RanjangKanan"));
@@ -165,48 +140,48 @@ public sealed class ChoresHouseTests
         var load = h.One<PakaianHit>();
         var wash = h.One<TombolMC>();
         var door = h.All<Pintu>().Single(d => d.PintuObj == wash.PintuSC);
-        WalkTo(h, new Vector2(2.3f, 8.8f), new Vector2(0f, 8.8f), new Vector2(0f, 10.8f), new Vector2(2.2f, 10.8f), new Vector2(4.3f, 10.3f));
-        LookAt(h, door.PintuObj, door.UI[0]);
+        h.WalkThrough(new Vector2(2.3f, 8.8f), new Vector2(0f, 8.8f), new Vector2(0f, 10.8f), new Vector2(2.2f, 10.8f), new Vector2(4.3f, 10.3f));
+        h.LookAt(door.PintuObj, door.UI[0]);
         Touch(h, door.UI[0]);
         h.Seconds(1.5f);
         Assert.True(door.boolBuka);
-        LookAt(h, load.PakObj, load.UIBtn);
+        h.LookAt(load.PakObj, load.UIBtn);
         for (int i = 0; i < 3; i++) Touch(h, load.UIBtn);
         Assert.Equal(3, load.JumBaju);
-        LookAt(h, door.PintuObj, door.UI[0]);
+        h.LookAt(door.PintuObj, door.UI[0]);
         Touch(h, door.UI[0]);
         h.Seconds(1.5f);
         Assert.False(door.boolBuka);
-        LookAt(h, wash.TombolObj, wash.UI[0]);
+        h.LookAt(wash.TombolObj, wash.UI[0]);
         Touch(h, wash.UI[0]);
         Assert.True(wash.IsWashing);
         Assert.True(wash.MesinFX.IsPlaying);
         Assert.Equal(TombolMC.Washing, wash.MatColor.GetColor("_EmissionColor"));
         h.Seconds(11.2f);
         Assert.False(wash.IsWashing);
-        LookAt(h, door.PintuObj, door.UI[0]);
+        h.LookAt(door.PintuObj, door.UI[0]);
         Touch(h, door.UI[0]);
         h.Seconds(1.5f);
-        LookAt(h, load.PakObj, load.UIBtn);
+        h.LookAt(load.PakObj, load.UIBtn);
         Touch(h, load.UIBtn);
         Assert.Equal(0, load.JumBaju);
         Assert.All(h.All<JemuranObj>(), s => Assert.True(s.boolSudahCuci));
 
         // Out through the sliding door to the line; a piece on each spot.
         var sliding = h.One<PintunyaGeser>();
-        WalkTo(h, new Vector2(3.6f, 12.6f));
-        LookAt(h, sliding.ObjekUtama, sliding.UI[0]);
+        h.WalkThrough(new Vector2(3.6f, 12.6f));
+        h.LookAt(sliding.ObjekUtama, sliding.UI[0]);
         Touch(h, sliding.UI[0]);
         h.Seconds(1.5f);
         Assert.True(sliding.boolGerak);
         // Through where the sliding half stood.
         float gap = sliding.objekTransform.Parent!.TransformPoint(sliding.Tertutup).X;
-        WalkTo(h, new Vector2(gap, 13.2f), new Vector2(gap, 15.2f), new Vector2(1.5f, 18.2f));
+        h.WalkThrough(new Vector2(gap, 13.2f), new Vector2(gap, 15.2f), new Vector2(1.5f, 18.2f));
         foreach (var spot in h.All<JemuranObj>().OrderByDescending(s => s.HangerObj.Transform.Position.X))
         {
             var at = spot.HangerObj.Transform.Position;
-            WalkTo(h, new Vector2(at.X, 18.3f));
-            LookAt(h, spot.HangerObj, spot.ObjTransparent[1]);
+            h.WalkThrough(new Vector2(at.X, 18.3f));
+            h.LookAt(spot.HangerObj, spot.ObjTransparent[1]);
             Touch(h, spot.ObjTransparent[1]);
             Assert.True(spot.PakaianObj.ActiveSelf);
         }

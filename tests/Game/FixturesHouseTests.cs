@@ -12,32 +12,6 @@ namespace Varneth.Tests.Game;
 /// <summary>The fixtures of the real house, used by a scripted player through the input queue only.</summary>
 public sealed class FixturesHouseTests
 {
-    /// <summary>Holds W with the view turned toward each point in turn, until the player stands near it.</summary>
-    private static void WalkTo(HouseRun h, params Vector2[] points)
-    {
-        foreach (var p in points)
-        {
-            var goal = new Vector3(p.X, 0, p.Y);
-            Func<float> dist = () => Vector2.Distance(new Vector2(h.Player.Transform.Position.X, h.Player.Transform.Position.Z), p);
-            h.Push(InputEvent.KeyPress(Key.W));
-            for (int i = 0; i < (int)(12f / HouseRun.Dt) && dist() > 0.35f; i++)
-            {
-                var d = goal - h.Cam.Transform.Position;
-                float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
-                float dy = MathX.Clamp(((yaw - h.Look.Yaxis) % 360f + 540f) % 360f - 180f, -8f, 8f);
-                float dp = MathX.Clamp(0f - h.Look.Xaxis, -8f, 8f);
-                h.Push(InputEvent.MouseBy(new Vector2(dy / 0.3f, -dp / 0.3f)));
-                h.Runtime.Frame(HouseRun.Dt);
-            }
-            h.Push(InputEvent.KeyRelease(Key.W));
-            h.Frames(2);
-            Assert.True(dist() <= 0.35f, $"The player did not reach {p}; stands at {h.Player.Transform.Position}.");
-        }
-    }
-
-    private static void LookAt(HouseRun h, SceneObject target, SceneObject prompt)
-        => h.TurnToward(() => HouseRun.CentreOf(target), () => prompt.ActiveInHierarchy);
-
     /// <summary>The hand button as a finger presses it: a touch down and up on the prompt.</summary>
     private static void Tap(HouseRun h, SceneObject button)
     {
@@ -65,7 +39,7 @@ public sealed class FixturesHouseTests
         Assert.All(sw.ObjekAktif, l => Assert.True(l.ActiveInHierarchy));
         // Round by the east, so the view does not pass over the front door beside the switch on its way.
         h.TurnToward(() => h.Cam.Transform.Position + new Vector3(1f, 0f, -0.2f), () => MathF.Abs(h.Look.Yaxis - 100f) < 4f);
-        LookAt(h, sw.SaklarObj, sw.UI[0]);
+        h.LookAt(sw.SaklarObj, sw.UI[0]);
         Assert.Single(h.All<Button>(), b => b.IsActiveAndEnabled && b.SceneObject.Name.EndsWith("_Prompt"));
         h.Press(Key.E);
         h.Frames(1);
@@ -78,7 +52,7 @@ public sealed class FixturesHouseTests
         // The front door swings open.
         var door = h.All<Pintu>().Single(d => d.PintuObj.Name == "Door_Front");
         float shut = Yaw(door.FormPutar);
-        LookAt(h, door.PintuObj, door.UI[0]);
+        h.LookAt(door.PintuObj, door.UI[0]);
         h.Press(Key.E);
         h.Seconds(1.5f);
         Assert.True(door.boolBuka);
@@ -89,8 +63,8 @@ public sealed class FixturesHouseTests
         var radio = h.One<MusikSC>();
         var music = radio.AudioFX[0];
         Assert.False(music.IsPlaying);
-        WalkTo(h, new Vector2(4.5f, 2.4f));
-        LookAt(h, radio.Benda, radio.UIPlay);
+        h.WalkThrough(new Vector2(4.5f, 2.4f));
+        h.LookAt(radio.Benda, radio.UIPlay);
         Assert.True(radio.TeksPlay.ActiveSelf);
         h.Press(Key.E);
         Assert.True(music.IsPlaying);
@@ -101,8 +75,8 @@ public sealed class FixturesHouseTests
 
         // The clock's close view: no walking until Back.
         var clock = h.One<JamTua>();
-        WalkTo(h, new Vector2(4.4f, 4.6f), new Vector2(0.3f, 4.6f), new Vector2(-1.2f, 4.2f));
-        LookAt(h, clock.JamObj, clock.UI[0]);
+        h.WalkThrough(new Vector2(4.4f, 4.6f), new Vector2(0.3f, 4.6f), new Vector2(-1.2f, 4.2f));
+        h.LookAt(clock.JamObj, clock.UI[0]);
         h.Press(Key.E);
         Assert.True(clock.UITeks.ActiveInHierarchy);
         Assert.False(h.Joy.boolJalan);
@@ -119,8 +93,8 @@ public sealed class FixturesHouseTests
         // The kitchen tap, shut at the start: E runs the water, the hand button shuts it.
         var tap = h.One<KeranSC>();
         Assert.False(tap.AirPS.IsPlaying);
-        WalkTo(h, new Vector2(0f, 5f), new Vector2(0f, 10.8f), new Vector2(-2.4f, 10.8f), new Vector2(-3.4f, 12.9f));
-        LookAt(h, tap.KeranObj, tap.UI[0]);
+        h.WalkThrough(new Vector2(0f, 5f), new Vector2(0f, 10.8f), new Vector2(-2.4f, 10.8f), new Vector2(-3.4f, 12.9f));
+        h.LookAt(tap.KeranObj, tap.UI[0]);
         h.Press(Key.E);
         Assert.True(tap.AirPS.IsPlaying);
         Assert.True(tap.SoundAktifFX[0].IsPlaying);

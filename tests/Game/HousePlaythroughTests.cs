@@ -107,6 +107,37 @@ internal sealed class HouseRun : IDisposable
     }
 
     /// <summary>
+    /// Holds the forward key with the view turned toward each point in turn (flat, x and z) until the player
+    /// stands within 35 cm of it.
+    /// </summary>
+    public void WalkThrough(params Vector2[] points)
+    {
+        const float degreesPerPixel = 0.1f * 3f;
+        var forward = Bound(Key.W);
+        foreach (var p in points)
+        {
+            var goal = new Vector3(p.X, 0, p.Y);
+            float Dist() => Vector2.Distance(new Vector2(Player.Transform.Position.X, Player.Transform.Position.Z), p);
+            Push(InputEvent.KeyPress(forward));
+            for (int i = 0; i < FrameDriver.FramesFor(15f, Dt) && Dist() > 0.35f; i++)
+            {
+                var d = goal - Cam.Transform.Position;
+                float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+                float dy = MathX.Clamp(Wrap(yaw - Look.Yaxis), -8f, 8f);
+                float dp = MathX.Clamp(0f - Look.Xaxis, -8f, 8f);
+                Push(InputEvent.MouseBy(new Vector2(dy / degreesPerPixel, -dp * LookYSign / degreesPerPixel)));
+                Host.Frame();
+            }
+            Push(InputEvent.KeyRelease(forward));
+            Frames(2);
+            Assert.True(Dist() <= 0.35f, $"The player did not reach {p}; stands at {Player.Transform.Position}.");
+        }
+    }
+
+    /// <summary>Turns the view onto <paramref name="target"/> until its prompt <paramref name="prompt"/> shows.</summary>
+    public void LookAt(SceneObject target, SceneObject prompt) => TurnToward(() => CentreOf(target), () => prompt.ActiveInHierarchy);
+
+    /// <summary>
     /// Turns the view toward <paramref name="target"/> with mouse movement, a few degrees a frame as a hand
     /// would, until <paramref name="done"/> holds.
     /// </summary>

@@ -43,6 +43,21 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private readonly Dictionary<RigidBodyShape, ColliderEntry> _byShape = new();
     private int _nextId, _dead;
     private bool _pending;
+    // Bumped whenever the Jitter world may have changed (a sync, a step, a body or collider gone, the scene unloaded):
+    // a ray cast since the last bump, with the scene's structure as it was, has the same answer again.
+    private long _worldVersion = 1;
+    private readonly RayMemo[] _rayMemo = new RayMemo[4];
+    private int _rayMemoNext;
+
+    /// <summary>One answered ray: the look rays of many components ask the same one in a frame.</summary>
+    private struct RayMemo
+    {
+        public long World, Epoch;
+        public Vector3 Origin, Direction;
+        public float Max;
+        public bool Triggers, Any;
+        public RayHit Hit;
+    }
     // Something was placed, moved, reshaped or changed state by the game since the last step.
     private bool _disturbed;
     // Deepest solid contact the last Jitter call found.
@@ -123,6 +138,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
 
     void IComponentObserver.ComponentDestroyed(Component c)
     {
+        _worldVersion++;
         switch (c)
         {
             case RigidBody rb when _bodies.Remove(rb, out var b):
@@ -143,6 +159,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
 
     void IFrameSystem.SceneUnloaded()
     {
+        _worldVersion++;
         _world?.Clear();
         _bodies.Clear(); _bodyList.Clear();
         _colliders.Clear(); _colliderList.Clear();
@@ -194,6 +211,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             }
         }
         _disturbed = false;
+        _worldVersion++;
         LastStepCalls = calls;
         WriteBack();
         SendTriggers();
@@ -269,9 +287,33 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         if (_pending) Sync();
         float len = direction.Length();
         if (_world == null || !(maxDistance > 0f) || !(len > 1e-9f) || !float.IsFinite(len)) return false;
-        var dir = direction / len;
+        // The ray filter reads colliders' switches and the hit object the hierarchy: both move the scene's epoch.
+        long epoch = _rt.ActiveScene?.structureEpoch ?? -1;
+        for (int i = 0; i < _rayMemo.Length; i++)
+        {
+            ref var m = ref _rayMemo[i];
+            if (m.World == _worldVersion && m.Epoch == epoch && m.Triggers == hitTriggers && m.Max == maxDistance
+                && m.Origin == origin && m.Direction == direction)
+            {
+                hit = m.Hit;
+                return m.Any;
+            }
+        }
+        bool any = CastNow(origin, direction / len, maxDistance, hitTriggers, out hit);
+        _rayMemo[_rayMemoNext] = new RayMemo
+        {
+            World = _worldVersion, Epoch = epoch, Origin = origin, Direction = direction, Max = maxDistance,
+            Triggers = hitTriggers, Any = any, Hit = hit,
+        };
+        _rayMemoNext = (_rayMemoNext + 1) % _rayMemo.Length;
+        return any;
+    }
+
+    private bool CastNow(Vector3 origin, Vector3 dir, float maxDistance, bool hitTriggers, out RayHit hit)
+    {
+        hit = default;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
-        if (!_world.DynamicTree.RayCast(J(origin), J(dir), max, hitTriggers ? _rayAll : _raySolid, _rayOutside,
+        if (!_world!.DynamicTree.RayCast(J(origin), J(dir), max, hitTriggers ? _rayAll : _raySolid, _rayOutside,
                 out var proxy, out var normal, out float lambda))
             return false;
         if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s, out var e)) return false;
@@ -291,6 +333,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private void Sync()
     {
         _pending = false;
+        _worldVersion++;
         if (_dead > 0)
         {
             _bodyList.RemoveAll(b => b.Dead);
@@ -422,6 +465,15 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         long stamp = col.Transform.WorldStamp, epoch = col.SceneObject.Scene.structureEpoch;
         if (c.SyncedStamp == stamp && c.SyncedEpoch == epoch && c.Version == col.ShapeVersion
             && (c.Owner == null || c.Owner.Lone != null)) return;
+        // On its own moving body's object, nothing in the scene changed, same shape and scale: the shape sits on
+        // the body exactly as it did (its offset is only the centre times the scale), and the body moved it.
+        if (c.SyncedEpoch == epoch && c.Version == col.ShapeVersion && c.Shape != null
+            && c.Owner is { Lone: null, Body: not null } held && ReferenceEquals(held.Object, c.Object)
+            && Near(col.Transform.LossyScale, c.Scale, 1e-5f))
+        {
+            c.SyncedStamp = stamp;
+            return;
+        }
         c.SyncedStamp = stamp;
         c.SyncedEpoch = epoch;
         BodyEntry? owner = null;

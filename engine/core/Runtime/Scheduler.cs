@@ -3,7 +3,9 @@ using Varneth.Platform;
 namespace Varneth.Engine;
 
 /// <summary>Runs timed sequences. Time waits sit in a min-heap by wake time, so a frame costs
-/// O(due · log n) however many sequences are pending.</summary>
+/// O(due · log n) however many sequences are pending. A wait of no time (wake time now) skips the heap: it is
+/// due in the next frame and comes before every other due time wait (its wake time is the earliest), so a list
+/// in start order resumes the same sequences in the same order at O(1) each.</summary>
 internal sealed class Scheduler
 {
     internal sealed class Sequence : ISequenceSlot
@@ -28,12 +30,13 @@ internal sealed class Scheduler
     private long _order;
     private List<Sequence> _nextFrame = new(), _nextFrameSwap = new();
     private List<Sequence> _endOfFrame = new(), _endOfFrameSwap = new();
+    private List<Sequence> _noTime = new(), _noTimeSwap = new();
     private readonly List<TimeEntry> _due = new();
     private readonly ILog _log;
 
     public Scheduler(ILog log) { _log = log; }
 
-    public int PendingTimeWaits => _heapCount;
+    public int PendingTimeWaits => _heapCount + _noTime.Count;
     public int PendingFrameWaits => _nextFrame.Count;
     public int PendingEndOfFrame => _endOfFrame.Count;
 
@@ -66,6 +69,11 @@ internal sealed class Scheduler
         _due.Clear();
         // A small tolerance so that five frames of 0.02 s do wake a 0.1 s wait despite float rounding.
         while (_heapCount > 0 && _heap[0].Wake <= Now + 1e-5 && _heap[0].Frame < Frame) _due.Add(Pop());
+        // Waits of no time from the last frame first: every one of them woke at that frame's time, before any
+        // entry of the heap that is due now (those woke later, or were pushed before and already ran).
+        (_noTime, _noTimeSwap) = (_noTimeSwap, _noTime);
+        for (int i = 0; i < _noTimeSwap.Count; i++) Resume(_noTimeSwap[i]);
+        _noTimeSwap.Clear();
         for (int i = 0; i < _due.Count; i++) Resume(_due[i].Seq);
         _due.Clear();
     }
@@ -82,6 +90,7 @@ internal sealed class Scheduler
     {
         for (int i = 0; i < _heapCount; i++) _heap[i] = default;
         _heapCount = 0;
+        _noTime.Clear();
         _nextFrame.Clear();
         _endOfFrame.Clear();
     }
@@ -110,7 +119,9 @@ internal sealed class Scheduler
         switch (w.WaitKind)
         {
             case Wait.Kind.Seconds:
-                Push(new TimeEntry { Wake = Now + Math.Max(0f, w.Duration), Order = _order++, Frame = Frame, Seq = s });
+                double wake = Now + Math.Max(0f, w.Duration);
+                if (wake <= Now) _noTime.Add(s);
+                else Push(new TimeEntry { Wake = wake, Order = _order++, Frame = Frame, Seq = s });
                 break;
             case Wait.Kind.EndOfFrame:
                 _endOfFrame.Add(s);

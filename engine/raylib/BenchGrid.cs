@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Text;
+using Varneth.Platform;
+
+namespace Varneth.Engine.Raylib;
+
+/// <summary>One standing point and view direction of the grid bench: a name for the table and what puts the viewer there.</summary>
+public sealed record BenchView(string Name, Action<Runtime> Pose);
+
+/// <summary>What the grid bench measured at one view: median frame times with shadows off and soft, and what was drawn.</summary>
+public sealed record BenchViewResult(string Name, double MsOff, double MsSoft, int DrawCalls, int Triangles, int DrawCallsSoft)
+{
+    /// <summary>Where a soft-shadow frame's time went (medians, ms): the runtime's step and the buffer swap (which waits
+    /// for the software rasteriser); the rest is submitting the drawing.</summary>
+    public double UpdateMsSoft { get; init; }
+    public double SwapMsSoft { get; init; }
+    public double FpsOff => 1000.0 / MsOff;
+    public double FpsSoft => 1000.0 / MsSoft;
+}
+
+/// <summary>
+/// The grid bench: every view is held for a few settling frames, then measured for a fixed number of frames with
+/// shadows off and again with soft shadows. The pose is applied before the step and again after it, so neither the
+/// player's own components nor a frame of drift move the view away. A frame's time runs from its input to the end of
+/// its swap; each figure is the median of the view's frames.
+/// </summary>
+public sealed class BenchGrid
+{
+    /// <summary>Frames after a view or shadow change that are not counted: the shadow maps and the culling settle.</summary>
+    public const int SettleFrames = 4;
+    public const int MeasuredFrames = 11;
+    private const int FramesPerMode = SettleFrames + MeasuredFrames;
+
+    private readonly IReadOnlyList<BenchView> _views;
+    private readonly List<BenchViewResult> _results = new();
+    private readonly ShadowQuality _before;
+    private readonly double[] _times = new double[MeasuredFrames], _updates = new double[MeasuredFrames], _swaps = new double[MeasuredFrames];
+    private readonly int[] _calls = new int[MeasuredFrames], _tris = new int[MeasuredFrames];
+    private int _view, _frame;
+    private bool _soft;
+    private double _msOff;
+    private int _callsOff, _trisOff;
+
+    public BenchGrid(IReadOnlyList<BenchView> views, ShadowQuality before)
+    {
+        _views = views;
+        _before = before;
+    }
+
+    public bool Done => _view >= _views.Count;
+    public IReadOnlyList<BenchViewResult> Results => _results;
+
+    /// <summary>Puts the viewer at the current view and sets the shadow quality of the pass.</summary>
+    public void Pose(Runtime rt)
+    {
+        if (Done) return;
+        var want = _soft ? ShadowQuality.All : ShadowQuality.Disable;
+        if (rt.QualityState.Shadows != want) rt.QualityState.Shadows = want;
+        _views[_view].Pose(rt);
+    }
+
+    /// <summary>Counts a finished frame of <paramref name="seconds"/>; moves on to the next pass or view when this one is full.</summary>
+    public void FrameDone(Runtime rt, double seconds, Rendering.RenderStats? stats, double updateSeconds = 0, double swapSeconds = 0)
+    {
+        if (Done) return;
+        int k = _frame - SettleFrames;
+        if (k >= 0)
+        {
+            _times[k] = seconds;
+            _updates[k] = updateSeconds;
+            _swaps[k] = swapSeconds;
+            _calls[k] = stats?.DrawCalls ?? 0;
+            _tris[k] = stats?.Triangles ?? 0;
+        }
+        if (++_frame < FramesPerMode) return;
+        _frame = 0;
+        double ms = Median(_times) * 1000.0;
+        if (!_soft)
+        {
+            _msOff = ms;
+            _callsOff = Median(_calls);
+            _trisOff = Median(_tris);
+            _soft = true;
+            return;
+        }
+        _results.Add(new BenchViewResult(_views[_view].Name, _msOff, ms, _callsOff, _trisOff, Median(_calls))
+        {
+            UpdateMsSoft = Median(_updates) * 1000.0,
+            SwapMsSoft = Median(_swaps) * 1000.0,
+        });
+        _soft = false;
+        _view++;
+        if (Done) rt.QualityState.Shadows = _before;
+    }
+
+    private static double Median(double[] a) { var s = (double[])a.Clone(); Array.Sort(s); return s[s.Length / 2]; }
+    private static int Median(int[] a) { var s = (int[])a.Clone(); Array.Sort(s); return s[s.Length / 2]; }
+
+    /// <summary>
+    /// The worst ten views (by soft-shadow fps, then fps off), and the summary line of the whole grid:
+    /// a table of scene, view, fps off, fps soft, draw calls and triangles (both with shadows off).
+    /// </summary>
+    public static string Report(int scene, IReadOnlyList<BenchViewResult> results, int width, int height, int worst = 10)
+    {
+        var sb = new StringBuilder();
+        var inv = CultureInfo.InvariantCulture;
+        if (results.Count == 0) return "bench-grid: no views\n";
+        var ordered = results.OrderBy(r => r.FpsSoft).ThenBy(r => r.FpsOff).ToList();
+        sb.AppendLine(string.Create(inv, $"bench-grid: scene {scene}, {results.Count} views at {width}x{height}, {MeasuredFrames} measured frames per view and shadow mode (medians), vertical sync off"));
+        sb.AppendLine(string.Create(inv, $"bench-grid: fps off min {results.Min(r => r.FpsOff):0.0} median {MedianOf(results.Select(r => r.FpsOff)):0.0}; fps soft min {results.Min(r => r.FpsSoft):0.0} median {MedianOf(results.Select(r => r.FpsSoft)):0.0}"));
+        sb.AppendLine(string.Create(inv, $"bench-grid: views under 120 fps off: {results.Count(r => r.FpsOff < 120)}, under 60 fps soft: {results.Count(r => r.FpsSoft < 60)}"));
+        sb.AppendLine($"bench-grid: worst {Math.Min(worst, ordered.Count)} views");
+        sb.AppendLine("| scene | view | fps off | fps soft | draw calls | triangles | soft: update / swap ms |");
+        sb.AppendLine("|---|---|---:|---:|---:|---:|---:|");
+        foreach (var r in ordered.Take(worst))
+            sb.AppendLine(string.Create(inv, $"| {scene} | {r.Name} | {r.FpsOff:0.0} | {r.FpsSoft:0.0} | {r.DrawCalls} ({r.DrawCallsSoft} soft) | {r.Triangles} | {r.UpdateMsSoft:0.0} / {r.SwapMsSoft:0.0} |"));
+        return sb.ToString();
+    }
+
+    private static double MedianOf(IEnumerable<double> v)
+    {
+        var s = v.Order().ToArray();
+        return s.Length == 0 ? double.NaN : s[s.Length / 2];
+    }
+}

@@ -1,0 +1,47 @@
+using Varneth.Engine;
+using Varneth.Engine.Raylib;
+using Varneth.Engine.Raylib.Rendering;
+using Varneth.Platform;
+
+namespace Varneth.Tests.Engine;
+
+public class BenchGridTests
+{
+    private const int PerPass = BenchGrid.SettleFrames + BenchGrid.MeasuredFrames;
+
+    [Fact]
+    public void Each_view_is_held_off_then_soft_measured_by_medians_and_the_shadow_choice_comes_back()
+    {
+        using var rt = new Runtime();
+        rt.QualityState.Shadows = ShadowQuality.HardOnly;
+        var posed = new List<string>();
+        var views = new[] { new BenchView("a", _ => posed.Add("a")), new BenchView("b", _ => posed.Add("b")) };
+        var grid = new BenchGrid(views, rt.QualityState.Shadows);
+        var seen = new List<ShadowQuality>();
+        // View a: 10 ms off, 20 ms soft, with one slow settling frame and one slow measured frame in each pass.
+        // View b: 4 ms off, 8 ms soft.
+        foreach (var (off, soft) in new[] { (0.010, 0.020), (0.004, 0.008) })
+            foreach (var ms in new[] { off, soft })
+                for (int f = 0; f < PerPass; f++)
+                {
+                    grid.Pose(rt);
+                    seen.Add(rt.QualityState.Shadows);
+                    double t = f == 0 || f == PerPass - 1 ? 0.5 : ms;
+                    grid.FrameDone(rt, t, new RenderStats { DrawCalls = ms == off ? 10 : 30, Triangles = 1000 });
+                }
+
+        Assert.True(grid.Done);
+        Assert.Equal(ShadowQuality.HardOnly, rt.QualityState.Shadows);
+        Assert.Equal(Enumerable.Repeat(ShadowQuality.Disable, PerPass).Concat(Enumerable.Repeat(ShadowQuality.All, PerPass)),
+            seen.Take(2 * PerPass));
+        Assert.Equal(2 * PerPass, posed.Count(p => p == "a"));
+        var a = grid.Results[0];
+        Assert.Equal(("a", 10.0, 20.0, 10, 30, 1000), (a.Name, Math.Round(a.MsOff, 6), Math.Round(a.MsSoft, 6), a.DrawCalls, a.DrawCallsSoft, a.Triangles));
+
+        var report = BenchGrid.Report(1, grid.Results, 1280, 720);
+        var rows = report.Split('\n').Where(l => l.StartsWith("| 1 |")).ToArray();
+        // Worst first: a (50 fps soft) before b (125 fps soft).
+        Assert.Equal(new[] { "| 1 | a | 100.0 | 50.0 | 10 (30 soft) | 1000 | 0.0 / 0.0 |", "| 1 | b | 250.0 | 125.0 | 10 (30 soft) | 1000 | 0.0 / 0.0 |" }, rows);
+        Assert.Contains("views under 120 fps off: 1, under 60 fps soft: 1", report);
+    }
+}
