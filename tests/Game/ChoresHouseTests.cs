@@ -46,15 +46,15 @@ public sealed class ChoresHouseTests
         var sound = h.One<SapuAnim>().SapuFX;
         var counter = h.All<HitangSampah>().Single(c => c.MisiJumlah == 5);
 
-        WalkTo(h, new Vector2(0.3f, 4.6f), new Vector2(0.2f, 5.9f));
-        LookAt(h, broom.SapuObj, broom.UI[0]);
+        h.WalkThrough(new Vector2(0.3f, 4.6f), new Vector2(0.2f, 5.9f));
+        h.LookAt(broom.SapuObj, broom.UI[0]);
         h.Press(Key.E);
         Assert.True(broom.boolRotate);
 
-        WalkTo(h, new Vector2(0f, 5f), new Vector2(-0.6f, 2.6f));
+        h.WalkThrough(new Vector2(0f, 5f), new Vector2(-0.6f, 2.6f));
         var pile = h.All<SampahSC>().OrderBy(s => Vector3.Distance(s.SampahObj.Transform.Position, h.Player.Transform.Position)).First();
         var body = pile.SampahDalam.Transform;
-        LookAt(h, pile.SampahObj, pile.UITengah[0]);
+        h.LookAt(pile.SampahObj, pile.UITengah[0]);
 
         // Held for a second: shrinking, the sweeping pose and sound on, no crouching meanwhile.
         h.Push(InputEvent.KeyPress(Key.E));
