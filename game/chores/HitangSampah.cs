@@ -13,11 +13,8 @@ namespace Varneth.Game.Chores;
 /// The completion test is an equality test made each frame, so a count that jumps past the target never
 /// completes: the scene must not give a counter more sources than its target (the scene check reports it).
 /// </remarks>
-public sealed class HitangSampah : Component, Varneth.Game.Story.IJumlah
+public sealed class HitangSampah : Component
 {
-    /// <summary>The count as the story's conversation adds to it.</summary>
-    int Varneth.Game.Story.IJumlah.Jumlah { get => Jumlah; set => Jumlah = value; }
-
     /// <summary>True while the panel is to be shown.</summary>
     public bool boolMisi;
     /// <summary>The mission panel.</summary>

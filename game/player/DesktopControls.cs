@@ -52,20 +52,23 @@ public sealed class DesktopControls : Component
             }
         }
 
-        if (Body != null && (Keys.Down(input, DesktopAction.Crouch) || input.GamepadDown(GamepadButton.East))) Body.JongkokBtn();
+        // A stopped game (the pause, an advertisement) takes no presses: E under the pause would start the
+        // servant's talk or repair an anomaly behind the panel. Let-gos still reach their holds.
+        bool frozen = Time.TimeScale == 0f;
+        if (!frozen && Body != null && (Keys.Down(input, DesktopAction.Crouch) || input.GamepadDown(GamepadButton.East))) Body.JongkokBtn();
 
         // The use key (E unless rebound), the pad's use button and a locked click each press the prompt looked at now, and each lets go of its
         // own hold. A locked click is the game's: the UI takes no clicks from a locked mouse.
         var prompts = PromptButtons.Of(SceneObject.Scene);
-        if (Keys.Down(input, DesktopAction.Use)) prompts.Press(PromptPresser.Key, Physics);
+        if (!frozen && Keys.Down(input, DesktopAction.Use)) prompts.Press(PromptPresser.Key, Physics);
         if (!input.KeyHeld(Keys[DesktopAction.Use])) prompts.Release(PromptPresser.Key);
-        if (input.GamepadDown(GamepadButton.South)) prompts.Press(PromptPresser.Gamepad, Physics);
+        if (!frozen && input.GamepadDown(GamepadButton.South)) prompts.Press(PromptPresser.Gamepad, Physics);
         if (!input.GamepadHeld(GamepadButton.South)) prompts.Release(PromptPresser.Gamepad);
-        if (wasLocked && input.MouseDown(MouseButton.Left)) prompts.Press(PromptPresser.LockedClick, Physics);
+        if (!frozen && wasLocked && input.MouseDown(MouseButton.Left)) prompts.Press(PromptPresser.LockedClick, Physics);
         if (!input.MouseHeld(MouseButton.Left)) prompts.Release(PromptPresser.LockedClick);
 
         // The click that locks the cursor presses nothing; a click on the UI stays with the UI.
-        if (!wasLocked && input.MouseDown(MouseButton.Left) && !OverUi(input.MousePosition))
+        if (!frozen && !wasLocked && input.MouseDown(MouseButton.Left) && !OverUi(input.MousePosition))
             SetLocked(input, true);
 
         // Esc frees the mouse whatever the pause is bound to.

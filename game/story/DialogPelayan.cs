@@ -1,3 +1,4 @@
+using Varneth.Game.Chores;
 using Varneth.Game.Common;
 using Varneth.Game.Player;
 using Varneth.Platform;
@@ -17,7 +18,7 @@ public sealed class DialogPelayan : Component
     public SceneObject NextUI = null!;
     /// <summary>Carries the <see cref="JoyGerak"/> whose walk permission the talk takes away.</summary>
     public SceneObject PlayerSC = null!;
-    /// <summary>Carries the mission counter asking adds one to.</summary>
+    /// <summary>Carries the <see cref="HitangSampah"/> (the servant counter) asking adds one to.</summary>
     public SceneObject HitungSC = null!;
     /// <summary>Not read.</summary>
     public SceneObject? KeySC;
@@ -88,7 +89,7 @@ public sealed class DialogPelayan : Component
         // A second press in the same frame finds the prompt gone; it must not count twice.
         if (!boolNanya) return;
         Tanya();
-        var counter = HitungSC.GetComponent<IJumlah>();
+        var counter = HitungSC.GetComponent<HitangSampah>();
         if (counter != null) counter.Jumlah += 1;
         else Log.Warning($"DialogPelayan on '{SceneObject.Path}': '{HitungSC.Path}' has no mission counter; the talk is not counted.");
         PlayerSC.GetComponent<JoyGerak>()!.boolJalan = false;

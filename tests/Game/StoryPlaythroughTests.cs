@@ -268,4 +268,44 @@ public sealed class StoryHouseTests
         h.Frames(2);
         Assert.True(s.GarageDoor.UI[0].ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Under_the_pause_E_starts_no_talk_and_the_talk_keeps_the_play_screen_hidden_to_its_end()
+    {
+        using var s = new StoryRun();
+        var h = s.H;
+        h.Frames(1);
+        s.Start.SetActive(true);
+        h.Player.Transform.Position = new Vector3(-1.9f, 0f, 11.2f);
+        h.Frames(2);
+        h.LockCursor();
+        h.TurnToward(() => HouseRun.CentreOf(s.Dialog.PelayanObj) + new Vector3(0, 0.5f, 0), () => s.Dialog.TanyaBtn.ActiveInHierarchy);
+
+        // Paused while looking at her: E behind the panel asks nothing (it used to start the talk under the
+        // pause, and the resume then put the play screen back over it).
+        h.Press(Key.Escape);
+        Assert.Equal(0f, h.Runtime.Time.TimeScale);
+        h.Press(Key.E);
+        Assert.True(s.Dialog.boolNanya);
+        h.Press(Key.Escape);
+        Assert.Equal(1f, h.Runtime.Time.TimeScale);
+        Assert.True(h.Hud.ActiveSelf);
+
+        h.LockCursor();
+        h.Press(Key.E);
+        Assert.False(s.Dialog.boolNanya);
+        Assert.False(h.Hud.ActiveSelf);
+        // Esc during the talk opens no pause, so nothing puts the play screen back before the talk ends.
+        h.Press(Key.Escape);
+        Assert.Equal(1f, h.Runtime.Time.TimeScale);
+        Assert.False(h.Hud.ActiveSelf);
+        while (s.Dialog.IntTeks < s.Dialog.JumMaksTeks)
+        {
+            h.Until(() => s.Dialog.NextUI.ActiveInHierarchy, 5f, "the next button");
+            Assert.False(h.Hud.ActiveSelf);
+            h.Press(Key.E);
+        }
+        h.Until(() => h.Joy.boolJalan, 5f, "the end of the talk");
+        Assert.True(h.Hud.ActiveSelf);
+    }
 }

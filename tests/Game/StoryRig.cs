@@ -7,12 +7,6 @@ using Varneth.Platform;
 
 namespace Varneth.Tests.Game;
 
-/// <summary>A mission counter as small as the conversation needs: the count.</summary>
-internal sealed class Tally : Component, IJumlah
-{
-    public int Jumlah { get; set; }
-}
-
 /// <summary>
 /// A small scene for the story's components: a player tagged "Player" (a kinematic capsule the test moves),
 /// its camera at eye height looking along +z, the walk and look permissions (their components idle, the
@@ -80,6 +74,21 @@ internal sealed class StoryRig : IDisposable
         var o = Scene.CreateObject(name, parent);
         o.Transform.Position = at;
         return o;
+    }
+
+    /// <summary>A mission counter with its panel, on an object of its own; <paramref name="target"/> out of reach keeps it counting.</summary>
+    public Varneth.Game.Chores.HitangSampah Counter(string name, int target)
+    {
+        var panel = Obj(name + "_Panel");
+        var c = Obj(name).AddComponent<Varneth.Game.Chores.HitangSampah>();
+        c.MisiObj = panel;
+        c.textJumlah = panel.AddComponent<Text>();
+        c.FormUtama = Obj(name + "_Shown").Transform;
+        c.FormAwal = Obj(name + "_Hidden").Transform;
+        c.KecepatanUI = 5f;
+        c.MisiJumlah = target;
+        c.HitungWaktu = -1;
+        return c;
     }
 
     public static BoxCollider Box(SceneObject o, Vector3 size, bool trigger)

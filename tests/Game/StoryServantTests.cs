@@ -13,7 +13,7 @@ public class StoryServantTests
     {
         public StoryRig Rig = null!;
         public DialogPelayan D = null!;
-        public Tally Count = null!;
+        public Varneth.Game.Chores.HitangSampah Count = null!;
         public SceneObject Servant = null!, Wall = null!, Start = null!, End = null!, Hud = null!;
         public Button Ask = null!, Next = null!;
         public void Look(float yaw) => Rig.Cam.Transform.Rotation = MathX.Euler(0, yaw, 0);
@@ -29,7 +29,7 @@ public class StoryServantTests
             t.Wall = r.Obj("Wall", new Vector3(3, 1.5f, 0));
             Box(t.Wall, new Vector3(0.2f, 3f, 6f), false);
             var story = r.Obj("Cerita");
-            t.Count = story.AddComponent<Tally>();
+            t.Count = r.Counter("Misi_Pelayan", 9);
             t.Start = r.Obj("Start"); t.Start.SetActive(false);
             t.End = r.Obj("End"); t.End.SetActive(false);
             t.Hud = r.Obj("Hud");
@@ -47,7 +47,7 @@ public class StoryServantTests
             t.D.NextUI = next;
             t.D.UITengahAsk = hint;
             t.D.PlayerSC = r.Joy.SceneObject;
-            t.D.HitungSC = story;
+            t.D.HitungSC = t.Count.SceneObject;
             t.D.ObjekTrue = new[] { t.Start };
             t.D.ObjekFalse = new[] { t.Start };
             t.D.ObjekLainTrue = new[] { t.End };

@@ -155,17 +155,17 @@ public static class HouseChores
     }
 
     /// <summary>
-    /// The story after the chores: the hanging counter's completion also starts the servant step, and the talk
-    /// with the servant counts on the servant counter. The servant and both car doors get their outlines here,
-    /// as everything else a player can use has one.
+    /// The story after the chores: the servant counter's appearance starts the servant step (its partway switch
+    /// at a count of 0 holds from the counter's first frame), and the talk with the servant counts on it. The
+    /// servant and both car doors get their outlines here, as everything else a player can use has one.
     /// </summary>
     public static void JoinStory(Scene scene, HouseStoryParts story)
     {
-        HitangSampah Counter(string name) => scene.AllObjects().Single(o => o.Name == name).GetComponent<HitangSampah>()!;
-        var hang = Counter(HouseChoreValues.Missions[1].Name);
-        hang.ObjAktif = hang.ObjAktif.Append(story.Start).ToArray();
+        var servant = scene.AllObjects().Single(o => o.Name == HouseChoreValues.Missions[2].Name).GetComponent<HitangSampah>()!;
+        servant.HitungWaktu = 0;
+        servant.MisiMulai = new[] { story.Start };
         var dialog = story.Dialog;
-        dialog.HitungSC = Counter(HouseChoreValues.Missions[2].Name).SceneObject;
+        dialog.HitungSC = servant.SceneObject;
         Outline(null, dialog.PelayanObj, dialog.FPSCam, dialog.range);
         Outline(null, story.GarageDoor.PintuObj, story.GarageDoor.FPSCam, story.GarageDoor.range);
         Outline(null, story.LastDoor.PintuObj, story.LastDoor.FPSCam, story.LastDoor.range);
