@@ -18,6 +18,7 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public float? BenchSeconds { get; init; }
     public float? BenchGrid { get; init; }
+    public bool BenchOutlines { get; init; }
     public string? Shadows { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
@@ -40,12 +41,13 @@ public static class Cli
         var shotOpt = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as a PNG (with --frames)." };
         var benchOpt = new Option<float?>("--bench") { Description = "Play a scripted walk for SECONDS and print frame-time figures." };
         var gridOpt = new Option<float?>("--bench-grid") { Description = "Measure every standing point of a grid with METRES between points, in eight directions, shadows off and soft; print the worst views." };
+        var benchOutlinesOpt = new Option<bool>("--bench-outlines") { Description = "With --bench: draw outlines by turns and print their cost against frames without them." };
         var shadowsOpt = new Option<string?>("--shadows") { Description = "Shadow quality: off, hard or soft." };
         var recordOpt = new Option<string?>("--record") { Description = "Write every input event with its frame to FILE." };
         var replayOpt = new Option<string?>("--replay") { Description = "Feed the input of a recorded FILE instead of the devices." };
 
         var root = new RootCommand("Varneth: a night in an old house. Find what is wrong before the ring runs out.");
-        foreach (var o in new Option[] { sceneOpt, dataOpt, headlessOpt, framesOpt, langOpt, sizeOpt, fullOpt, shotOpt, benchOpt, gridOpt, shadowsOpt, recordOpt, replayOpt })
+        foreach (var o in new Option[] { sceneOpt, dataOpt, headlessOpt, framesOpt, langOpt, sizeOpt, fullOpt, shotOpt, benchOpt, gridOpt, benchOutlinesOpt, shadowsOpt, recordOpt, replayOpt })
             root.Options.Add(o);
 
         var parse = root.Parse(args);
@@ -95,10 +97,16 @@ public static class Cli
             Screenshot = parse.GetValue(shotOpt),
             BenchSeconds = parse.GetValue(benchOpt),
             BenchGrid = parse.GetValue(gridOpt),
+            BenchOutlines = parse.GetValue(benchOutlinesOpt),
             Shadows = parse.GetValue(shadowsOpt),
             Record = parse.GetValue(recordOpt),
             Replay = parse.GetValue(replayOpt),
         };
+        if (options.BenchOutlines && options.BenchSeconds == null)
+        {
+            stderr.WriteLine("varneth: --bench-outlines goes with --bench SECONDS.");
+            return 2;
+        }
         if (options.BenchGrid != null && options.Headless)
         {
             stderr.WriteLine("varneth: --bench-grid needs a window; drop --headless.");

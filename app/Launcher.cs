@@ -77,6 +77,7 @@ public static class Launcher
                 Frames = o.Frames,
                 ScreenshotPath = o.Screenshot,
                 BenchSeconds = o.BenchSeconds,
+                BenchOutlines = o.BenchOutlines,
                 BenchScript = o.BenchSeconds != null ? BenchWalk.Script : null,
                 BenchGrid = o.BenchGrid is { } spacing ? rt => BenchGridViews.For(rt, spacing) : null,
                 RecordPath = o.Record,

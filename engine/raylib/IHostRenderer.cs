@@ -23,4 +23,7 @@ public interface IHostRenderer
 
     /// <summary>What the last <see cref="Draw"/> sent to the GPU, for the bench summary (null: not counted).</summary>
     Rendering.RenderStats? LastStats => null;
+
+    /// <summary>Whether outlines are drawn; false when this renderer has none to switch.</summary>
+    bool SetOutlines(bool on) => false;
 }

@@ -129,6 +129,8 @@ public static class WindowHost
         private readonly DeviceSnapshot _snapshot = new();
         private readonly List<InputEvent> _events = new();
         private readonly FrameStats _stats = new();
+        private readonly FrameStats _withOutlines = new(), _withoutOutlines = new();
+        private bool _outlinesDrawn = true;
         // Where a bench frame's time goes: the runtime step, submitting the drawing, and the swap, which waits
         // for the GPU (a software rasteriser finishes its work there).
         private readonly FrameStats _stepTimes = new(), _drawTimes = new(), _swapTimes = new();
@@ -236,7 +238,17 @@ public static class WindowHost
         /// <summary>This frame's input into the queue (a replay, or the devices and the bench walk); false when a replay has run out.</summary>
         public bool FeedInput(Runtime rt, ref float dt)
         {
-            if (_bench && _driver!.FramesRun > 0) _stats.Add(_clock!.LastInterval);
+            if (_bench && _driver!.FramesRun > 0)
+            {
+                _stats.Add(_clock!.LastInterval);
+                if (_o.BenchOutlines) (_outlinesDrawn ? _withOutlines : _withoutOutlines).Add(_clock.LastInterval);
+            }
+            if (_bench && _o.BenchOutlines)
+            {
+                // Turns of half a second, so both halves meet the same stretch of the walk.
+                bool on = ((long)(_driver!.FramesRun / 30)) % 2 == 0;
+                if (_renderer.SetOutlines(on)) _outlinesDrawn = on;
+            }
             if (_replay != null)
             {
                 if (!_replay.FeedInput(rt, ref dt))
@@ -444,6 +456,9 @@ public static class WindowHost
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: {_stats.Count} frames in {_stats.TotalSeconds:0.00} s at {RL.GetRenderWidth()}x{RL.GetRenderHeight()}, shadows {shadows}, vertical sync off"));
             _out.WriteLine("bench: frame time " + _stats.Describe());
+            if (_o.BenchOutlines && _withOutlines.Count > 0 && _withoutOutlines.Count > 0)
+                _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"bench: outlines on {_withOutlines.Median * 1000:0.00} ms ({1 / _withOutlines.Median:0.0} fps, {_withOutlines.Count} frames), off {_withoutOutlines.Median * 1000:0.00} ms ({1 / _withoutOutlines.Median:0.0} fps, {_withoutOutlines.Count} frames): on costs {100 * (_withOutlines.Median / _withoutOutlines.Median - 1):0.0} %"));
             if (_stepTimes.Count > 0)
             {
                 var line = string.Create(CultureInfo.InvariantCulture,

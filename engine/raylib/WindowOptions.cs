@@ -23,6 +23,8 @@ public sealed record WindowOptions
     /// of bench clock so far; the events it returns go into the input queue in place of the devices.
     /// </summary>
     public Func<Runtime, float, IEnumerable<InputEvent>>? BenchScript { get; init; }
+    /// <summary>With the bench: outlines off and on by turns of half a second, each turn's frames timed apart.</summary>
+    public bool BenchOutlines { get; init; }
     /// <summary>
     /// The grid bench: the views to measure, asked for once the first scene is loaded. Each is held with shadows off
     /// and soft; the run ends after the last and prints the worst views (see <see cref="BenchGrid"/>).

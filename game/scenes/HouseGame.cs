@@ -24,7 +24,7 @@ public static class HouseGame
         var screens = HouseMenus.Screens(scene, house);
         var cycle = HouseAnomalies.Build(scene, house, screens);
         var story = HouseStory.Build(scene);
-        HouseChores.JoinStory(scene, story.Start, story.Dialog);
+        HouseChores.JoinStory(scene, story);
         var menus = HouseMenus.Wire(scene, house, screens, cycle);
         return new HouseGameParts { House = house, Screens = screens, Cycle = cycle, Menus = menus, Story = story };
     }

@@ -17,6 +17,7 @@ public class CliTests
     [InlineData("--bench-grid 0.1", "--bench-grid needs the metres between points")]
     [InlineData("--bench-grid 2 --bench 5", "--bench and --bench-grid are two different runs")]
     [InlineData("--headless --bench-grid 3", "--bench-grid needs a window")]
+    [InlineData("--bench-outlines", "--bench-outlines goes with --bench SECONDS")]
     [InlineData("--scene 99 --headless", "not in the build")]
     [InlineData("--bogus", "Unrecognized")]
     [InlineData("--headless --screenshot a.png", "needs a window")]

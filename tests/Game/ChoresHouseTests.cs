@@ -26,6 +26,66 @@ public sealed class ChoresHouseTests
         h.Frames(1);
     }
 
+    /// <summary>E down on the pile looked at, up after <paramref name="hold"/> seconds, as a desktop player sweeps.</summary>
+    private static void HoldE(HouseRun h, float hold)
+    {
+        h.Push(InputEvent.KeyPress(Key.E));
+        h.Seconds(hold);
+        h.Push(InputEvent.KeyRelease(Key.E));
+        h.Frames(1);
+    }
+
+    [Fact]
+    public void E_held_on_a_pile_sweeps_it_and_let_go_early_it_grows_back()
+    {
+        using var h = new HouseRun();
+        h.Anom.Aktif = 10000f;
+        h.Frames(1);
+        h.LockCursor();
+        var broom = h.One<SapuSC>();
+        var sound = h.One<SapuAnim>().SapuFX;
+        var counter = h.All<HitangSampah>().Single(c => c.MisiJumlah == 5);
+
+        h.WalkThrough(new Vector2(0.3f, 4.6f), new Vector2(0.2f, 5.9f));
+        h.LookAt(broom.SapuObj, broom.UI[0]);
+        h.Press(Key.E);
+        Assert.True(broom.boolRotate);
+
+        h.WalkThrough(new Vector2(0f, 5f), new Vector2(-0.6f, 2.6f));
+        var pile = h.All<SampahSC>().OrderBy(s => Vector3.Distance(s.SampahObj.Transform.Position, h.Player.Transform.Position)).First();
+        var body = pile.SampahDalam.Transform;
+        h.LookAt(pile.SampahObj, pile.UITengah[0]);
+
+        // Held for a second: shrinking, the sweeping pose and sound on, no crouching meanwhile.
+        h.Push(InputEvent.KeyPress(Key.E));
+        h.Seconds(1f);
+        Assert.InRange(body.LocalScale.X, HouseChoreValues.PileGone + 0.05f, 0.9f);
+        Assert.True(h.Body.anim.GetBool("Menyapu"));
+        Assert.False(h.Body.BoolKeyJongkok);
+        Assert.True(sound.IsPlaying);
+        float half = body.LocalScale.X;
+
+        // Let go early: it grows back whole and the broom is carried again, not swept.
+        h.Push(InputEvent.KeyRelease(Key.E));
+        h.Frames(1);
+        Assert.False(sound.IsPlaying);
+        Assert.True(h.Body.anim.GetBool("PegangSapu"));
+        Assert.False(h.Body.anim.GetBool("Menyapu"));
+        h.Seconds(1f);
+        Assert.True(body.LocalScale.X > half + 0.2f, $"grew back only to {body.LocalScale.X} from {half}");
+        Assert.InRange(body.LocalScale.X, 0.98f, 1.0001f);
+        Assert.Equal(0, counter.Jumlah);
+
+        // Held to the end: gone, counted once, and E up afterwards changes nothing.
+        HoldE(h, 4f);
+        Assert.False(pile.SampahObj.ActiveSelf);
+        Assert.Equal(1, counter.Jumlah);
+        Assert.True(h.Body.BoolKeyJongkok);
+        h.Seconds(0.5f);
+        Assert.Equal(1, counter.Jumlah);
+        Assert.True(broom.boolRotate);
+    }
+
     [Fact]
     public void Broom_five_piles_basket_washer_and_line_by_input_reach_the_servant_counter()
     {

@@ -337,18 +337,20 @@ public class ChoresTests
         else Assert.All(r.Spots, s => Assert.True(s.PakaianObj.ActiveSelf && !s.Pakaiannya.ActiveSelf && !s.ColHanger.Enabled));
     }
 
-    public static TheoryData<bool, bool> DropCases => new()
+    public static TheoryData<string, bool> DropCases => new()
     {
-        // a wall just in front of the camera, broom (else basket)
-        { true, true },
-        { false, true },
-        { true, false },
-        { false, false },
+        // what stands where the thing is let go (the carry point), broom (else basket)
+        { "wall", true },
+        { "nothing", true },
+        { "furniture", true },
+        { "wall", false },
+        { "nothing", false },
+        { "furniture", false },
     };
 
     [Theory]
     [MemberData(nameof(DropCases))]
-    public void A_dropped_broom_or_basket_is_never_lost_behind_a_wall_or_below_the_floor(bool wall, bool broom)
+    public void A_dropped_broom_or_basket_is_never_lost_behind_a_wall_inside_furniture_or_below_the_floor(string place, bool broom)
     {
         using var r = new ChoreRig();
         r.Frames();
@@ -357,19 +359,128 @@ public class ChoresTests
         if (broom) r.Broom.SapuAmbil(); else r.Basket.KeranjangAmbil();
         r.Look(new Vector3(0, 0, 5));
         r.Frames(2);
-        if (wall)
-            r.World.Add(s =>
+        // A table whose top is above the carry point (0, -0.3, 0.6), and a floor under it all.
+        var tableCentre = new Vector3(0, -0.5f, 0.7f);
+        var tableSize = new Vector3(1f, 0.6f, 0.8f);
+        r.World.Add(s =>
+        {
+            if (place == "wall")
             {
                 var w = s.CreateObject("Dinding");
                 w.Transform.Position = new Vector3(0, 0, 0.45f);
                 w.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 0.1f);
-            });
+            }
+            if (place == "furniture")
+            {
+                var t = s.CreateObject("Meja");
+                t.Transform.Position = tableCentre;
+                t.AddComponent<BoxCollider>().Size = tableSize;
+                var f = s.CreateObject("Lantai");
+                f.Transform.Position = new Vector3(0, -1.3f, 0);
+                f.AddComponent<BoxCollider>().Size = new Vector3(20, 0.2f, 20);
+            }
+        });
         r.Frames(1);
         if (broom) r.Broom.SapuBuang(); else r.Basket.KeranjangCancel();
-        if (wall) Assert.True(obj.Transform.Position.Z < 0.45f - 0.1f, $"dropped at {obj.Transform.Position}, behind the wall");
-        // No floor here: it falls, and comes back to where it was picked up.
+        if (place == "wall") Assert.True(obj.Transform.Position.Z < 0.45f - 0.1f, $"dropped at {obj.Transform.Position}, behind the wall");
         r.Seconds(3f);
-        Assert.True(obj.Transform.Position.Y > lay.Y - SafeDrop.LostDepth - 0.5f, $"lost at {obj.Transform.Position}");
-        Assert.True(Vector3.Distance(obj.Transform.Position, lay) < 1f || obj.Transform.Position.Y > lay.Y - SafeDrop.LostDepth);
+        var at = obj.Transform.Position;
+        if (place == "furniture")
+        {
+            // Clear of the table, on the floor, and the look ray finds it to pick it up again.
+            var inside = Vector3.Abs(at - tableCentre) - tableSize * 0.5f;
+            Assert.True(inside.X > 0 || inside.Y > 0 || inside.Z > 0, $"left inside the table at {at}");
+            Assert.InRange(at.Y, -1.3f, -0.6f);
+            r.Look(at);
+            r.Frames(2);
+            Assert.True(r.World.Runtime.Physics.RayCast(r.Cam.Transform.Position, Vector3.Normalize(at - r.Cam.Transform.Position), 5f, out var hit) && hit.HitObject == obj,
+                $"the look ray does not reach it at {at}");
+            if (broom) r.Broom.SapuAmbil(); else r.Basket.KeranjangAmbil();
+            Assert.True(broom ? r.Broom.boolRotate : r.Basket.boolRotate);
+            return;
+        }
+        // No floor here: it falls, and comes back to where it was picked up.
+        Assert.True(at.Y > lay.Y - SafeDrop.LostDepth - 0.5f, $"lost at {at}");
+        Assert.True(Vector3.Distance(at, lay) < 1f || at.Y > lay.Y - SafeDrop.LostDepth);
+    }
+}
+
+/// <summary>The hands the view shows on what is carried, and the broom's stroke while sweeping.</summary>
+public class CarryPoseTests
+{
+    private static readonly Vector3 BroomR = new(0, 0.4f, 0), BroomL = new(0, 0.8f, 0), BasketR = new(0, 0.3f, -0.2f), BasketL = new(0, 0.3f, 0.2f);
+
+    private static (ChoreRig, CarryPose) Rig()
+    {
+        var r = new ChoreRig();
+        CarryPose pose = null!;
+        r.World.Add(s =>
+        {
+            SceneObject Arm(string name) { var a = s.CreateObject(name, r.Cam); a.SetActive(false); return a; }
+            pose = r.Cam.AddComponent<CarryPose>();
+            pose.anim = r.Anim; pose.Kamera = r.Cam.Transform;
+            pose.Right = Arm("Kanan").Transform; pose.Left = Arm("Kiri").Transform;
+            pose.RightElbow = new Vector3(0.3f, -0.6f, 0f); pose.LeftElbow = new Vector3(-0.3f, -0.6f, 0f);
+            pose.Broom = r.Broom.SapuObj.Transform; pose.Basket = r.Basket.RanjangObj.Transform;
+            pose.BroomRight = BroomR; pose.BroomLeft = BroomL; pose.BasketRight = BasketR; pose.BasketLeft = BasketL;
+            pose.SweepPoint = r.Carry.Transform; pose.SweepReach = 0.2f; pose.SweepYaw = 10f; pose.SweepRate = 1f;
+        });
+        r.Frames();
+        return (r, pose);
+    }
+
+    public static TheoryData<string, bool, bool> Holds => new()
+    {
+        // what the player does, right hand shown, left hand shown
+        { "nothing", false, false },
+        { "broom", true, false },
+        { "sweeping", true, true },
+        { "basket", true, true },
+        { "broom dropped", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holds))]
+    public void Each_hand_shows_on_its_grip_of_what_is_carried_and_only_then(string what, bool right, bool left)
+    {
+        var (r, pose) = Rig();
+        using var _ = r;
+        if (what is "broom" or "sweeping" or "broom dropped") r.Broom.SapuAmbil();
+        if (what == "basket") r.Basket.KeranjangAmbil();
+        if (what == "sweeping") r.Piles[0].HapusSampah();
+        if (what == "broom dropped") { r.Frames(2); r.Broom.SapuBuang(); }
+        r.Frames(2);
+        Assert.Equal(right, pose.Right.SceneObject.ActiveSelf);
+        Assert.Equal(left, pose.Left.SceneObject.ActiveSelf);
+        var held = what == "basket" ? r.Basket.RanjangObj.Transform : r.Broom.SapuObj.Transform;
+        if (right) Assert.True(Vector3.Distance(held.TransformPoint(what == "basket" ? BasketR : BroomR), pose.Right.Position) < 0.05f);
+        if (left) Assert.True(Vector3.Distance(held.TransformPoint(what == "basket" ? BasketL : BroomL), pose.Left.Position) < 0.05f);
+        // The forearm runs back from the hand toward its elbow.
+        if (right) Assert.True(Vector3.Dot(pose.Right.Forward, pose.Right.Position - r.Cam.Transform.TransformPoint(pose.RightElbow)) > 0f);
+    }
+
+    [Fact]
+    public void The_stroke_swings_the_broom_by_game_time_stands_in_a_pause_and_rests_when_let_go()
+    {
+        var (r, pose) = Rig();
+        using var _ = r;
+        var rest = r.Carry.Transform.LocalPosition;
+        r.Broom.SapuAmbil();
+        r.Piles[0].HapusSampah();
+        r.Seconds(0.25f); // a quarter stroke at one a second: all the way to one side
+        Assert.Equal(rest.X + 0.2f, r.Carry.Transform.LocalPosition.X, 2);
+        Assert.True(Vector3.Distance(r.Broom.SapuObj.Transform.Position, r.Carry.Transform.Position) < 1e-3f);
+
+        r.World.Runtime.Time.TimeScale = 0f;
+        var paused = r.Carry.Transform.LocalPosition;
+        r.Frames(30);
+        Assert.Equal(paused, r.Carry.Transform.LocalPosition);
+        r.World.Runtime.Time.TimeScale = 1f;
+
+        r.Piles[0].HapusCancel();
+        r.Frames(1);
+        Assert.Equal(rest, r.Carry.Transform.LocalPosition);
+        Assert.False(pose.Left.SceneObject.ActiveSelf);
+        Assert.True(pose.Right.SceneObject.ActiveSelf);
     }
 }

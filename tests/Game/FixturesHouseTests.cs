@@ -1,6 +1,8 @@
 using System.Numerics;
 using Varneth.Engine.Input;
 using Varneth.Game.Chores;
+using Varneth.Game.Common;
+using Varneth.Game.Story;
 using Varneth.Game.Scenes;
 using Varneth.Game.UI;
 using Varneth.Platform;
@@ -127,7 +129,10 @@ public sealed class FixturesHouseTests
         foreach (var o in h.All<Pintu>().Select(p => p.PintuObj)
                      .Concat(h.All<SaklarNih>().Select(s => s.SaklarObj))
                      .Concat(new[] { h.One<KeranSC>().KeranObj, h.One<JamTua>().JamObj, h.One<MusikSC>().Benda, h.One<PintunyaGeser>().ObjekUtama })
-                     .Concat(h.Dispatcher.LukisanList).Concat(h.Dispatcher.TerbangList).Concat(h.Dispatcher.PindahList))
+                     .Concat(h.Dispatcher.LukisanList).Concat(h.Dispatcher.TerbangList).Concat(h.Dispatcher.PindahList)
+                     // Every prompt's object, the chores' and the story's included.
+                     .Concat(PromptButtons.Of(h.Scene).Prompts.Where(p => !p.IsScreenButton).Select(p => p.Target!))
+                     .Concat(new[] { h.One<DialogPelayan>().PelayanObj, h.One<MobilPindah>().PintuObj, h.One<PintuMobilAkhir>().PintuObj }))
             Assert.Contains(o, outlined);
 
         var servant = h.All<HitangSampah>().Single(c => c.MisiJumlah == 1);

@@ -170,6 +170,10 @@ public sealed class WholeNightTests
         p.Press(Key.E);
         Assert.False(cycle.SceneObject.ActiveSelf);
         p.Until(() => joy.boolJalan, 9f, "the roadside");
+        // Whatever was carried stayed in the garage.
+        var basketCarried = h.FindAll<Varneth.Game.Chores.RanjangSC>().Single();
+        Assert.Null(basketCarried.RanjangObj.GetComponentInParent<Camera>());
+        Assert.True(Vector3.Distance(basketCarried.RanjangObj.Transform.Position, p.Feet) > 50f, "the basket came along to the roadside");
         var last = h.FindAll<PintuMobilAkhir>().Single();
         var door = HouseRun.CentreOf(last.PintuObj);
         var away = Vector3.Normalize(new Vector3(p.Feet.X - door.X, 0, p.Feet.Z - door.Z));

@@ -46,6 +46,12 @@ public sealed class FrameRenderer : IHostRenderer, IDisposable
     private FrameRenderer Loaded() { Load(); return this; }
 
     /// <summary>Draws the runtime's active scene with its shadow quality and the frame's scaled time.</summary>
+    public bool SetOutlines(bool on)
+    {
+        Scene.DrawOutlines = on;
+        return true;
+    }
+
     public void Draw(Runtime rt, int width, int height)
         => Draw(rt.ActiveScene, rt.Quality.Shadows, rt.Time.DeltaTime, width, height);
 

@@ -126,6 +126,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Half width of the moon's shadow box in world units (the box follows the camera).</summary>
     public float ShadowExtent { get; set; } = 16f;
     /// <summary>Outline widths are pixels at this many screen lines and scale with the window.</summary>
+    /// <summary>Outlines are drawn (the bench turns them off and on to weigh what they cost).</summary>
+    public bool DrawOutlines { get; set; } = true;
     public float OutlineReferenceHeight { get => _outlinePass.ReferenceHeight; set => _outlinePass.ReferenceHeight = value; }
     public RenderStats Stats { get; private set; }
     /// <summary>The camera the last frame was drawn from (null: none was active).</summary>
@@ -339,7 +341,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// Outlines over the lit image, drawn into the bound target (its alpha channel holds the masks). Runs after
     /// the transparent pass and before post-processing; the outline items come from <see cref="BuildLists"/>.
     /// </summary>
-    private void OutlinesPass(in FrameView f, ref RenderStats stats) => _outlinePass.Draw(f.ViewProj, f.Width, f.Height, ref stats);
+    private void OutlinesPass(in FrameView f, ref RenderStats stats)
+    {
+        if (DrawOutlines) _outlinePass.Draw(f.ViewProj, f.Width, f.Height, ref stats);
+    }
 
     // ---------------------------------------------------------------- post pass
 

@@ -28,8 +28,8 @@ public static partial class HouseBuilder
                 var pair = HousePalette.Pictures.PaintingPair(spot.Picture);
                 float w = spot.Width, h = w * PaintingFactory.Height / PaintingFactory.Width;
                 var o = Obj(spot.Name, group, spot.Position, spot.Yaw);
-                // The frame never changes, so it joins the room's static mesh.
-                var frame = ChunkAt(spot.Room, spot.Position, Sink.Place(spot.Position, spot.Yaw));
+                // The frame is the painting's own mesh: the flat canvas has no edge for the look highlight to draw round.
+                var frame = Props.PropPart.Sink(_p, out var frameSet);
                 const float fw = 0.06f;
                 frame.Box(DarkWood, new Vector3(0, h / 2 + fw / 2, 0.005f), new Vector3(w + 2 * fw, fw, 0.04f));
                 frame.Box(DarkWood, new Vector3(0, -h / 2 - fw / 2, 0.005f), new Vector3(w + 2 * fw, fw, 0.04f));
@@ -37,6 +37,7 @@ public static partial class HouseBuilder
                 frame.Box(DarkWood, new Vector3(w / 2 + fw / 2, 0, 0.005f), new Vector3(fw, h, 0.04f));
                 frame.Box(Brass, new Vector3(0, h / 2 + fw + 0.01f, 0.015f), new Vector3(0.1f, 0.02f, 0.01f));
                 frame.Box(Brass, new Vector3(0, -h / 2 - fw - 0.03f, -0.01f), new Vector3(0.14f, 0.035f, 0.006f), FurnitureBuilder.Shadowed);
+                frameSet.Emit(o, spot.Name + "_Bingkai");
                 var canvas = _scene.CreateObject("Canvas", o);
                 var mat = HousePalette.Painting(pair);
                 var r = canvas.AddComponent<MeshRenderer>();

@@ -31,8 +31,17 @@ public static class HouseChoreValues
         ("Misi_Pelayan", "mission.servant", 1),
     };
 
-    /// <summary>The broom's hold in front of the camera, Euler degrees: leaning forward, bristles down and ahead.</summary>
-    public static readonly Vector3 BroomHold = new(-35f, 0f, 0f);
+    /// <summary>The broom's hold in front of the camera, Euler degrees: the pole leaning back to the hands, bristles down and ahead.</summary>
+    public static readonly Vector3 BroomHold = new(-25f, 0f, -10f);
+    /// <summary>Where the broom's bristles are held, in the camera's space: low, ahead and a little right.</summary>
+    public static readonly Vector3 BroomCarry = new(0.22f, -0.78f, 1.2f);
+    /// <summary>The sweep's stroke: metres to each side, degrees of yaw, strokes a second.</summary>
+    public const float SweepReach = 0.16f, SweepYaw = 12f, SweepRate = 1.4f;
+    /// <summary>The hands: on the broom's pole (the broom's own space, up from the bristles) and on the basket's sides.</summary>
+    public static readonly Vector3 BroomRightHand = new(0f, 0.36f, 0f), BroomLeftHand = new(0f, 0.8f, 0f);
+    public static readonly Vector3 BasketRightHand = new(0f, 0.3f, -0.2f), BasketLeftHand = new(0f, 0.3f, 0.2f);
+    /// <summary>Where the forearms come from, in the camera's space.</summary>
+    public static readonly Vector3 RightElbow = new(0.32f, -0.6f, 0.05f), LeftElbow = new(-0.32f, -0.6f, 0.05f);
     /// <summary>Where the basket is held, in the camera's space: low and ahead, so it does not fill the view.</summary>
     public static readonly Vector3 BasketCarry = new(0.05f, -0.62f, 0.95f);
     /// <summary>
@@ -71,6 +80,7 @@ public sealed class HouseChoreParts
     public TombolMC WashButton { get; set; } = null!;
     public List<JemuranObj> Spots { get; } = new();
     public List<OutlineObject> Outlines { get; } = new();
+    public Varneth.Game.Player.CarryPose Pose { get; set; } = null!;
 }
 
 /// <summary>
@@ -146,14 +156,19 @@ public static class HouseChores
 
     /// <summary>
     /// The story after the chores: the servant counter's appearance starts the servant step (its partway switch
-    /// at a count of 0 holds from the counter's first frame), and the talk with the servant counts on it.
+    /// at a count of 0 holds from the counter's first frame), and the talk with the servant counts on it. The
+    /// servant and both car doors get their outlines here, as everything else a player can use has one.
     /// </summary>
-    public static void JoinStory(Scene scene, SceneObject servantStep, Varneth.Game.Story.DialogPelayan dialog)
+    public static void JoinStory(Scene scene, HouseStoryParts story)
     {
         var servant = scene.AllObjects().Single(o => o.Name == HouseChoreValues.Missions[2].Name).GetComponent<HitangSampah>()!;
         servant.HitungWaktu = 0;
-        servant.MisiMulai = new[] { servantStep };
+        servant.MisiMulai = new[] { story.Start };
+        var dialog = story.Dialog;
         dialog.HitungSC = servant.SceneObject;
+        Outline(null, dialog.PelayanObj, dialog.FPSCam, dialog.range);
+        Outline(null, story.GarageDoor.PintuObj, story.GarageDoor.FPSCam, story.GarageDoor.range);
+        Outline(null, story.LastDoor.PintuObj, story.LastDoor.FPSCam, story.LastDoor.range);
     }
 
     private static void Tap(HouseChoreParts parts, BuiltHouse house, SceneObject prompts, SceneObject cam)
@@ -272,7 +287,8 @@ public static class HouseChores
         var rig = house.Player;
         var sweepCounter = parts.Counters[0].SceneObject;
         var hangCounter = parts.Counters[1].SceneObject;
-        var carry = rig.CarryPoint;
+        var carry = scene.CreateObject("FormSapu", cam).Transform;
+        carry.LocalPosition = HouseChoreValues.BroomCarry;
         // Above the look pad, clear of the prompts in the middle and the hand and crouch buttons below.
         var drops = UiKit.Node(hud, "Chore_Drop", new Vector2(1f, 0f), new Vector2(-300f, 560f), new Vector2(130f, 130f));
 
@@ -384,6 +400,18 @@ public static class HouseChores
         load.JemuranSC = basket.AngkatRanjangSC;
         parts.Basket = basket;
         Outline(parts, basketObj, cam, HouseChoreValues.Reach);
+
+        // The hands on what is carried, and the broom's stroke while sweeping.
+        var pose = cam.AddComponent<Varneth.Game.Player.CarryPose>();
+        pose.anim = rig.Anim; pose.Kamera = cam.Transform;
+        pose.Right = Varneth.Game.Props.PlayerArms.Arm(scene, cam, "TanganKanan").Transform;
+        pose.Left = Varneth.Game.Props.PlayerArms.Arm(scene, cam, "TanganKiri").Transform;
+        pose.RightElbow = HouseChoreValues.RightElbow; pose.LeftElbow = HouseChoreValues.LeftElbow;
+        pose.Broom = broomObj.Transform; pose.Basket = basketObj.Transform;
+        pose.BroomRight = HouseChoreValues.BroomRightHand; pose.BroomLeft = HouseChoreValues.BroomLeftHand;
+        pose.BasketRight = HouseChoreValues.BasketRightHand; pose.BasketLeft = HouseChoreValues.BasketLeftHand;
+        pose.SweepPoint = carry; pose.SweepReach = HouseChoreValues.SweepReach; pose.SweepYaw = HouseChoreValues.SweepYaw; pose.SweepRate = HouseChoreValues.SweepRate;
+        parts.Pose = pose;
     }
 
     /// <summary>A prompt held rather than clicked, with the E key beside its label.</summary>
@@ -425,12 +453,12 @@ public static class HouseChores
         return o;
     }
 
-    private static void Outline(HouseChoreParts parts, SceneObject target, SceneObject cam, float range, OutlineObject.Mode mode = OutlineObject.Mode.OutlineVisible)
+    private static void Outline(HouseChoreParts? parts, SceneObject target, SceneObject cam, float range, OutlineObject.Mode mode = OutlineObject.Mode.OutlineVisible)
     {
         var o = target.AddComponent<OutlineObject>();
         o.FPSCam = cam; o.OutObjek = target; o.range = range; o.BesarOutline = HouseChoreValues.OutlineWidth;
         o.outlineMode = (int)mode; o.outlineColor = HouseChoreValues.OutlineColor; o.outlineWidth = 0f;
-        parts.Outlines.Add(o);
+        parts?.Outlines.Add(o);
     }
 
     /// <summary>A prompt under the middle of the view with the E key beside its label, hidden until the look ray finds its fixture.</summary>

@@ -256,6 +256,8 @@ public static class HouseStory
         var garageDoor = garageDoorObj.AddComponent<MobilPindah>();
         var gd = Child(garageCar, "PintuMobil");
         var garageButton = DoorPrompt(ui, "PintuGarasi_Btn", "story.car.enter");
+        // What the player carries stays in the garage: the roadside is no place for a broom or the washing.
+        garageButton.OnClick.AddListener(() => PutDownCarried(scene));
         garageButton.OnClick.AddListener(garageDoor.MobilBuka);
         garageButton.OnClick.AddListener(stop.Henti);
         garageDoor.BGBlack = black;
@@ -342,6 +344,13 @@ public static class HouseStory
     }
 
     // ------------------------------------------------------------------ helpers
+
+    /// <summary>Puts down the broom or the basket if the player carries one (each does nothing when not carried).</summary>
+    private static void PutDownCarried(Scene scene)
+    {
+        foreach (var broom in scene.FindAll<Varneth.Game.Chores.SapuSC>()) broom.SapuBuang();
+        foreach (var basket in scene.FindAll<Varneth.Game.Chores.RanjangSC>()) basket.KeranjangCancel();
+    }
 
     private static float YawTo(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * MathX.Rad2Deg;
 

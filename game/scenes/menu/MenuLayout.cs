@@ -10,7 +10,9 @@ namespace Varneth.Game.Scenes.Menu;
 /// </summary>
 public static class MenuLayout
 {
-    public const float RoadLength = 260f, RoadWidth = 7f;
+    public const float RoadLength = 270f, RoadWidth = 7f;
+    /// <summary>The road is drawn in stretches this long, each lit only by the lamps near it.</summary>
+    public const float StretchLength = 30f;
     /// <summary>The far lane, which the car drives (left to right from the camera).</summary>
     public const float LaneZ = 1.75f;
 

@@ -19,12 +19,12 @@ public static class MenuWorld
         Sky(scene);
         var palette = new HousePalette();
         var root = scene.CreateObject("Road");
-        var set = new MeshSet();
-        var s = new Sink(set, palette, Matrix4x4.Identity);
-        Road(s);
-        Trees(s);
-        foreach (float x in MenuLayout.LampPostsX) LampPost(scene, root, s, palette, x);
-        set.Emit(root, "Road");
+        // The road in stretches: each stretch is drawn with only the lamps that reach it, not all six.
+        var stretches = new Stretches(palette);
+        Road(stretches);
+        Trees(stretches);
+        foreach (float x in MenuLayout.LampPostsX) LampPost(scene, root, stretches.At(x), palette, x);
+        stretches.Emit(root);
 
         var camObj = scene.CreateObject("Camera");
         camObj.Transform.Position = MenuLayout.CameraPosition;
@@ -72,31 +72,64 @@ public static class MenuWorld
         env.MoonIntensity = MenuLayout.MoonIntensity;
     }
 
-    private static void Road(Sink s)
+    /// <summary>Mesh sets for stretches of <see cref="MenuLayout.StretchLength"/> along the road, found by x.</summary>
+    private sealed class Stretches
     {
-        float half = MenuLayout.RoadLength / 2, rw = MenuLayout.RoadWidth;
-        var road = new Material("Road") { MainTexture = HousePalette.Pictures.RoadLane, MainColor = new Color(0.85f, 0.85f, 0.85f) };
-        // The lane picture runs along v, so v follows the road.
-        var b = s.Set.For(road);
-        var o = new Vector3(-half, 0.005f, -rw / 2);
-        Vector3 u = Vector3.UnitZ * rw, v = Vector3.UnitX * MenuLayout.RoadLength;
-        var n = Vector3.UnitY;
-        b.Quad(b.Vertex(o, n, new Vector2(0, 0)), b.Vertex(o + u, n, new Vector2(1, 0)),
-            b.Vertex(o + u + v, n, new Vector2(1, MenuLayout.RoadLength / 8f)), b.Vertex(o + v, n, new Vector2(0, MenuLayout.RoadLength / 8f)), n);
-        foreach (float side in new[] { -1f, 1f })
+        private readonly HousePalette _palette;
+        private readonly SortedDictionary<int, MeshSet> _sets = new();
+        public Stretches(HousePalette palette) { _palette = palette; }
+
+        public static int IndexOf(float x) => (int)MathF.Floor((x + MenuLayout.RoadLength / 2) / MenuLayout.StretchLength);
+
+        public Sink At(float x)
         {
-            s.Mesh(Grass, MeshFactory.Plane(MenuLayout.RoadLength, 40f, 2.5f), Matrix4x4.CreateTranslation(new Vector3(0, 0, side * (rw / 2 + 20f))));
-            s.Mesh(Soil, MeshFactory.Plane(MenuLayout.RoadLength, 0.8f, 1.5f), Matrix4x4.CreateTranslation(new Vector3(0, 0.003f, side * (rw / 2 + 0.4f))));
+            int i = IndexOf(x);
+            if (!_sets.TryGetValue(i, out var set)) _sets[i] = set = new MeshSet();
+            return new Sink(set, _palette, Matrix4x4.Identity);
+        }
+
+        public void Emit(SceneObject root)
+        {
+            foreach (var (i, set) in _sets)
+            {
+                var o = root.Scene.CreateObject("Stretch" + i, root);
+                set.Emit(o, "Road" + i);
+            }
+        }
+    }
+
+    private static void Road(Stretches stretches)
+    {
+        float half = MenuLayout.RoadLength / 2, rw = MenuLayout.RoadWidth, len = MenuLayout.StretchLength;
+        var road = new Material("Road") { MainTexture = HousePalette.Pictures.RoadLane, MainColor = new Color(0.85f, 0.85f, 0.85f) };
+        var n = Vector3.UnitY;
+        for (float x0 = -half; x0 < half - 0.01f; x0 += len)
+        {
+            var s = stretches.At(x0 + len / 2);
+            // The lane picture runs along v, so v follows the road, counted from the road's start so stretches join.
+            var b = s.Set.For(road);
+            var o = new Vector3(x0, 0.005f, -rw / 2);
+            Vector3 u = Vector3.UnitZ * rw, v = Vector3.UnitX * len;
+            float v0 = (x0 + half) / 8f, v1 = (x0 + len + half) / 8f;
+            b.Quad(b.Vertex(o, n, new Vector2(0, v0)), b.Vertex(o + u, n, new Vector2(1, v0)),
+                b.Vertex(o + u + v, n, new Vector2(1, v1)), b.Vertex(o + v, n, new Vector2(0, v1)), n);
+            var mid = x0 + len / 2;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                s.Mesh(Grass, MeshFactory.Plane(len, 40f, 2.5f), Matrix4x4.CreateTranslation(new Vector3(mid, 0, side * (rw / 2 + 20f))));
+                s.Mesh(Soil, MeshFactory.Plane(len, 0.8f, 1.5f), Matrix4x4.CreateTranslation(new Vector3(mid, 0.003f, side * (rw / 2 + 0.4f))));
+            }
         }
         // Kilometre stones now and then, white with a red cap.
         for (float x = -100f; x < 60f; x += 50f)
         {
+            var s = stretches.At(x);
             s.Box(Painted, new Vector3(x, 0.25f, -rw / 2 - 1.2f), new Vector3(0.3f, 0.5f, 0.15f), FurnitureBuilder.Cream);
             s.Box(Painted, new Vector3(x, 0.45f, -rw / 2 - 1.2f), new Vector3(0.31f, 0.12f, 0.16f), new Color(0.8f, 0.2f, 0.15f));
         }
     }
 
-    private static void Trees(Sink s)
+    private static void Trees(Stretches stretches)
     {
         var rnd = new Random(MenuLayout.TreeSeed);
         float half = MenuLayout.RoadLength / 2, rw = MenuLayout.RoadWidth;
@@ -110,6 +143,7 @@ public static class MenuWorld
             if (!far && Vector3.Distance(at, MenuLayout.CameraPosition) < 9f) continue;
             float yaw = (float)rnd.NextDouble() * 360f;
             float scale = 0.85f + (float)rnd.NextDouble() * 0.5f;
+            var s = stretches.At(x);
             FurnitureBuilder.Build(FurnitureKind.Tree, s.At(at, yaw, scale), null, rnd.Next(100));
             if (rnd.NextDouble() < 0.5)
                 FurnitureBuilder.Build(FurnitureKind.Bush, s.At(at + new Vector3(1.6f, 0, far ? 1.2f : -1.2f)), null, rnd.Next(100));
