@@ -98,6 +98,34 @@ public sealed class DesktopFirstTests
     }
 
     [Fact]
+    public void The_crouch_button_is_lit_while_crouched()
+    {
+        using var w = new ComfortWorld(s => s.SetInt(TouchControlsSetting.Always.Key, 1));
+        var lit = w.Rig.Screen.CrouchLit;
+        w.W.Seconds(2.5f);
+        Assert.Equal(Varneth.Game.Player.CrouchLit.BackUp, lit.Back.Color);
+        w.W.Push(InputEvent.KeyPress(Key.C));
+        w.W.Frames(1);
+        w.W.Push(InputEvent.KeyRelease(Key.C));
+        w.W.Frames(2);
+        Assert.True(w.Rig.Pemain.boolJongkok);
+        Assert.Equal(Varneth.Game.Player.CrouchLit.BackDown, lit.Back.Color);
+        Assert.Equal(Varneth.Game.Player.CrouchLit.IconDown, lit.Icon.Color);
+        w.W.Push(InputEvent.Down(0, Centre(w.Rig.Screen.Crouch))); // and a finger on it stands up again
+        w.W.Frames(1);
+        w.W.Push(InputEvent.Up(0, Centre(w.Rig.Screen.Crouch)));
+        w.W.Frames(2);
+        Assert.False(w.Rig.Pemain.boolJongkok);
+        Assert.Equal(Varneth.Game.Player.CrouchLit.BackUp, lit.Back.Color);
+    }
+
+    private static Vector2 Centre(Component c)
+    {
+        var (min, max) = c.GetComponent<UIRect>()!.ScreenRect();
+        return (min + max) * 0.5f;
+    }
+
+    [Fact]
     public void A_click_on_the_hidden_joystick_locks_the_mouse_like_one_on_the_view()
     {
         using var w = new ComfortWorld();
