@@ -113,9 +113,17 @@ internal sealed class WholeNightPlayer : IDisposable
     /// <summary>True while anomalies that appear are to be put right (the house, until the car takes the player away).</summary>
     public bool Repairing;
 
-    public WholeNightPlayer(int seed)
+    /// <summary>The player's own keys and look: forward and use where the settings put them, the look's up and down.</summary>
+    public readonly Func<Key, Key> Bound;
+    private readonly float _lookYSign;
+
+    /// <param name="changedSettings">A player who set the game away from its defaults: FOV 90, head bob off,
+    /// look inverted, forward on Q and use on F.</param>
+    public WholeNightPlayer(int seed, bool changedSettings = false)
     {
-        Runtime = Boot(Log, Loaded, seed, null);
+        Bound = changedSettings ? k => k switch { Key.W => Key.Q, Key.E => Key.F, _ => k } : k => k;
+        _lookYSign = changedSettings ? -1f : 1f;
+        Runtime = Boot(Log, Loaded, seed, null, changedSettings);
         _recorder = new InputRecorder(Runtime, Recording, Dt);
         _host = new TestHost(Runtime, Dt, new RecordHooks(_recorder));
     }
@@ -125,9 +133,18 @@ internal sealed class WholeNightPlayer : IDisposable
     /// string tables, the local advertisements, settings as a first start has them; scene 0 loaded. A replay puts
     /// its seed and advertisement knobs in before the scene.
     /// </summary>
-    public static Runtime Boot(MemoryLog log, List<int> loaded, int? seed, InputRecording? replay)
+    public static Runtime Boot(MemoryLog log, List<int> loaded, int? seed, InputRecording? replay, bool changedSettings = false)
     {
-        var rt = new Runtime(new RuntimeOptions { Catalog = new GameCatalog(), Log = log, Settings = new MemorySettings(), ScreenWidth = 1280, ScreenHeight = 720, Seed = seed });
+        var settings = new MemorySettings();
+        if (changedSettings)
+        {
+            settings.SetFloat(Varneth.Game.UI.ComfortSettings.Fov.Key, 90f);
+            settings.SetInt(Varneth.Game.UI.ComfortSettings.Bob.Key, 0);
+            settings.SetInt(Varneth.Game.UI.ComfortSettings.InvertY.Key, 1);
+            settings.SetInt(Varneth.Game.UI.KeyMap.StoreKey(Varneth.Game.UI.DesktopAction.Forward), (int)Key.Q);
+            settings.SetInt(Varneth.Game.UI.KeyMap.StoreKey(Varneth.Game.UI.DesktopAction.Use), (int)Key.F);
+        }
+        var rt = new Runtime(new RuntimeOptions { Catalog = new GameCatalog(), Log = log, Settings = settings, ScreenWidth = 1280, ScreenHeight = 720, Seed = seed });
         var data = Path.Combine(AppContext.BaseDirectory, "data");
         LocalizationService.Install(rt, data, null);
         LocalAdService.Install(rt, data);
@@ -172,6 +189,7 @@ internal sealed class WholeNightPlayer : IDisposable
     // A press and its release are one gesture: nothing else comes between them.
     public void Press(Key key)
     {
+        key = Bound(key);
         Push(InputEvent.KeyPress(key));
         HostFrame();
         Push(InputEvent.KeyRelease(key));
@@ -181,6 +199,7 @@ internal sealed class WholeNightPlayer : IDisposable
     /// <summary>E held for <paramref name="seconds"/> (a hold prompt: the broom on a pile), then let go.</summary>
     public void Hold(Key key, float seconds)
     {
+        key = Bound(key);
         Push(InputEvent.KeyPress(key));
         for (int i = 0; i < FrameDriver.FramesFor(seconds, Dt); i++) HostFrame();
         Push(InputEvent.KeyRelease(key));
@@ -227,7 +246,7 @@ internal sealed class WholeNightPlayer : IDisposable
     private void W(bool down)
     {
         if (down == _w) return;
-        Push(down ? InputEvent.KeyPress(Key.W) : InputEvent.KeyRelease(Key.W));
+        Push(down ? InputEvent.KeyPress(Bound(Key.W)) : InputEvent.KeyRelease(Bound(Key.W)));
         _w = down;
     }
 
@@ -267,7 +286,7 @@ internal sealed class WholeNightPlayer : IDisposable
             float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
             float pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg;
             float dy = MathX.Clamp(Wrap(yaw - look.Yaxis), -8f, 8f), dp = MathX.Clamp(pitch - look.Xaxis, -8f, 8f);
-            Push(InputEvent.MouseBy(new Vector2(dy / DegreesPerPixel, -dp / DegreesPerPixel)));
+            Push(InputEvent.MouseBy(new Vector2(dy / DegreesPerPixel, -dp * _lookYSign / DegreesPerPixel)));
             HostFrame();
         }
         throw new Xunit.Sdk.XunitException($"The view never found its target at game time {Time:0.0} from {Feet}.");
@@ -308,7 +327,7 @@ internal sealed class WholeNightPlayer : IDisposable
             float yaw = MathF.Atan2(d.X, d.Y) * MathX.Rad2Deg;
             float err = Wrap(yaw - look.Yaxis);
             float dy = MathX.Clamp(err, -8f, 8f), dp = MathX.Clamp(8f - look.Xaxis, -8f, 8f);
-            Push(InputEvent.MouseBy(new Vector2(dy / DegreesPerPixel, -dp / DegreesPerPixel)));
+            Push(InputEvent.MouseBy(new Vector2(dy / DegreesPerPixel, -dp * _lookYSign / DegreesPerPixel)));
             W(MathF.Abs(err) < 30f);
             HostFrame();
         }

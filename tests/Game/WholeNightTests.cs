@@ -27,11 +27,14 @@ public sealed class WholeNightTests
     /// roadside and its last door; scene 2 to its credits; and back on scene 0. The recording of that run, replayed
     /// into a fresh game, plays the same night to the same frame.
     /// </summary>
-    [Fact]
-    public void The_whole_night_from_the_menu_back_to_the_menu_by_input_and_again_from_its_recording()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_whole_night_from_the_menu_back_to_the_menu_by_input_and_again_from_its_recording(bool changedSettings)
     {
         var wall = Stopwatch.StartNew();
-        using var p = new WholeNightPlayer(seed: 1225);
+        using var p = new WholeNightPlayer(seed: 1225, changedSettings);
+        if (changedSettings) Assert.Equal(Key.Q, p.Bound(Key.W));
 
         // ---- scene 0: a moment on the menu (the interstitial loads), Play, easy, Start.
         p.Seconds(1.5f);
@@ -51,6 +54,7 @@ public sealed class WholeNightTests
         p.Arrived();
         p.Frames(1);
         Assert.Equal(40f, cycle.WaktuHitung); // the easy ring chosen on the menu
+        if (changedSettings) Assert.Equal(90f, h.FindAll<Camera>().Single(c => c.SceneObject.Name == "FPSCam").FieldOfView);
         p.TakeMouse();
         p.Repairing = true;
 
@@ -201,7 +205,7 @@ public sealed class WholeNightTests
         var replayWall = Stopwatch.StartNew();
         var rec = InputRecording.Parse(recording, "whole night");
         var loaded = new List<int>();
-        using var again = WholeNightPlayer.Boot(new MemoryLog(), loaded, null, rec);
+        using var again = WholeNightPlayer.Boot(new MemoryLog(), loaded, null, rec, changedSettings);
         InputReplayer.RunHeadless(again, rec);
         Assert.Equal(p.Loaded, loaded);
         Assert.Equal(frames, again.Time.FrameCount);
