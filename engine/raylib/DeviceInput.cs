@@ -192,7 +192,7 @@ internal static class RaylibDevices
                 Key.E => RlKey.E, Key.Space => RlKey.Space, Key.C => RlKey.C, Key.Escape => RlKey.Escape,
                 Key.Enter => RlKey.Enter, Key.Tab => RlKey.Tab, Key.Backspace => RlKey.Backspace,
                 Key.W => RlKey.W, Key.A => RlKey.A, Key.S => RlKey.S, Key.D => RlKey.D, Key.Q => RlKey.Q,
-                Key.F => RlKey.F, Key.R => RlKey.R, Key.P => RlKey.P, Key.M => RlKey.M,
+                Key.F => RlKey.F, Key.G => RlKey.G, Key.R => RlKey.R, Key.P => RlKey.P, Key.M => RlKey.M,
                 Key.Up => RlKey.Up, Key.Down => RlKey.Down, Key.Left => RlKey.Left, Key.Right => RlKey.Right,
                 Key.LeftShift => RlKey.LeftShift, Key.LeftControl => RlKey.LeftControl,
                 Key.F1 => RlKey.F1, Key.F2 => RlKey.F2, Key.F3 => RlKey.F3, Key.F11 => RlKey.F11, Key.F12 => RlKey.F12,

@@ -25,6 +25,8 @@ public sealed class DesktopControls : Component
 
     /// <summary>Esc (or the gamepad's Start) was pressed; the cursor is already unlocked. The pause menu listens here.</summary>
     public event Action? PausePressed;
+    /// <summary>The drop key (G unless rebound) or the pad's West button: put down what is carried.</summary>
+    public event Action? DropPressed;
 
     /// <summary>The use key or the pad's use button went down with no prompt to press: the pause's quiet hint listens.</summary>
     public event Action? NothingToUse;
@@ -59,6 +61,8 @@ public sealed class DesktopControls : Component
         // servant's talk or repair an anomaly behind the panel. Let-gos still reach their holds.
         bool frozen = Time.TimeScale == 0f;
         if (!frozen && Body != null && (Keys.Down(input, DesktopAction.Crouch) || input.GamepadDown(GamepadButton.East))) Body.JongkokBtn();
+
+        if (!frozen && (Keys.Down(input, DesktopAction.Drop) || input.GamepadDown(GamepadButton.West))) DropPressed?.Invoke();
 
         // The use key (E unless rebound), the pad's use button and a locked click each press the prompt looked at now, and each lets go of its
         // own hold. A locked click is the game's: the UI takes no clicks from a locked mouse.

@@ -3,7 +3,7 @@ using Varneth.Platform;
 namespace Varneth.Game.UI;
 
 /// <summary>A desktop action a key can be bound to.</summary>
-public enum DesktopAction { Forward, Back, Left, Right, Crouch, Use, Pause }
+public enum DesktopAction { Forward, Back, Left, Right, Crouch, Use, Pause, Drop }
 
 /// <summary>
 /// Which key does each desktop action, stored as the key's number under <c>key.&lt;action&gt;</c>. The arrow
@@ -14,7 +14,7 @@ public sealed class KeyMap
 {
     public static readonly DesktopAction[] Actions = Enum.GetValues<DesktopAction>();
 
-    private static readonly Key[] DefaultKeys = { Key.W, Key.S, Key.A, Key.D, Key.C, Key.E, Key.Escape };
+    private static readonly Key[] DefaultKeys = { Key.W, Key.S, Key.A, Key.D, Key.C, Key.E, Key.Escape, Key.G };
 
     /// <summary>Keys that cannot be bound: they are held by the window (F11, F12) or always walk.</summary>
     public static readonly Key[] Reserved = { Key.None, Key.Up, Key.Down, Key.Left, Key.Right, Key.F11, Key.F12 };

@@ -14,6 +14,8 @@ public enum Key
     Up, Down, Left, Right,
     LeftShift, LeftControl,
     F1, F2, F3, F11, F12,
+    // Added after the first release: stored key bindings keep the numbers above.
+    G,
 }
 
 public enum MouseButton { Left, Right, Middle }

@@ -35,6 +35,38 @@ public sealed class ChoresHouseTests
         h.Frames(1);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_drop_key_or_the_pads_west_button_puts_down_the_broom_and_E_takes_it_again(bool pad)
+    {
+        using var h = new HouseRun();
+        h.Anom.Aktif = 10000f;
+        h.Frames(1);
+        h.LockCursor();
+        var broom = h.One<SapuSC>();
+        h.WalkThrough(new Vector2(0.3f, 4.6f), new Vector2(0.2f, 5.9f));
+        h.LookAt(broom.SapuObj, broom.UI[0]);
+        h.Press(Key.E);
+        Assert.True(broom.boolRotate);
+
+        if (pad)
+        {
+            h.Push(new InputEvent(InputEventKind.GamepadDown, (int)GamepadButton.West, 0, 0));
+            h.Frames(1);
+            h.Push(new InputEvent(InputEventKind.GamepadUp, (int)GamepadButton.West, 0, 0));
+        }
+        else h.Press(Key.G);
+        h.Seconds(1f);
+        Assert.False(broom.boolRotate);
+        Assert.Null(broom.SapuObj.GetComponentInParent<Camera>());
+        Assert.True(h.Runtime.Input.CursorLocked, "putting down frees nothing");
+
+        h.LookAt(broom.SapuObj, broom.UI[0]);
+        h.Press(Key.E);
+        Assert.True(broom.boolRotate);
+    }
+
     [Fact]
     public void E_held_on_a_pile_sweeps_it_and_let_go_early_it_grows_back()
     {

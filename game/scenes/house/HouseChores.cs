@@ -399,6 +399,8 @@ public static class HouseChores
         basket.UI = new[] { Prompt(prompts, "Ranjang", "chore.basket", basket.KeranjangAmbil) };
         load.JemuranSC = basket.AngkatRanjangSC;
         parts.Basket = basket;
+        // On a desktop the drop key puts down whichever is carried (each does nothing when it is not).
+        rig.Screen.Desktop.DropPressed += () => { broom.SapuBuang(); basket.KeranjangCancel(); };
         Outline(parts, basketObj, cam, HouseChoreValues.Reach);
 
         // The hands on what is carried, and the broom's stroke while sweeping.

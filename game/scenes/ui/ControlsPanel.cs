@@ -18,7 +18,7 @@ public sealed record ControlsPanelParts(SceneObject Root, Button Back, Button Re
 public static class ControlsPanel
 {
     public static readonly string[] ActionKeys =
-        { "controls.forward", "controls.back", "controls.left", "controls.right", "controls.crouch", "controls.use", "controls.pause" };
+        { "controls.forward", "controls.back", "controls.left", "controls.right", "controls.crouch", "controls.use", "controls.pause", "controls.drop" };
 
     public static ControlsPanelParts Build(SceneObject settingsRoot, SceneObject settingsPanel)
     {
