@@ -27,8 +27,7 @@ public abstract class AnomalyObject : Component
     /// <summary>The look ray and the prompt rule, applied each frame while an anomaly.</summary>
     protected void LookForPrompt()
     {
-        bool any = LookRay.Cast(FPSCam, range, Physics, out hit);
-        PromptRule.Apply(any, any ? hit.HitObject : null, ObjekUtama, UI);
+        PromptRule.Follow(FPSCam, range, Physics, ObjekUtama, UI, out hit);
     }
 
     /// <summary>Part of every repair: the cycle's ring stops and the next wait begins.</summary>

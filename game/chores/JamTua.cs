@@ -37,8 +37,7 @@ public sealed class JamTua : Component
 
     protected override void OnFrame()
     {
-        bool any = LookRay.Cast(FPSCam, range, Physics, out hit);
-        PromptRule.Apply(any, any ? hit.HitObject : null, JamObj, UI);
+        PromptRule.Follow(FPSCam, range, Physics, JamObj, UI, out hit);
     }
 
     /// <summary>"Look at the clock".</summary>

@@ -37,8 +37,7 @@ public sealed class JemuranObj : Component
 
     protected override void OnFrame()
     {
-        bool any = LookRay.Cast(FPSCam, range, Physics, out hit);
-        PromptRule.Apply(any, any ? hit.HitObject : null, HangerObj, ObjTransparent);
+        PromptRule.Follow(FPSCam, range, Physics, HangerObj, ObjTransparent, out hit);
     }
 
     /// <summary>"Hang it out".</summary>

@@ -51,8 +51,7 @@ public sealed class KeranSC : Component
 
     protected override void OnFrame()
     {
-        bool any = LookRay.Cast(FPSCam, range, Physics, out hit);
-        PromptRule.Apply(any, any ? hit.HitObject : null, KeranObj, UI);
+        bool any = PromptRule.Follow(FPSCam, range, Physics, KeranObj, UI, out hit);
         bool pressed = Pressed();
         if (any && hit.HitObject == KeranObj && pressed)
         {

@@ -35,8 +35,7 @@ public sealed class PintunyaGeser : Component
     {
         Approach.LocalPosition(objekTransform, targetPosition, Jarak, Time.DeltaTime);
         targetPosition = boolGerak ? Terbuka : Tertutup;
-        bool any = LookRay.Cast(FPSCam, range, Physics, out hit);
-        PromptRule.Apply(any, any ? hit.HitObject : null, ObjekUtama, UI);
+        PromptRule.Follow(FPSCam, range, Physics, ObjekUtama, UI, out hit);
     }
 
     public void BukaPintuGeser()

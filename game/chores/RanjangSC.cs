@@ -50,8 +50,7 @@ public sealed class RanjangSC : Component
 
     protected override void OnFrame()
     {
-        bool any = LookRay.Cast(FPSCam, range, Physics, out hit);
-        PromptRule.Apply(any, any ? hit.HitObject : null, RanjangObj, UI);
+        PromptRule.Follow(FPSCam, range, Physics, RanjangObj, UI, out hit);
         if (boolRotate) Carry.Hold(RanjangObj, FormTengah.Transform, HoldEuler);
         else if (_safeKnown) SafeDrop.Recover(RanjangObj, Rb, _safe);
     }

@@ -40,8 +40,7 @@ public sealed class SaklarNih : Component
     protected override void OnFrame()
     {
         RotationStep.Toward(PutarForm, new Vector3(X, Y, Z), smooth, Time.DeltaTime);
-        bool any = LookRay.Cast(FPSCam, range, Physics, out hit);
-        PromptRule.Apply(any, any ? hit.HitObject : null, SaklarObj, UI);
+        PromptRule.Follow(FPSCam, range, Physics, SaklarObj, UI, out hit);
         // The keyword goes only with the lights, so a switch without lights leaves the glow as it is.
         if (boolAktif)
         {

@@ -49,8 +49,7 @@ public sealed class SapuSC : Component
 
     protected override void OnFrame()
     {
-        bool any = LookRay.Cast(FPSCam, range, Physics, out hit);
-        PromptRule.Apply(any, any ? hit.HitObject : null, SapuObj, UI);
+        bool any = PromptRule.Follow(FPSCam, range, Physics, SapuObj, UI, out hit);
         if (!boolAmbil && any && hit.HitObject == SapuObj && Input.KeyDown(Key.E)) Refuse();
         if (boolRotate) Carry.Hold(SapuObj, FormTarget, new System.Numerics.Vector3(X, Y, Z));
         else if (_safeKnown) SafeDrop.Recover(SapuObj, Rb, _safe);

@@ -50,8 +50,7 @@ public sealed class TombolMC : Component
     protected override void OnFrame()
     {
         boolAktif = !PintuSC.GetComponent<Pintu>()!.boolBuka;
-        bool any = LookRay.Cast(FPSCam, range, Physics, out hit);
-        PromptRule.Apply(any, any ? hit.HitObject : null, TombolObj, UI);
+        PromptRule.Follow(FPSCam, range, Physics, TombolObj, UI, out hit);
     }
 
     /// <summary>"Wash".</summary>

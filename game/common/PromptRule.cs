@@ -24,4 +24,12 @@ public static class PromptRule
         }
         return PromptChange.Unchanged;
     }
+
+    /// <summary>Casts the look ray of <paramref name="FPSCam"/> and applies the rule to its hit; true when it hit something.</summary>
+    public static bool Follow(SceneObject FPSCam, float range, IPhysics physics, SceneObject target, IReadOnlyList<SceneObject> promptObjects, out RayHit hit)
+    {
+        bool any = LookRay.Cast(FPSCam, range, physics, out hit);
+        Apply(any, any ? hit.HitObject : null, target, promptObjects);
+        return any;
+    }
 }

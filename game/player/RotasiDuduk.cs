@@ -8,9 +8,7 @@ namespace Varneth.Game.Player;
 /// </summary>
 public sealed class RotasiDuduk : Component
 {
-    private int leftFingerId = -1;
-    private int rightFingerId = -1;
-    private float halfScreenWidth;
+    private readonly SplitFingers _fingers = new();
     /// <summary>Degrees per pixel of finger movement per second of frame time.</summary>
     public float RotasiNunduk = 3f;
     /// <summary>Pitch in degrees, positive looks down.</summary>
@@ -30,15 +28,9 @@ public sealed class RotasiDuduk : Component
     public float BatasKiri = -104f;
 
     /// <summary>Whether a finger is turning the view now.</summary>
-    internal bool Tracking => rightFingerId != -1;
+    internal bool Tracking => _fingers.Looking;
 
-    protected override void OnStart()
-    {
-        leftFingerId = -1;
-        rightFingerId = -1;
-        // Taken once: a later resize keeps the first split.
-        halfScreenWidth = Runtime.Screen.Width / 2;
-    }
+    protected override void OnStart() => _fingers.Start(Runtime.Screen.Width);
 
     protected override void OnFrame()
     {
@@ -46,43 +38,19 @@ public sealed class RotasiDuduk : Component
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
-            switch (t.Phase)
-            {
-                case PointerPhase.Began:
-                    if (t.Position.X < halfScreenWidth && leftFingerId == -1) leftFingerId = t.FingerId;
-                    else if (t.Position.X > halfScreenWidth && rightFingerId == -1) rightFingerId = t.FingerId;
-                    break;
-                case PointerPhase.Moved:
-                    if (t.FingerId == rightFingerId)
-                    {
-                        float f = Time.DeltaTime;
-                        Yaxis += t.DeltaPosition.X * RotasiNunduk * f;
-                        Xaxis = MathX.Clamp(Xaxis - t.DeltaPosition.Y * RotasiNunduk * f, BatasAtas, BatasBawah);
-                        Yaxis = MathX.Clamp(Yaxis, BatasKiri, BatasKanan);
-                    }
-                    break;
-                case PointerPhase.Ended:
-                case PointerPhase.Canceled:
-                    if (t.FingerId == leftFingerId)
-                    {
-                        leftFingerId = -1;
-                        Log.Info("Stopped tracking left finger");
-                    }
-                    else if (t.FingerId == rightFingerId)
-                    {
-                        rightFingerId = -1;
-                        Log.Info("Stopped tracking right finger");
-                    }
-                    break;
-            }
+            if (!_fingers.LookMoved(t, Log)) continue;
+            float f = Time.DeltaTime;
+            Yaxis += t.DeltaPosition.X * RotasiNunduk * f;
+            Xaxis = MathX.Clamp(Xaxis - t.DeltaPosition.Y * RotasiNunduk * f, BatasAtas, BatasBawah);
+            Yaxis = MathX.Clamp(Yaxis, BatasKiri, BatasKanan);
         }
 
-        if (rightFingerId != -1)
+        if (_fingers.Looking)
         {
             Log.Info("Rotating");
             SeatedView.Apply(Kamera, Leher, Xaxis, Yaxis);
         }
         // The left finger has no part in a seated look but its log line.
-        if (leftFingerId != -1) Log.Info("Moving");
+        if (_fingers.Walking) Log.Info("Moving");
     }
 }

@@ -5,9 +5,7 @@ namespace Varneth.Game.Player;
 /// <summary>Touch look: a finger that begins on the right half of the screen turns the view.</summary>
 public sealed class RotasiMobile : Component
 {
-    private int leftFingerId = -1;
-    private int rightFingerId = -1;
-    private float halfScreenWidth;
+    private readonly SplitFingers _fingers = new();
     /// <summary>Degrees per pixel of finger movement per second of frame time; the settings slider sets it.</summary>
     public float RotasiNunduk = 3f;
     /// <summary>Pitch in degrees, positive looks down.</summary>
@@ -18,13 +16,7 @@ public sealed class RotasiMobile : Component
     public Transform Kamera = null!;
     public Transform Kepala = null!;
 
-    protected override void OnStart()
-    {
-        leftFingerId = -1;
-        rightFingerId = -1;
-        // Taken once: a later resize keeps the first split.
-        halfScreenWidth = Runtime.Screen.Width / 2;
-    }
+    protected override void OnStart() => _fingers.Start(Runtime.Screen.Width);
 
     protected override void OnFrame()
     {
@@ -32,42 +24,18 @@ public sealed class RotasiMobile : Component
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
-            switch (t.Phase)
-            {
-                case PointerPhase.Began:
-                    if (t.Position.X < halfScreenWidth && leftFingerId == -1) leftFingerId = t.FingerId;
-                    else if (t.Position.X > halfScreenWidth && rightFingerId == -1) rightFingerId = t.FingerId;
-                    break;
-                case PointerPhase.Moved:
-                    if (t.FingerId == rightFingerId)
-                    {
-                        float f = Time.DeltaTime;
-                        Yaxis += t.DeltaPosition.X * RotasiNunduk * f;
-                        Xaxis = MathX.Clamp(Xaxis - t.DeltaPosition.Y * RotasiNunduk * f, -40f, 80f);
-                    }
-                    break;
-                case PointerPhase.Ended:
-                case PointerPhase.Canceled:
-                    if (t.FingerId == leftFingerId)
-                    {
-                        leftFingerId = -1;
-                        Log.Info("Stopped tracking left finger");
-                    }
-                    else if (t.FingerId == rightFingerId)
-                    {
-                        rightFingerId = -1;
-                        Log.Info("Stopped tracking right finger");
-                    }
-                    break;
-            }
+            if (!_fingers.LookMoved(t, Log)) continue;
+            float f = Time.DeltaTime;
+            Yaxis += t.DeltaPosition.X * RotasiNunduk * f;
+            Xaxis = MathX.Clamp(Xaxis - t.DeltaPosition.Y * RotasiNunduk * f, -40f, 80f);
         }
 
-        if (rightFingerId != -1)
+        if (_fingers.Looking)
         {
             Log.Info("Rotating");
             LookView.Apply(target, Kamera, Kepala, Xaxis, Yaxis);
         }
         // The left finger only walks, and the joystick does that.
-        if (leftFingerId != -1) Log.Info("Moving");
+        if (_fingers.Walking) Log.Info("Moving");
     }
 }

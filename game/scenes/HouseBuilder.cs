@@ -166,15 +166,7 @@ public static partial class HouseBuilder
         }
 
         private static AudioSource Sound(SceneObject o, SoundClip clip, float volume = 1f, bool loop = false, float spatial = 1f, float maxDistance = 12f)
-        {
-            var a = o.AddComponent<AudioSource>();
-            a.Clip = clip;
-            a.Volume = volume;
-            a.Loop = loop;
-            a.SpatialBlend = spatial;
-            a.MaxDistance = maxDistance;
-            return a;
-        }
+            => SceneSound.Add(o, clip, volume, loop, spatial, maxDistance);
 
         /// <summary>A model of its own (drawn under <paramref name="o"/>, one child per material).</summary>
         private IReadOnlyList<LocalBox> Model(SceneObject o, FurnitureKind kind, float scale = 1f, Vector3? size = null, int seed = 0)

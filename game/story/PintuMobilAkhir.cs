@@ -49,8 +49,7 @@ public sealed class PintuMobilAkhir : Component
 
     protected override void OnFrame()
     {
-        bool any = LookRay.Cast(FPSCam, range, Physics, out hit);
-        PromptRule.Apply(any, any ? hit.HitObject : null, PintuObj, UI);
+        PromptRule.Follow(FPSCam, range, Physics, PintuObj, UI, out hit);
         var pose = boolBuka ? new Vector3(XAxisBuka, YAxisBuka, ZaxisBuka) : new Vector3(XAxisTutup, YAxisTutup, ZaxisTutup);
         RotationStep.Toward(FormPutar, pose, KecepatanPutar, Time.DeltaTime);
     }

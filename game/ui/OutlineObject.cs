@@ -172,26 +172,9 @@ public sealed class OutlineObject : Component
     {
         var normals = mesh.Normals;
         var verts = mesh.Vertices;
-        var result = new List<Vector3>(verts.Length);
-        for (int i = 0; i < verts.Length; i++) result.Add(i < normals.Length ? normals[i] : Vector3.Zero);
-        var groups = new Dictionary<Vector3, List<int>>();
-        var order = new List<Vector3>();
-        for (int i = 0; i < verts.Length; i++)
-        {
-            if (!groups.TryGetValue(verts[i], out var g)) { groups[verts[i]] = g = new List<int>(1); order.Add(verts[i]); }
-            g.Add(i);
-        }
-        foreach (var key in order)
-        {
-            var g = groups[key];
-            if (g.Count == 1) continue;
-            var sum = Vector3.Zero;
-            foreach (int i in g) sum += result[i];
-            float len = sum.Length();
-            var n = len > 0.00001f ? sum / len : Vector3.Zero;
-            foreach (int i in g) result[i] = n;
-        }
-        return result;
+        // A mesh with fewer normals than vertices gives the rest none.
+        var full = normals.Length == verts.Length ? normals : Enumerable.Range(0, verts.Length).Select(i => i < normals.Length ? normals[i] : Vector3.Zero).ToArray();
+        return new List<Vector3>(Varneth.Game.Assets.MeshFactory.SmoothNormals(verts, full));
     }
 
     private void UpdateMaterialProperties()

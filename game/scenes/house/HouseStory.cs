@@ -188,7 +188,7 @@ public static class HouseStory
             messages.Add(bubble);
         }
         var close = UiKit.Button(screen, "PesanBtn", "story.phone.close", UiKit.Bottom, new Vector2(0f, 70f), phone.Tutup, UiStyle.SmallButtonSize, UiStyle.Wood, UiStyle.LabelFont);
-        var notif = Sound(phoneObj, snd.PhoneNotification, 0.9f, spatial: 0f);
+        var notif = SceneSound.Add(phoneObj, snd.PhoneNotification, 0.9f, spatial: 0f);
         phone.PesanObj = hp;
         phone.PesanBtn = close.SceneObject;
         phone.FormUtama = outThere.Transform;
@@ -230,7 +230,7 @@ public static class HouseStory
         chase.speed = HouseStoryValues.ChaseSpeed;
         chase.KecepatanMin = HouseStoryValues.ChaseLeast;
         chase.Col = chaseCol;
-        chase.SightFX = Sound(chaseObj, snd.Scream, 0.9f, spatial: 0f);
+        chase.SightFX = SceneSound.Add(chaseObj, snd.Scream, 0.9f, spatial: 0f);
         chaseObj.SetActive(false);
 
         var corridor = Line(scene, night, ui, "DialogLorong", HouseStoryValues.CorridorLineAt, HouseStoryValues.CorridorLineSize, "story.corridor", 2.5f);
@@ -246,7 +246,7 @@ public static class HouseStory
         sway.Waktu2 = HouseStoryValues.SwayWait2;
         sway.Gerak1 = HouseStoryValues.SwayLeft;
         sway.Gerak2 = HouseStoryValues.SwayRight;
-        Sound(swayGhost.Root, snd.Whisper, 0.7f, loop: true, spatial: 1f, maxDistance: 9f).PlayOnStart = true;
+        SceneSound.Add(swayGhost.Root, snd.Whisper, 0.7f, loop: true, spatial: 1f, maxDistance: 9f).PlayOnStart = true;
 
         // ---- the garage car door, usable from the night on; the cycle stops as the player leaves
         var stop = root.AddComponent<HentiSiklus>();
@@ -318,7 +318,7 @@ public static class HouseStory
         lg.TargetForm = form2.Transform;
         lg.speed = HouseStoryValues.LastGhostSpeed;
         lg.Level = GameCatalog.Ending;
-        lg.PendulumFX = Sound(last, snd.Pendulum, 0.9f, loop: true, spatial: 0f);
+        lg.PendulumFX = SceneSound.Add(last, snd.Pendulum, 0.9f, loop: true, spatial: 0f);
         var face = last.AddComponent<TatapHantu>();
         face.Pad = pad;
         face.Touch = touch;
@@ -407,8 +407,8 @@ public static class HouseStory
         leaf = door.Transform;
         col = door.GetComponent<Collider>()!;
         var sounds = door.GetComponents<AudioSource>().ToArray();
-        open = sounds.Length > 0 ? sounds[0] : Sound(door, GameAssets.Shared.Sounds.CarDoorOpen, 1f);
-        shut = sounds.Length > 1 ? sounds[1] : Sound(door, GameAssets.Shared.Sounds.CarDoorClose, 1f);
+        open = sounds.Length > 0 ? sounds[0] : SceneSound.Add(door, GameAssets.Shared.Sounds.CarDoorOpen, 1f);
+        shut = sounds.Length > 1 ? sounds[1] : SceneSound.Add(door, GameAssets.Shared.Sounds.CarDoorClose, 1f);
     }
 
     /// <summary>The door's pose as Euler angles, turned about the vertical by <paramref name="open"/> degrees.</summary>
@@ -422,17 +422,6 @@ public static class HouseStory
     {
         var hop = g.Root.AddComponent<PocongLompat>();
         hop.Badan = g.Body.Transform;
-    }
-
-    private static AudioSource Sound(SceneObject o, SoundClip clip, float volume, bool loop = false, float spatial = 1f, float maxDistance = 12f)
-    {
-        var a = o.AddComponent<AudioSource>();
-        a.Clip = clip;
-        a.Volume = volume;
-        a.Loop = loop;
-        a.SpatialBlend = spatial;
-        a.MaxDistance = maxDistance;
-        return a;
     }
 
     private static SceneObject Named(Scene scene, string name)
