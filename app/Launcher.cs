@@ -19,6 +19,7 @@ public static class Launcher
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
         var started = Stopwatch.StartNew();
+        StartupTimeline.Mark("main");
         var catalog = new GameCatalog();
         int scene = o.Scene ?? (o.Headless ? GameCatalog.House : GameCatalog.Menu);
         if (scene >= catalog.Count)
@@ -34,7 +35,7 @@ public static class Launcher
             return 2;
         }
         // Generated textures, meshes and sounds are made on worker threads while the rest starts up.
-        if (scene <= GameCatalog.Ending) _ = GameAssets.Shared.PrepareAsync(scene);
+        if (scene <= GameCatalog.Ending) _ = GameAssets.Shared.PrepareAsync(scene).ContinueWith(_ => StartupTimeline.Mark("assets made"), TaskScheduler.Default);
         var location = SettingsLocation.Resolve(o.DataDir);
         string dataDir = location.DataDirectory;
         var log = new FileLog(TryLogPath(location));
@@ -50,6 +51,7 @@ public static class Launcher
             TemporaryCachePath = CacheFolder(),
         });
         // SIGTERM and SIGINT end the run as Quit does, so the exit saves; a second signal is not held back.
+        StartupTimeline.Mark("runtime");
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnSignal(c, runtime));
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnSignal(c, runtime));
         // --lang is taken as the player's language choice, so the settings panel shows it too.
@@ -63,6 +65,7 @@ public static class Launcher
         if (o.Headless) RecordingShareSheet.Install(runtime).Result = ShareResult.Unknown;
         else DesktopShareSheet.Install(runtime, new RaylibClipboard());
         CheckScenesOnLoad(runtime);
+        StartupTimeline.Mark("services");
         if (o.Shadows != null)
             runtime.QualityState.Shadows = o.Shadows switch { "off" => ShadowQuality.Disable, "hard" => ShadowQuality.HardOnly, _ => ShadowQuality.All };
 

@@ -63,6 +63,7 @@ public static class WindowHost
         RaylibLog.Install(runtime.Log);
         // Held back until the window is up: a failed start is reported in one line, not in raylib's dozen.
         var initLines = RaylibLog.Capture(forward: false);
+        StartupTimeline.Mark("init window");
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, Title);
         RaylibLog.EndCapture(initLines);
@@ -72,12 +73,13 @@ public static class WindowHost
             return Fail(err, ExitNoWindow, $"cannot open a window: {reason}.");
         }
         foreach (var line in initLines) runtime.Log.Info("raylib: " + line);
+        StartupTimeline.Mark("window");
         // The sizes the display panel offers, known before the first scene builds it.
         int monitor = RL.GetCurrentMonitor();
         runtime.ScreenState.SetResolutions(ScreenState.FitMonitor(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor)));
         // The recorded seed and advertisement knobs, before the boot builds the first scene.
         replay?.ApplyTo(runtime);
-        try { options.Boot?.Invoke(); }
+        try { options.Boot?.Invoke(); StartupTimeline.Mark("scene built"); }
         catch
         {
             RL.CloseWindow();
@@ -180,6 +182,7 @@ public static class WindowHost
             }
             _renderer.Load();
             _rendererLoaded = true;
+            StartupTimeline.Mark("renderer");
             _rt.ScreenState.Capturer = CaptureNow;
             if (_o.RecordPath != null)
             {
@@ -196,8 +199,12 @@ public static class WindowHost
             double began = _clock.Now;
             _driver.Run(_o.Frames, BenchOverOrClosed);
             double ran = _clock.Now - began;
-            if (ran > 0) _rt.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Drew {_driver.FramesRun} frames in {ran:0.0} s ({_driver.FramesRun / ran:0} a second)."));
+            if (ran > 0)
+            {
+                using var self = Process.GetCurrentProcess();
+                _rt.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"Drew {_driver.FramesRun} frames in {ran:0.0} s ({_driver.FramesRun / ran:0} a second); peak memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):0} MB."));
+            }
 
             // Closed or quit before the last frame of --frames: the screenshot shows the state it ended in.
             if (_o.ScreenshotPath != null && _shot == null)
@@ -283,9 +290,11 @@ public static class WindowHost
         public void Draw(Runtime rt)
         {
             bool lastFrame = _o.Frames is { } m && _driver!.FramesRun + 1 >= m;
+            if (_driver!.FramesRun == 0) StartupTimeline.Mark("first step");
             RL.BeginDrawing();
             _renderer.Draw(_rt, RL.GetRenderWidth(), RL.GetRenderHeight());
             _drawn = true;
+            if (_driver!.FramesRun == 0) StartupTimeline.Mark("first draw");
             if (_o.ScreenshotPath != null && lastFrame) _shot = _renderer.Capture();
         }
 
@@ -318,6 +327,13 @@ public static class WindowHost
             {
                 using (var self = Process.GetCurrentProcess()) _startupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
                 _rt.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {_startupMs:0} ms after the process started."));
+                _rt.Log.Info("Start-up (ms since the process started): " + StartupTimeline.Summary());
+                if (Environment.GetEnvironmentVariable("VARNETH_MEMDIAG") != null)
+                {
+                    File.Copy("/proc/self/smaps", Environment.GetEnvironmentVariable("VARNETH_MEMDIAG")!, true);
+                    var gi = GC.GetGCMemoryInfo();
+                    _rt.Log.Info($"MEMDIAG heap {GC.GetTotalMemory(false) / 1048576} MB committed {gi.TotalCommittedBytes / 1048576} MB; " + string.Join(" | ", File.ReadAllLines("/proc/self/status").Where(l => l.StartsWith("Vm") || l.StartsWith("Rss"))));
+                }
             }
         }
 

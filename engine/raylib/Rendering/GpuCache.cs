@@ -130,12 +130,26 @@ public sealed unsafe class GpuCache : IDisposable
 
     // ---------------------------------------------------------------- textures
 
+    // The mip chain of the texture being uploaded; kept, as the next upload needs one about as large
+    // (uploads run on the one thread that holds the GL context).
+    private static byte[] _mipBuffer = Array.Empty<byte>();
+
     private static void Upload(GpuTexture t, Picture p)
     {
         uint id;
-        fixed (byte* px = p.Pixels) id = Rlgl.LoadTexture(px, p.Width, p.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         int mips = 1;
-        if (p.Smooth && (p.Width > 1 || p.Height > 1)) Rlgl.GenTextureMipmaps(id, p.Width, p.Height, PixelFormat.UncompressedR8G8B8A8, &mips);
+        if (p.Smooth && (p.Width > 1 || p.Height > 1))
+        {
+            mips = MipChain.Levels(p.Width, p.Height);
+            int bytes = MipChain.TotalBytes(p.Width, p.Height);
+            if (_mipBuffer.Length < bytes) _mipBuffer = new byte[bytes];
+            MipChain.Build(p.Pixels, p.Width, p.Height, _mipBuffer);
+            fixed (byte* px = _mipBuffer) id = Rlgl.LoadTexture(px, p.Width, p.Height, PixelFormat.UncompressedR8G8B8A8, mips);
+        }
+        else
+        {
+            fixed (byte* px = p.Pixels) id = Rlgl.LoadTexture(px, p.Width, p.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
         t.Texture = new Texture2D { Id = id, Width = p.Width, Height = p.Height, Mipmaps = mips, Format = PixelFormat.UncompressedR8G8B8A8 };
         t.Version = p.Version;
         ApplySampling(t, p);
@@ -143,14 +157,10 @@ public sealed unsafe class GpuCache : IDisposable
 
     private static void Reupload(GpuTexture t, Picture p)
     {
-        if (t.Texture.Width == p.Width && t.Texture.Height == p.Height)
+        // Without mipmaps the texels are replaced in place; with them the whole chain is made again.
+        if (t.Texture.Width == p.Width && t.Texture.Height == p.Height && t.Texture.Mipmaps == 1 && !p.Smooth)
         {
             fixed (byte* px = p.Pixels) Rlgl.UpdateTexture(t.Id, 0, 0, p.Width, p.Height, PixelFormat.UncompressedR8G8B8A8, px);
-            if (t.Texture.Mipmaps > 1)
-            {
-                int mips = 1;
-                Rlgl.GenTextureMipmaps(t.Id, p.Width, p.Height, PixelFormat.UncompressedR8G8B8A8, &mips);
-            }
             t.Version = p.Version;
             ApplySampling(t, p);
             return;
