@@ -34,13 +34,15 @@ public static class Launcher
             stderr.WriteLine("varneth: " + replayError);
             return 2;
         }
-        // Generated textures, meshes and sounds are made on worker threads while the rest starts up; their scratch
-        // canvases are given back as soon as they are done, while the window is still opening.
-        if (scene <= GameCatalog.Ending)
-            _ = GameAssets.Shared.PrepareAsync(scene).ContinueWith(_ => { StartupTimeline.Mark("assets made"); ReturnScratch(); }, TaskScheduler.Default);
         var location = SettingsLocation.Resolve(o.DataDir);
         string dataDir = location.DataDirectory;
         var log = new FileLog(TryLogPath(location));
+        // Generated textures, meshes and sounds are made on worker threads while the rest starts up (pictures read
+        // back from the cache folder when an earlier run of this build left them); their scratch canvases are given
+        // back as soon as they are done, while the window is still opening.
+        GameAssets.Shared.DiskCache ??= new TextureCache(CacheFolder(), TextureCache.BuildVersion, log);
+        if (scene <= GameCatalog.Ending)
+            _ = GameAssets.Shared.PrepareAsync(scene).ContinueWith(_ => { StartupTimeline.Mark("assets made"); ReturnScratch(); }, TaskScheduler.Default);
         var settings = new JsonSettingsStore(dataDir, log);
         using var runtime = new Runtime(new RuntimeOptions
         {
