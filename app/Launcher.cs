@@ -19,7 +19,7 @@ public static class Launcher
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
         var started = Stopwatch.StartNew();
-        StartupTimeline.Mark("main");
+        StartupTimeline.Begin("launch");
         var catalog = new GameCatalog();
         int scene = o.Scene ?? (o.Headless ? GameCatalog.House : GameCatalog.Menu);
         if (scene >= catalog.Count)
@@ -40,7 +40,7 @@ public static class Launcher
         // Generated textures, meshes and sounds are made on worker threads while the rest starts up (pictures read
         // back from the cache folder when an earlier run of this build left them); their scratch canvases are given
         // back as soon as they are done, while the window is still opening.
-        GameAssets.Shared.DiskCache ??= new TextureCache(CacheFolder(), TextureCache.BuildVersion, log);
+        GameAssets.Shared.DiskCache = new TextureCache(CacheFolder(), TextureCache.BuildVersion, log);
         if (scene <= GameCatalog.Ending)
             _ = GameAssets.Shared.PrepareAsync(scene).ContinueWith(_ => { StartupTimeline.Mark("assets made"); ReturnScratch(); }, TaskScheduler.Default);
         var settings = new JsonSettingsStore(dataDir, log);
@@ -54,8 +54,8 @@ public static class Launcher
             DataPath = dataDir,
             TemporaryCachePath = CacheFolder(),
         });
-        // SIGTERM and SIGINT end the run as Quit does, so the exit saves; a second signal is not held back.
         StartupTimeline.Mark("runtime");
+        // SIGTERM and SIGINT end the run as Quit does, so the exit saves; a second signal is not held back.
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnSignal(c, runtime));
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnSignal(c, runtime));
         // --lang is taken as the player's language choice, so the settings panel shows it too.

@@ -328,12 +328,6 @@ public static class WindowHost
                 using (var self = Process.GetCurrentProcess()) _startupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
                 _rt.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {_startupMs:0} ms after the process started."));
                 _rt.Log.Info("Start-up (ms since the process started): " + StartupTimeline.Summary());
-                if (Environment.GetEnvironmentVariable("VARNETH_MEMDIAG") != null)
-                {
-                    File.Copy("/proc/self/smaps", Environment.GetEnvironmentVariable("VARNETH_MEMDIAG")!, true);
-                    var gi = GC.GetGCMemoryInfo();
-                    _rt.Log.Info($"MEMDIAG heap {GC.GetTotalMemory(false) / 1048576} MB committed {gi.TotalCommittedBytes / 1048576} MB; " + string.Join(" | ", File.ReadAllLines("/proc/self/status").Where(l => l.StartsWith("Vm") || l.StartsWith("Rss"))));
-                }
             }
         }
 

@@ -32,14 +32,16 @@ public static class StartupTimeline
         }
     }
 
+    /// <summary>Forgets the marks of an earlier run in this process and makes the first of this one.</summary>
+    public static void Begin(string stage)
+    {
+        lock (Gate) Marks.Clear();
+        Mark(stage);
+    }
+
     public static void Mark(string stage)
     {
         double now = Now;
-        if (Environment.GetEnvironmentVariable("VARNETH_MEMDIAG") != null)
-        {
-            var rss = File.ReadAllLines("/proc/self/status").First(l => l.StartsWith("VmRSS")).Split(' ', StringSplitOptions.RemoveEmptyEntries)[1];
-            stage += $" [heap {GC.GetTotalMemory(false) >> 20} committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} rss {long.Parse(rss) >> 10} g2 {GC.CollectionCount(2)}]";
-        }
         lock (Gate) Marks.Add((stage, now));
     }
 
