@@ -36,8 +36,11 @@ public sealed class TextureCache
     /// <summary>The folder every version's subfolder lives in.</summary>
     public string Root { get; }
 
-    /// <summary>The version of the generators in this build (they change only with the game's code).</summary>
-    public static string BuildVersion => typeof(TextureCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    /// <summary>
+    /// The version of the generators in this build: the game assembly's identity, which changes with any change to
+    /// its code, and the runtime's version, whose maths they paint with.
+    /// </summary>
+    public static string BuildVersion => typeof(TextureCache).Assembly.ManifestModule.ModuleVersionId.ToString("N") + "-" + Environment.Version;
 
     /// <summary>One picture: read back, or made and stored.</summary>
     public Picture Picture(string key, Func<Picture> make) => Pictures(key, () => (new[] { make() }, Array.Empty<int>())).Pictures[0];
