@@ -20,6 +20,8 @@ public struct RenderStats
     public int Renderers, Culled, DrawCalls, Triangles, ShadowCasters, LampShadowCasters, Lights, Particles;
     /// <summary>Index among the selected lamps of the one with shadows, −1 for none.</summary>
     public int ShadowedLamp;
+    /// <summary>The moon's or the lamp's shadow map was kept from an earlier frame: nothing in it had moved.</summary>
+    public bool ShadowCached, LampShadowCached;
     public bool PostTarget;
 }
 
@@ -83,6 +85,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private long _frame;
     private FrameUniforms _frameUniforms;
     private int _shadowMode;
+    // What each shadow map was last drawn from (see ShadowKey); equal keys mean the map still holds.
+    private ulong _moonKey, _lampKey;
+    private bool _moonKeyValid, _lampKeyValid;
+    private readonly List<int> _shadowDraw = new();
 
     /// <summary>Values every lit program gets once per frame, the first time it draws.</summary>
     private struct FrameUniforms
@@ -490,17 +496,31 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShadowPass(ref RenderStats stats)
     {
+        var vp = _shadow.ViewProj;
+        _shadowDraw.Clear();
+        var key = new ShadowKey();
+        key.Add(vp);
+        for (int i = 0; i < _casters.Count; i++)
+        {
+            var c = _casters[i];
+            var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
+            if (!_shadow.Touches(center, radius)) continue;
+            _shadowDraw.Add(i);
+            key.Add(c.Mesh, c.Model);
+        }
+        // Nothing that casts into the box moved and the box stayed put: last frame's map is this frame's.
+        if (_moonKeyValid && key.Value == _moonKey) { stats.ShadowCached = true; return; }
+        _moonKey = key.Value;
+        _moonKeyValid = true;
         _shadow.Begin();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Both faces: the platform's meshes need not be closed, and a thin wall must still block the moon.
         Rlgl.DisableBackfaceCulling();
         _depth.Use();
-        var vp = _shadow.ViewProj;
-        foreach (var c in _casters)
+        foreach (int i in _shadowDraw)
         {
-            var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
-            if (!_shadow.Touches(center, radius)) continue;
+            var c = _casters[i];
             _depth.Set(_depthMvp, c.Model * vp);
             DrawMesh(c.Mesh, ref stats);
             stats.ShadowCasters++;
@@ -512,6 +532,17 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLampShadowPass(ref RenderStats stats)
     {
+        var key = new ShadowKey();
+        key.Add(_lampShadow.FaceViewProj[0]);
+        for (int i = 0; i < _casters.Count; i++)
+        {
+            var c = _casters[i];
+            var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
+            if (_lampShadow.Reaches(center, radius)) key.Add(c.Mesh, c.Model);
+        }
+        if (_lampKeyValid && key.Value == _lampKey) { stats.LampShadowCached = true; return; }
+        _lampKey = key.Value;
+        _lampKeyValid = true;
         _lampShadow.Begin();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
