@@ -80,6 +80,8 @@ public static class Launcher
                 BenchOutlines = o.BenchOutlines,
                 BenchScript = o.BenchSeconds != null ? BenchWalk.Script : null,
                 BenchGrid = o.BenchGrid is { } spacing ? rt => BenchGridViews.For(rt, spacing) : null,
+                BenchViews = o.BenchViews,
+                BenchShots = o.BenchShots,
                 RecordPath = o.Record,
                 ReplayPath = o.Replay,
                 Out = stdout,
