@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Varneth.Game.UI;
 
 namespace Varneth.App;
 
@@ -22,6 +23,8 @@ public sealed record LaunchOptions
     public string? BenchViews { get; init; }
     public string? BenchShots { get; init; }
     public string? Shadows { get; init; }
+    /// <summary>The 3D picture's size in percent of the window's: 100, 85, 70 or 50.</summary>
+    public int? RenderScale { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
 }
@@ -47,11 +50,12 @@ public static class Cli
         var benchShotsOpt = new Option<string?>("--bench-shots") { Description = "With --bench-grid: save a picture of each of the worst ten views (shadows off) in DIR as NN-name.png." };
         var benchOutlinesOpt = new Option<bool>("--bench-outlines") { Description = "With --bench: draw outlines by turns and print their cost against frames without them." };
         var shadowsOpt = new Option<string?>("--shadows") { Description = "Shadow quality: off, hard or soft." };
+        var scaleOpt = new Option<string?>("--render-scale") { Description = "Draw the 3D picture at PERCENT of the window's size (100, 85, 70 or 50) and stretch it; kept as your choice." };
         var recordOpt = new Option<string?>("--record") { Description = "Write every input event with its frame to FILE." };
         var replayOpt = new Option<string?>("--replay") { Description = "Feed the input of a recorded FILE instead of the devices." };
 
         var root = new RootCommand("Varneth: a night in an old house. Find what is wrong before the ring runs out.");
-        foreach (var o in new Option[] { sceneOpt, dataOpt, headlessOpt, framesOpt, langOpt, sizeOpt, fullOpt, shotOpt, benchOpt, gridOpt, benchViewsOpt, benchShotsOpt, benchOutlinesOpt, shadowsOpt, recordOpt, replayOpt })
+        foreach (var o in new Option[] { sceneOpt, dataOpt, headlessOpt, framesOpt, langOpt, sizeOpt, fullOpt, shotOpt, benchOpt, gridOpt, benchViewsOpt, benchShotsOpt, benchOutlinesOpt, shadowsOpt, scaleOpt, recordOpt, replayOpt })
             root.Options.Add(o);
 
         var parse = root.Parse(args);
@@ -76,6 +80,7 @@ public static class Cli
         else if (parse.GetValue(langOpt) is { } lang && lang is not ("id" or "en")) problem = $"--lang must be id or en, not '{lang}'.";
         else if (parse.GetValue(sizeOpt) is { } sz && ParseSize(sz) == null) problem = $"--size must look like 1280x720 (each side 64 to 16384), not '{sz}'.";
         else if (parse.GetValue(shadowsOpt) is { } sh && sh is not ("off" or "hard" or "soft")) problem = $"--shadows must be off, hard or soft, not '{sh}'.";
+        else if (parse.GetValue(scaleOpt) is { } rs && ParseScale(rs) == null) problem = $"--render-scale must be {string.Join(", ", DisplayChoice.Scales[..^1])} or {DisplayChoice.Scales[^1]} (percent), not '{rs}'.";
         else if (parse.GetValue(benchOpt) is { } bs && (!(bs > 0) || bs > 3600)) problem = "--bench needs a number of seconds above 0 (at most 3600).";
         else if (parse.GetValue(gridOpt) is { } gs && !(gs >= 0.5f && gs <= 20f)) problem = "--bench-grid needs the metres between points, 0.5 to 20.";
         else if (parse.GetValue(gridOpt) != null && parse.GetValue(benchOpt) != null) problem = "--bench and --bench-grid are two different runs; pick one.";
@@ -107,6 +112,7 @@ public static class Cli
             BenchViews = parse.GetValue(benchViewsOpt),
             BenchShots = parse.GetValue(benchShotsOpt),
             Shadows = parse.GetValue(shadowsOpt),
+            RenderScale = ParseScale(parse.GetValue(scaleOpt)),
             Record = parse.GetValue(recordOpt),
             Replay = parse.GetValue(replayOpt),
         };
@@ -144,6 +150,15 @@ public static class Cli
         if (m.Groups[1].Value.StartsWith('-') && !double.TryParse(m.Groups[1].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
             return $"{m.Groups[2].Value} needs a value ({kind}).";
         return $"{m.Groups[2].Value} needs {kind}, not '{m.Groups[1].Value}'.";
+    }
+
+    /// <summary>A percent of <see cref="DisplayChoice.Scales"/>, with or without its '%'.</summary>
+    internal static int? ParseScale(string? text)
+    {
+        if (text == null) return null;
+        var digits = text.EndsWith('%') ? text[..^1] : text;
+        if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int p)) return null;
+        return Array.IndexOf(DisplayChoice.Scales, p) >= 0 ? p : null;
     }
 
     internal static (int W, int H)? ParseSize(string? text)

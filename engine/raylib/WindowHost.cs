@@ -494,7 +494,7 @@ public static class WindowHost
             p.Refresh();
             string shadows = _rt.QualityState.Shadows switch { ShadowQuality.Disable => "off", ShadowQuality.HardOnly => "hard", _ => "soft" };
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench: {_stats.Count} frames in {_stats.TotalSeconds:0.00} s at {RL.GetRenderWidth()}x{RL.GetRenderHeight()}, shadows {shadows}, vertical sync off"));
+                $"bench: {_stats.Count} frames in {_stats.TotalSeconds:0.00} s at {RL.GetRenderWidth()}x{RL.GetRenderHeight()}{BenchGrid.Scaled(RL.GetRenderWidth(), RL.GetRenderHeight(), _rt.QualityState.RenderScale)}, shadows {shadows}, vertical sync off"));
             _out.WriteLine("bench: frame time " + _stats.Describe());
             if (_o.BenchOutlines && _withOutlines.Count > 0 && _withoutOutlines.Count > 0)
                 _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -516,7 +516,7 @@ public static class WindowHost
         {
             using var p = Process.GetCurrentProcess();
             p.Refresh();
-            _out.Write(BenchGrid.Report(_rt.Scenes.ActiveBuildIndex, _grid!.Results, RL.GetRenderWidth(), RL.GetRenderHeight()));
+            _out.Write(BenchGrid.Report(_rt.Scenes.ActiveBuildIndex, _grid!.Results, RL.GetRenderWidth(), RL.GetRenderHeight(), renderScale: _rt.QualityState.RenderScale));
             if (_shots != null)
                 _out.WriteLine($"bench-grid: {_shotsSaved} pictures of the worst views (shadows off) in {_shots.Folder}");
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -43,6 +43,9 @@ public class BenchGridTests
         // Worst first: a (50 fps soft) before b (125 fps soft).
         Assert.Equal(new[] { "| 1 | a | 100.0 | 50.0 | 10 (30 soft) | 1000 | 0.0 / 0.0 |", "| 1 | b | 250.0 | 125.0 | 10 (30 soft) | 1000 | 0.0 / 0.0 |" }, rows);
         Assert.Contains("views under 120 fps off: 1, under 60 fps soft: 1", report);
+        Assert.Contains("2 views at 1280x720, 11 measured", report);
+        // A scaled picture says what it was drawn at.
+        Assert.Contains("2 views at 1280x720, 3D at 70 % (896x504), 11 measured", BenchGrid.Report(1, grid.Results, 1280, 720, renderScale: 0.7f));
     }
 
     [Fact]
