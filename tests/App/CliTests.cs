@@ -130,6 +130,17 @@ public class CliTests
     }
 
     [Fact]
+    public void A_render_scale_given_on_the_command_line_is_kept_as_the_players_choice()
+    {
+        var dir = Directory.CreateTempSubdirectory("varneth-cli-scale").FullName;
+        int rc = Cli.Run(new[] { "--headless", "--scene", "3", "--frames", "1", "--render-scale", "70%", "--data-dir", dir }, new StringWriter(), new StringWriter());
+        Assert.Equal(0, rc);
+        using (var store = new Varneth.Engine.Settings.JsonSettingsStore(dir, new Varneth.Engine.MemoryLog()))
+            Assert.Equal(70, store.GetInt(Varneth.Game.UI.DisplayChoice.RenderScaleKey));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
     public void Headless_run_prints_a_one_line_summary()
     {
         var dir = Directory.CreateTempSubdirectory("varneth-cli").FullName;
