@@ -280,8 +280,9 @@ public static class WindowHost
             else FeedDevices(dt);
             _recorder?.BeginFrame(dt);
             _t0 = _clock!.Now;
-            // The views are asked for after one whole frame, when the physics world holds the scene's colliders.
-            if (_o.BenchGrid != null && _grid == null && _driver!.FramesRun >= 1)
+            // The views are asked for after one whole frame, when the physics world holds the scene's colliders, and
+            // after the scene's opening.
+            if (_o.BenchGrid != null && _grid == null && _driver!.FramesRun >= 1 && rt.Time.TimeSinceSceneLoad >= _o.BenchGridOpening)
             {
                 var views = _o.BenchGrid(rt);
                 if (_o.BenchViews is { } filter) views = views.Where(v => v.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)).ToList();

@@ -131,15 +131,22 @@ public sealed class WindowHostTests : IDisposable
         using var rt = World();
         rt.QualityState.Shadows = ShadowQuality.HardOnly;
         var shots = Path.Combine(_dir, "shots");
+        float firstPose = float.NaN;
         var o = Options(frames: null) with
         {
-            BenchGrid = _ => colours.Select(c => new BenchView(c.Key, r => r.ActiveScene!.Environment.Background = c.Value)).ToList(),
+            BenchGrid = _ => colours.Select(c => new BenchView(c.Key, r =>
+            {
+                if (float.IsNaN(firstPose)) firstPose = r.Time.TimeSinceSceneLoad;
+                r.ActiveScene!.Environment.Background = c.Value;
+            })).ToList(),
+            BenchGridOpening = 0.2f,
             BenchViews = "KEEP",
             BenchShots = shots,
         };
 
         Assert.True(WindowHost.Run(rt, o, new BasicRenderer()) == WindowHost.ExitOk, _err.ToString());
 
+        Assert.True(firstPose >= 0.2f, $"posed {firstPose} s into the scene, before its opening was over");
         var report = _out.ToString();
         Assert.Contains("2 views at 640x360", report);
         Assert.DoesNotContain("drop blue", report);
@@ -160,7 +167,7 @@ public sealed class WindowHostTests : IDisposable
     public void A_grid_filter_that_keeps_no_view_is_one_line_and_exit_code_2()
     {
         using var rt = World();
-        var o = Options(frames: null) with { BenchGrid = _ => new[] { new BenchView("kitchen 0°", _ => { }) }, BenchViews = "yard" };
+        var o = Options(frames: null) with { BenchGrid = _ => new[] { new BenchView("kitchen 0°", _ => { }) }, BenchGridOpening = 0f, BenchViews = "yard" };
         Assert.Equal(WindowHost.ExitBadInput, WindowHost.Run(rt, o, new BasicRenderer()));
         Assert.Equal("varneth: no view of the grid has 'yard' in its name.", _err.ToString().Trim());
         Assert.Empty(_out.ToString());
