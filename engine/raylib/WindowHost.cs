@@ -519,7 +519,7 @@ public static class WindowHost
             p.Refresh();
             _out.Write(BenchGrid.Report(_rt.Scenes.ActiveBuildIndex, _grid!.Results, RL.GetRenderWidth(), RL.GetRenderHeight(), renderScale: _rt.QualityState.RenderScale));
             if (_shots != null)
-                _out.WriteLine($"bench-grid: {_shotsSaved} pictures of the worst views (shadows off) in {_shots.Folder}");
+                _out.WriteLine($"bench-grid: {_shotsSaved} {(_shotsSaved == 1 ? "picture" : "pictures")} of the worst views (shadows off) in {_shots.Folder}");
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench-grid: start-up {_startupMs:0} ms to the first drawn frame, peak memory {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB"));
         }
