@@ -42,7 +42,18 @@ public static class Launcher
         // back as soon as they are done, while the window is still opening.
         GameAssets.Shared.DiskCache = new TextureCache(CacheFolder(), TextureCache.BuildVersion, log);
         if (scene <= GameCatalog.Ending)
-            _ = GameAssets.Shared.PrepareAsync(scene).ContinueWith(_ => { StartupTimeline.Mark("assets made"); ReturnScratch(); }, TaskScheduler.Default);
+        {
+            var made = GameAssets.Shared.PrepareAsync(scene).ContinueWith(_ => { StartupTimeline.Mark("assets made"); ReturnScratch(); }, TaskScheduler.Default);
+            // Play leads from the menu to the house: its share is made in the background once the menu is up, so the
+            // scene change neither waits on it nor piles its scratch on the house's build (the peak of a night).
+            if (scene == GameCatalog.Menu && !o.Headless)
+                _ = made.ContinueWith(async _ =>
+                {
+                    await Task.Delay(HouseAfterMenu);
+                    await GameAssets.Shared.PrepareAsync(GameCatalog.House);
+                    ReturnScratch();
+                }, TaskScheduler.Default).Unwrap();
+        }
         var settings = new JsonSettingsStore(dataDir, log);
         using var runtime = new Runtime(new RuntimeOptions
         {
@@ -81,9 +92,11 @@ public static class Launcher
 
         if (!o.Headless)
         {
+            // Every scene load leaves the builder's scratch behind: given back before the new scene's first frame.
+            runtime.SceneLoaded += _ => ReturnScratch();
             var window = new WindowOptions
             {
-                Boot = () => { runtime.LoadSceneNow(scene); ReturnScratch(); },
+                Boot = () => runtime.LoadSceneNow(scene),
                 Width = o.Width,
                 Height = o.Height,
                 FullScreen = o.FullScreen,
@@ -143,6 +156,9 @@ public static class Launcher
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
         return Path.Combine(root, "varneth");
     }
+
+    /// <summary>How long after the menu's own share the house's is begun: the menu's first frames go first.</summary>
+    private static readonly TimeSpan HouseAfterMenu = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// Gives back the memory of what start-up made and dropped (generation canvases, the scene builder's lists), so
