@@ -7,7 +7,8 @@ namespace Varneth.Game.Assets;
 /// <summary>
 /// Generated pictures kept on disk between runs, so a start reads them instead of painting them again
 /// (the house's share takes some 600 ms of one core to paint, a few to read). One file per asset in a folder
-/// named after the generators' build: a new build paints afresh and clears the folders of older ones.
+/// named after the generators' build: a new build paints afresh and clears the folders of all but the two
+/// builds used last before it.
 /// A file is written whole to a temporary name and then renamed, and read back only if its header, size and
 /// checksum agree; anything else is painted again. A folder that cannot be written costs one log line and
 /// leaves the game painting every start, as it did without the cache.
@@ -133,6 +134,8 @@ public sealed class TextureCache
         string temp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try
         {
+            // Made again should another build's run have cleared it meanwhile.
+            Directory.CreateDirectory(_folder);
             File.WriteAllBytes(temp, Serialize(pictures, ints));
             File.Move(temp, path, overwrite: true);
         }
@@ -172,7 +175,10 @@ public sealed class TextureCache
         return data;
     }
 
-    /// <summary>Makes this version's folder once and clears older versions' folders.</summary>
+    /// <summary>How many other builds' folders are kept beside this one's (two builds may run side by side).</summary>
+    public const int OtherBuildsKept = 2;
+
+    /// <summary>Makes this version's folder once, marks it as used now and clears all but the latest other builds' folders.</summary>
     private bool EnsureFolder()
     {
         lock (_gate)
@@ -182,19 +188,33 @@ public sealed class TextureCache
             try
             {
                 Directory.CreateDirectory(_folder);
-                foreach (var old in Directory.EnumerateDirectories(Root))
-                    if (!string.Equals(Path.GetFullPath(old), Path.GetFullPath(_folder), StringComparison.Ordinal)) Directory.Delete(old, recursive: true);
+                Directory.SetLastWriteTimeUtc(_folder, DateTime.UtcNow);
                 _folderReady = true;
-                return true;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                // Clearing an old version may fail on its own; the new folder is still usable if it exists.
-                if (Directory.Exists(_folder)) { _folderReady = true; return true; }
+                _folderReady = Directory.Exists(_folder);
             }
+            if (_folderReady) ClearOldBuilds();
         }
-        Unwritable("the folder cannot be made");
-        return false;
+        if (!_folderReady) Unwritable("the folder cannot be made");
+        return _folderReady;
+    }
+
+    private void ClearOldBuilds()
+    {
+        try
+        {
+            string self = Path.GetFullPath(_folder);
+            var old = new DirectoryInfo(Root).EnumerateDirectories()
+                .Where(d => !string.Equals(Path.GetFullPath(d.FullName), self, StringComparison.Ordinal))
+                .OrderByDescending(d => d.LastWriteTimeUtc).Skip(OtherBuildsKept);
+            foreach (var d in old) d.Delete(recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Another run may be clearing the same folders; what is left is cleared next time.
+        }
     }
 
     private void Unwritable(string why)

@@ -36,10 +36,23 @@ public sealed class TextureCacheTests : IDisposable
 
         Cache("v2").Picture("Wood", Paint);
         Assert.Equal(2, painted);
-        // The old build's folder is cleared; no temporary file is left beside the new one.
-        Assert.False(Directory.Exists(Path.Combine(_dir, "textures", "v1")));
-        Assert.Equal(new[] { "Wood.pic" }, Directory.GetFiles(Path.Combine(_dir, "textures", "v2")).Select(Path.GetFileName));
+        Assert.Equal(new[] { "Wood.pic" }, Directory.GetFiles(Path.Combine(_dir, "textures", "v2")).Select(Path.GetFileName)); // no temporary file left
         Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void Only_the_latest_builds_keep_their_folders()
+    {
+        string root = Path.Combine(_dir, "textures");
+        var t0 = DateTime.UtcNow.AddHours(-1);
+        for (int v = 1; v <= 4; v++)
+        {
+            Cache("v" + v).Picture("Wood", Sample);
+            Directory.SetLastWriteTimeUtc(Path.Combine(root, "v" + v), t0.AddMinutes(v)); // v1 the oldest
+        }
+        Cache("v5").Picture("Wood", Sample);
+        // v5 and the two used last before it; v1 and v2 are gone.
+        Assert.Equal(new[] { "v3", "v4", "v5" }, Directory.GetDirectories(root).Select(Path.GetFileName).Order());
     }
 
     [Theory]
