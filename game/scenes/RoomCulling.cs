@@ -127,7 +127,8 @@ public sealed class RoomCulling : Component
 
     protected override void OnFrame()
     {
-        if (Areas.Count == 0 || !Viewer.IsActiveAndEnabled) return;
+        // With nothing drawn, what is drawn needs no choosing (every room and lamp stays as built).
+        if (Areas.Count == 0 || !Viewer.IsActiveAndEnabled || !Runtime.Screen.Drawn) return;
         var cam = Viewer.Transform;
         var pos = cam.Position;
         int here = AreaAt(pos);
