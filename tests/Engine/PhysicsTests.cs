@@ -620,6 +620,45 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_world_standing_exactly_still_sleeps_with_its_trigger_pairs_and_wakes_for_what_the_game_changes()
+    {
+        using var rt = new Runtime();
+        var world = Assert.IsType<JitterPhysicsWorld>(rt.Physics);
+        SceneObject? zone = null;
+        RigidBody? ball = null;
+        TriggerLog? log = null;
+        rt.LoadScene(s =>
+        {
+            zone = Box(s, "zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+            log = zone.AddComponent<TriggerLog>();
+            var o = s.CreateObject("ball");
+            o.AddComponent<SphereCollider>();
+            ball = Body(o, gravity: false);
+        });
+        Frames(rt, 10);
+        Assert.Equal(0, world.LastStepCalls);
+        // Asleep, the pair still touches: a stay every step.
+        log!.Events.Clear();
+        Frames(rt, 6);
+        Assert.Equal(5, log.Events.Count);
+        Assert.All(log.Events, e => Assert.Equal("stay:ball", e));
+
+        // The zone switched off while the world sleeps: the pair ends there and then.
+        log.Events.Clear();
+        zone!.GetComponent<BoxCollider>()!.Enabled = false;
+        Frames(rt, 3);
+        Assert.Equal(new[] { "exit:ball" }, log.Events);
+        Frames(rt, 10);
+        Assert.Equal(0, world.LastStepCalls);
+
+        // Gravity turned on while asleep: it falls.
+        ball!.UseGravity = true;
+        Frames(rt, 30);
+        Assert.True(ball.Transform.Position.Y < -0.5f, $"still at {ball.Transform.Position}");
+        Assert.NotEqual(0, world.LastStepCalls);
+    }
+
+    [Fact]
     public void Destroyed_objects_and_unloaded_scenes_leave_the_world()
     {
         using var rt = new Runtime();

@@ -21,12 +21,19 @@ namespace Varneth.Engine.Physics;
 /// game moved are teleported, colliders that were disabled or deactivated leave, changed shapes are
 /// rebuilt. After the step, dynamic and kinematic bodies write their pose and velocity back and
 /// trigger enter / stay / exit go out. Stepping is single-threaded, so runs repeat exactly.
+/// The world sleeps as a whole: while every body that can move stands exactly still and the game changed
+/// nothing since the last step, a step would move nothing, so Jitter is not called and every trigger pair
+/// stays as it was. Anything the game does (a body placed, moved or pushed, a collider gone or changed)
+/// wakes it for the next step.
 /// </remarks>
 public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposable
 {
     private const int SubSteps = 4;
     /// <summary>Below this speed (m/s, rad/s) a body counts as resting.</summary>
     private const float RestSpeed = 1e-3f;
+    /// <summary>Steps in a row that must move nothing before the world sleeps: some changes (gravity switched on)
+    /// show only in the step after the one that took them in.</summary>
+    private const int QuietSteps = 3;
     /// <summary>An overlap deeper than this (m) after the first call needs the remaining short calls to work off.</summary>
     private const float DeepOverlap = 0.015f;
 
@@ -60,6 +67,11 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     }
     // Something was placed, moved, reshaped or changed state by the game since the last step.
     private bool _disturbed;
+    // Something left the world or changed how a body falls since the last step (no overlap to work off,
+    // but a world at rest must step again).
+    private bool _changed;
+    // Jitter steps in a row that moved nothing the game left alone.
+    private int _quietSteps;
     // Deepest solid contact the last Jitter call found.
     private float _deepest;
 
@@ -90,6 +102,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         set
         {
             _gravity = value;
+            _changed = true;
             if (_world != null) _world.Gravity = J(value);
         }
     }
@@ -139,6 +152,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     void IComponentObserver.ComponentDestroyed(Component c)
     {
         _worldVersion++;
+        _changed = true;
         switch (c)
         {
             case RigidBody rb when _bodies.Remove(rb, out var b):
@@ -167,6 +181,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         _touching.Clear(); _touchingNow.Clear();
         _dead = 0;
         _pending = false;
+        _changed = true;
     }
 
     public void Dispose()
@@ -189,6 +204,14 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         // has nothing to work off (one call); when the first short call finds no solid contact deeper
         // than DeepOverlap, nothing was pushed into anything and the rest of the step is one call too.
         int calls;
+        if (!_disturbed && !_changed && _quietSteps >= QuietSteps)
+        {
+            // Asleep: nothing would move, so every pair touches as it did.
+            _touchingNow.UnionWith(_touching);
+            LastStepCalls = 0;
+            SendTriggers();
+            return;
+        }
         if (!_disturbed && !AnyBodyMoving())
         {
             _world.Step(dt, multiThread: false);
@@ -210,14 +233,16 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
                 calls = SubSteps;
             }
         }
-        _disturbed = false;
+        _quietSteps = !_disturbed && !_changed && Unmoved() ? _quietSteps + 1 : 0;
+        _disturbed = _changed = false;
         _worldVersion++;
         LastStepCalls = calls;
         WriteBack();
         SendTriggers();
     }
 
-    /// <summary>Jitter calls the last step took: one at rest, two while bodies move freely, <see cref="SubSteps"/> while one is pushed into another.</summary>
+    /// <summary>Jitter calls the last step took: none while the world sleeps, one while it settles, two while bodies
+    /// move freely, <see cref="SubSteps"/> while one is pushed into another.</summary>
     internal int LastStepCalls { get; private set; }
 
     private bool AnyBodyMoving()
@@ -230,6 +255,23 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             if (body.Velocity.LengthSquared() > rest2 || body.AngularVelocity.LengthSquared() > rest2) return true;
         }
         return false;
+    }
+
+    /// <summary>True when the step just taken left every body that can move exactly where it was, with no speed
+    /// (a body merely slow does not count); records each one's pose for the next step's comparison.</summary>
+    private bool Unmoved()
+    {
+        bool same = true;
+        foreach (var b in _bodyList)
+        {
+            if (b.Dead || !b.IsMoving) continue;
+            var body = b.Body!;
+            var (p, o) = (body.Position, body.Orientation);
+            if (p != b.StepPosition || o != b.StepOrientation || body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero) same = false;
+            b.StepPosition = p;
+            b.StepOrientation = o;
+        }
+        return same;
     }
 
     private void WriteBack()
@@ -376,13 +418,14 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             _disturbed = true;
             b.Velocity = b.AngularVelocity = new Vector3(float.NaN); // push the component's velocities below
         }
-        if (fresh || b.Gravity != rb.UseGravity) body.AffectedByGravity = b.Gravity = rb.UseGravity;
+        if (fresh || b.Gravity != rb.UseGravity) { body.AffectedByGravity = b.Gravity = rb.UseGravity; _changed = true; }
         if (fresh || b.FreezeRotation != rb.FreezeRotation)
         {
+            _changed = true;
             b.FreezeRotation = rb.FreezeRotation;
             body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         }
-        if (fresh || b.Mass != rb.Mass) { b.Mass = rb.Mass; b.MassDirty = true; }
+        if (fresh || b.Mass != rb.Mass) { b.Mass = rb.Mass; b.MassDirty = true; _changed = true; }
         if (!fresh && Follow(b, rb.Transform)) _disturbed = true;
         if (b.Motion == MotionType.Static) return;
         // Only what the game wrote since the last step is pushed; otherwise Jitter's own velocity stands.
@@ -452,6 +495,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private void RemoveBody(BodyEntry b)
     {
         if (b.Body == null) return;
+        _changed = true;
         foreach (var c in b.Attached.ToArray()) Detach(c);
         _world!.Remove(b.Body);
         b.Body = null;
@@ -543,6 +587,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         var owner = c.Owner;
         c.Owner = null;
         if (c.Shape == null) return;
+        _changed = true;
         if (owner?.Body != null)
         {
             owner.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
