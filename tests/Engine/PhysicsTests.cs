@@ -99,6 +99,33 @@ public class PhysicsTests
         Near(-Vector3.UnitZ, hit.Normal, 1e-3f);
     }
 
+    [Fact]
+    public void Rays_of_different_reaches_along_one_line_each_get_their_own_answer_and_a_moved_collider_shows_next_frame()
+    {
+        using var rt = new Runtime();
+        SceneObject? near = null;
+        rt.LoadScene(s =>
+        {
+            near = Box(s, "near", new Vector3(0, 0, 5), Vector3.One);
+            Box(s, "far", new Vector3(0, 0, 20), Vector3.One);
+        });
+        Frames(rt, 10);
+        // Near's face is 4.5 along, far's 19.5: asked in turn, longer and shorter, on one world state.
+        foreach (var (reach, expected) in new (float, string?)[] { (100f, "near"), (3f, null), (4.6f, "near"), (4.5f, null), (2f, null), (50f, "near") })
+        {
+            Assert.Equal(expected != null, rt.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, reach, out var hit));
+            if (expected != null) Assert.Equal(expected, hit.HitObject.Name);
+        }
+        // Moved off the line by the game: the next frame's rays pass it, at every reach (time stands still, so
+        // no physics step runs: the frame's sync alone brings the move in).
+        rt.Time.TimeScale = 0f;
+        near!.Transform.Position = new Vector3(3, 0, 5);
+        Frames(rt, 1);
+        Assert.False(rt.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 10f, out _));
+        Assert.True(rt.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 30f, out var farHit));
+        Assert.Equal("far", farHit.HitObject.Name);
+    }
+
     public static TheoryData<bool, float, string?, string, string?, float> RayFilterCases => new()
     {
         // hitTriggers, maxDistance, switched off, how, expected hit, distance

@@ -50,10 +50,13 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private readonly Dictionary<RigidBodyShape, ColliderEntry> _byShape = new();
     private int _nextId, _dead;
     private bool _pending;
-    // Bumped whenever the Jitter world may have changed (a sync, a step, a body or collider gone, the scene unloaded):
-    // a ray cast since the last bump, with the scene's structure as it was, has the same answer again.
+    // Bumped whenever the Jitter world may have changed (a sync that changed it, a step taken, a body or collider gone,
+    // the scene unloaded): a ray cast since the last bump, with the scene's structure as it was, has the same answer
+    // again, frames later too while the world sleeps.
     private long _worldVersion = 1;
     private readonly RayMemo[] _rayMemo = new RayMemo[4];
+    /// <summary>The shortest ray actually cast (m), longer than any reach the game asks of its look ray.</summary>
+    private const float MemoReach = 16f;
     private int _rayMemoNext;
 
     /// <summary>One answered ray: the look rays of many components ask the same one in a frame.</summary>
@@ -334,21 +337,28 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         for (int i = 0; i < _rayMemo.Length; i++)
         {
             ref var m = ref _rayMemo[i];
-            if (m.World == _worldVersion && m.Epoch == epoch && m.Triggers == hitTriggers && m.Max == maxDistance
+            if (m.World == _worldVersion && m.Epoch == epoch && m.Triggers == hitTriggers && m.Max >= maxDistance
                 && m.Origin == origin && m.Direction == direction)
             {
+                // The nearest hit of a longer ray answers a shorter one: it is the shorter one's too, or out of its reach
+                // (the reach itself excluded, as a cast excludes it).
+                if (!m.Any || m.Hit.Distance >= maxDistance) return false;
                 hit = m.Hit;
-                return m.Any;
+                return true;
             }
         }
-        bool any = CastNow(origin, direction / len, maxDistance, hitTriggers, out hit);
+        // Cast at least MemoReach long: components ask the same look ray with reaches of their own.
+        float reach = MathF.Max(maxDistance, MemoReach);
+        bool any = CastNow(origin, direction / len, reach, hitTriggers, out var found);
         _rayMemo[_rayMemoNext] = new RayMemo
         {
-            World = _worldVersion, Epoch = epoch, Origin = origin, Direction = direction, Max = maxDistance,
-            Triggers = hitTriggers, Any = any, Hit = hit,
+            World = _worldVersion, Epoch = epoch, Origin = origin, Direction = direction, Max = reach,
+            Triggers = hitTriggers, Any = any, Hit = found,
         };
         _rayMemoNext = (_rayMemoNext + 1) % _rayMemo.Length;
-        return any;
+        if (!any || found.Distance >= maxDistance) return false;
+        hit = found;
+        return true;
     }
 
     private bool CastNow(Vector3 origin, Vector3 dir, float maxDistance, bool hitTriggers, out RayHit hit)
@@ -375,7 +385,6 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private void Sync()
     {
         _pending = false;
-        _worldVersion++;
         if (_dead > 0)
         {
             _bodyList.RemoveAll(b => b.Dead);
@@ -392,6 +401,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             b.MassDirty = false;
             if (b.Motion == MotionType.Dynamic) b.Body.SetMassInertia(MathF.Max(b.Mass, 1e-4f));
         }
+        // Whatever a sync changes in the world disturbs it or changes it; a sync that found nothing keeps the rays answered.
+        if (_disturbed || _changed) _worldVersion++;
     }
 
     private void SyncBody(World world, BodyEntry b)
