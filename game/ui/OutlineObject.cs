@@ -177,8 +177,14 @@ public sealed class OutlineObject : Component
         return new List<Vector3>(Varneth.Game.Assets.MeshFactory.SmoothNormals(verts, full));
     }
 
+    // What was last written to the two materials: a write bumps their version, and the renderer takes a new
+    // version as a changed material.
+    private (Color Color, int Mode, float Width)? applied;
+
     private void UpdateMaterialProperties()
     {
+        if (!needsUpdate && applied == (outlineColor, outlineMode, outlineWidth)) return;
+        applied = (outlineColor, outlineMode, outlineWidth);
         outlineFillMaterial.SetColor("_OutlineColor", outlineColor);
         (float mask, float fill, float width) v;
         switch ((Mode)outlineMode)

@@ -72,12 +72,17 @@ public class OutlineObjectTests
         Assert.Equal(1f, rig.Outline.outlineWidth); // the stored width shows before the first frame
         rig.Frames();
         Assert.Equal(6f, rig.Outline.FillMaterial.GetFloat("_OutlineWidth"));
+        // Nothing changed, nothing written: the renderer takes a new version for a changed material.
+        int fill = rig.Outline.FillMaterial.Version, mask = rig.Outline.MaskMaterial.Version;
+        rig.Frames(3);
+        Assert.Equal((fill, mask), (rig.Outline.FillMaterial.Version, rig.Outline.MaskMaterial.Version));
         rig.Cam.Transform.Rotation = MathX.Euler(0, 90, 0); // onto the other object
         rig.Frames();
         Assert.Equal(6f, rig.Outline.FillMaterial.GetFloat("_OutlineWidth"));
         rig.Cam.Transform.Rotation = MathX.Euler(0, 180, 0); // nothing within range
         rig.Frames();
         Assert.Equal(0f, rig.Outline.FillMaterial.GetFloat("_OutlineWidth"));
+        Assert.NotEqual(fill, rig.Outline.FillMaterial.Version);
         rig.Cam.Transform.Rotation = Quaternion.Identity;
         rig.Frames();
         Assert.Equal(6f, rig.Outline.FillMaterial.GetFloat("_OutlineWidth"));
