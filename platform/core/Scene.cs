@@ -20,7 +20,7 @@ public sealed class Scene
 
     /// <summary>Counter behind transform change stamps.</summary>
     internal long stampCounter;
-    /// <summary>Bumped by every change of activation, enabling, parenting, components or destruction,
+    /// <summary>Bumped by every change of activation, enabling, parenting, components, collider shapes or destruction,
     /// so engine systems can tell that nothing structural happened since they last looked.</summary>
     internal long structureEpoch;
     internal IRuntimeBackend? Backend { get; }

@@ -65,6 +65,8 @@ public sealed class Transform
         get { Refresh(); return _world.Translation; }
         set
         {
+            // Where it already is: a round trip through the parent's inverse would only add float error.
+            if (Position == value) return;
             if (_parent == null) LocalPosition = value;
             else LocalPosition = Vector3.Transform(value, _parent.WorldToLocal);
         }
@@ -75,6 +77,7 @@ public sealed class Transform
         get { Refresh(); return _worldRotation; }
         set
         {
+            if (Rotation == value) return;
             if (_parent == null) LocalRotation = value;
             else LocalRotation = Quaternion.Inverse(_parent.Rotation) * value;
         }

@@ -75,6 +75,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private bool _changed;
     // Jitter steps in a row that moved nothing the game left alone.
     private int _quietSteps;
+    // The scene's transform stamp and structure epoch when the colliders were last gone over.
+    private long _syncedStamps = -1, _syncedEpoch = -1;
     // Deepest solid contact the last Jitter call found.
     private float _deepest;
 
@@ -185,6 +187,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         _dead = 0;
         _pending = false;
         _changed = true;
+        _syncedStamps = _syncedEpoch = -1;
     }
 
     public void Dispose()
@@ -394,7 +397,14 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         if (_bodyList.Count == 0 && _colliderList.Count == 0) return;
         var world = World;
         foreach (var b in _bodyList) SyncBody(world, b);
-        foreach (var c in _colliderList) SyncCollider(world, c);
+        // No transform moved and nothing in the scene changed since the colliders were last gone over: each
+        // would take its no-change exit, so the pass is spared.
+        var scene = _rt.ActiveScene;
+        if (scene == null || scene.stampCounter != _syncedStamps || scene.structureEpoch != _syncedEpoch)
+        {
+            foreach (var c in _colliderList) SyncCollider(world, c);
+            if (scene != null) (_syncedStamps, _syncedEpoch) = (scene.stampCounter, scene.structureEpoch);
+        }
         foreach (var b in _bodyList)
         {
             if (!b.MassDirty || b.Body == null) continue;
