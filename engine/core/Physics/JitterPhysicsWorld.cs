@@ -83,6 +83,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     // Trigger pairs found overlapping in the current step, and those of the step before.
     private HashSet<TriggerPair> _touchingNow = new(), _touching = new();
     private readonly List<TriggerPair> _events = new();
+    private TriggerPair[] _eventCopy = new TriggerPair[16];
     // Bodies already reported for being given a NaN or infinite pose or velocity.
     private readonly HashSet<BodyEntry> _nonFiniteReported = new();
 
@@ -310,8 +311,10 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         _touching = _touchingNow;
         _touchingNow = before;
         // Calls below may change the scene; the event list is ours and the sets are already swapped.
-        var list = _events.ToArray();
-        for (int i = 0; i < list.Length; i++)
+        if (_eventCopy.Length < _events.Count) _eventCopy = new TriggerPair[Math.Max(_events.Count, 2 * _eventCopy.Length)];
+        _events.CopyTo(_eventCopy);
+        var list = _eventCopy;
+        for (int i = 0, n = _events.Count; i < n; i++)
         {
             var p = list[i];
             var phase = i < exits ? Runtime.TriggerPhase.Exit
