@@ -9,7 +9,8 @@ namespace Varneth.Engine.Raylib.Rendering;
 /// Post-processing of the 3D image. Pass 1 (in the scene renderer) draws the 3D scene into a render
 /// target; pass 2 draws that target over the screen through one shader that applies the lens
 /// distortion, the colour grading and the vignette that are switched on. When only the vignette is on,
-/// no target is used: the vignette is a darkening overlay blended over the frame.
+/// no target is used: the vignette is a darkening overlay blended over the frame. A target smaller than the
+/// screen (a render scale below 1) is stretched over it with bilinear filtering in the same pass.
 /// </summary>
 internal sealed class PostProcess : IDisposable
 {
@@ -53,7 +54,8 @@ internal sealed class PostProcess : IDisposable
         _post.Set("uVignette", v == null || !v.Vignette.Enabled ? Vector2.Zero : new Vector2(1f, Math.Clamp(v.Vignette.Intensity, 0f, 1f)));
         _post.Set("uGamma", 1f / Math.Clamp(brightness, 0.5f, 2f));
         RL.BeginShaderMode(s);
-        RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var t = _target.Texture;
+        RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.EndShaderMode();
     }
 
