@@ -16,7 +16,7 @@ public class OutlineObjectTests
         public MeshRenderer Renderer = null!;
         public readonly Material Own = new("own");
 
-        public Rig(Mesh? mesh = null, Action<OutlineObject>? set = null)
+        public Rig(Mesh? mesh = null, Action<OutlineObject>? set = null, bool drawn = true)
         {
             World = new TestWorld(s =>
             {
@@ -34,6 +34,7 @@ public class OutlineObjectTests
                 Outline.FPSCam = Cam; Outline.OutObjek = Target; Outline.range = 5f; Outline.BesarOutline = 6f;
                 set?.Invoke(Outline);
             });
+            World.Runtime.ScreenState.Drawn = drawn;
         }
 
         public void Frames(int n = 1) => World.Frames(n);
@@ -86,6 +87,16 @@ public class OutlineObjectTests
         rig.Cam.Transform.Rotation = Quaternion.Identity;
         rig.Frames();
         Assert.Equal(6f, rig.Outline.FillMaterial.GetFloat("_OutlineWidth"));
+    }
+
+    [Fact]
+    public void With_nothing_drawn_the_outline_stays_as_it_was()
+    {
+        using var rig = new Rig(set: o => o.outlineWidth = 1f, drawn: false);
+        int version = rig.Outline.FillMaterial.Version;
+        rig.Frames(2); // looked at, but no host draws
+        Assert.Equal(1f, rig.Outline.outlineWidth);
+        Assert.Equal(version, rig.Outline.FillMaterial.Version);
     }
 
     [Fact]
