@@ -23,6 +23,8 @@ public sealed class Scene
     /// <summary>Bumped by every change of activation, enabling, parenting, components, collider shapes or destruction,
     /// so engine systems can tell that nothing structural happened since they last looked.</summary>
     internal long structureEpoch;
+    /// <summary>Changes to transforms marked <see cref="Transform.watched"/> (their descendants move with them).</summary>
+    internal long watchedMoves;
     internal IRuntimeBackend? Backend { get; }
     public int BuildIndex { get; }
     public string Name { get; }

@@ -150,6 +150,8 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        // The ancestors of a watched transform are watched: its new ones now too.
+        if (watched) for (var p = parent; p != null && !p.watched; p = p._parent) p.watched = true;
         if (keepWorldPose)
         {
             if (parent == null) { _localPosition = pos; _localRotation = rot; _localScale = scale; }
@@ -173,6 +175,10 @@ public sealed class Transform
     /// <summary>Scene stamp of the last change of this transform's own pose or parent.</summary>
     internal long localStamp;
 
+    /// <summary>Set by an engine system on the transforms it follows (a collider's and its ancestors'): a change
+    /// to one of them also counts in the scene's <see cref="Scene.watchedMoves"/>.</summary>
+    internal bool watched;
+
     /// <summary>Scene stamp of the last change that moved this transform in the world (own or an ancestor's).</summary>
     internal long WorldStamp
     {
@@ -188,6 +194,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         localStamp = ++SceneObject.Scene.stampCounter;
+        if (watched) SceneObject.Scene.watchedMoves++;
         if (_dirty) return;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkChildDirty();

@@ -147,6 +147,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
                 _pending = true;
                 break;
             case Collider col:
+                Watch(col.Transform);
                 var e = new ColliderEntry(col, _nextId++);
                 _colliders[col] = e;
                 _colliderList.Add(e);
@@ -400,13 +401,13 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         if (_bodyList.Count == 0 && _colliderList.Count == 0) return;
         var world = World;
         foreach (var b in _bodyList) SyncBody(world, b);
-        // No transform moved and nothing in the scene changed since the colliders were last gone over: each
-        // would take its no-change exit, so the pass is spared.
+        // No collider's transform (nor an ancestor's: they are watched) moved and nothing in the scene changed
+        // since the colliders were last gone over: each would take its no-change exit, so the pass is spared.
         var scene = _rt.ActiveScene;
-        if (scene == null || scene.stampCounter != _syncedStamps || scene.structureEpoch != _syncedEpoch)
+        if (scene == null || scene.watchedMoves != _syncedStamps || scene.structureEpoch != _syncedEpoch)
         {
             foreach (var c in _colliderList) SyncCollider(world, c);
-            if (scene != null) (_syncedStamps, _syncedEpoch) = (scene.stampCounter, scene.structureEpoch);
+            if (scene != null) (_syncedStamps, _syncedEpoch) = (scene.watchedMoves, scene.structureEpoch);
         }
         foreach (var b in _bodyList)
         {
@@ -416,6 +417,13 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         }
         // Whatever a sync changes in the world disturbs it or changes it; a sync that found nothing keeps the rays answered.
         if (_disturbed || _changed) _worldVersion++;
+    }
+
+    /// <summary>Marks a collider's transform and its ancestors, so their moves count in the scene's watched moves
+    /// (the scene keeps the mark on the ancestors it gets by re-parenting).</summary>
+    private static void Watch(Transform t)
+    {
+        for (var p = t; p != null && !p.watched; p = p.Parent) p.watched = true;
     }
 
     private void SyncBody(World world, BodyEntry b)
