@@ -81,7 +81,9 @@ public sealed class Scene
         foreach (var o in AllObjects())
         {
             if (!includeInactive && !o.ActiveInHierarchy) continue;
-            foreach (var c in o.GetComponents<T>()) yield return c;
+            // The list itself, not an iterator per object: a scan of the house goes over thousands of them.
+            var comps = o.components;
+            for (int i = 0; i < comps.Count; i++) if (comps[i] is T t) yield return t;
         }
     }
 
