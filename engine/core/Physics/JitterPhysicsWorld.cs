@@ -84,6 +84,9 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private HashSet<TriggerPair> _touchingNow = new(), _touching = new();
     private readonly List<TriggerPair> _events = new();
     private TriggerPair[] _eventCopy = new TriggerPair[16];
+    // The last step slept, and the first _stays pairs of _eventCopy are what stayed in it.
+    private bool _sleptLast;
+    private int _stays;
     // Bodies already reported for being given a NaN or infinite pose or velocity.
     private readonly HashSet<BodyEntry> _nonFiniteReported = new();
 
@@ -189,6 +192,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         _dead = 0;
         _pending = false;
         _changed = true;
+        _sleptLast = false;
         _syncedStamps = _syncedEpoch = -1;
     }
 
@@ -215,11 +219,24 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         if (!_disturbed && !_changed && _quietSteps >= QuietSteps)
         {
             // Asleep: nothing would move, so every pair touches as it did.
-            _touchingNow.UnionWith(_touching);
             LastStepCalls = 0;
-            SendTriggers();
+            if (_sleptLast)
+            {
+                // Asleep the step before too: the same pairs stay, in the order they went out then.
+                for (int i = 0; i < _stays; i++)
+                {
+                    var p = _eventCopy[i];
+                    Deliver(p.A, p.B.Collider, Runtime.TriggerPhase.Stay);
+                    Deliver(p.B, p.A.Collider, Runtime.TriggerPhase.Stay);
+                }
+                return;
+            }
+            _touchingNow.UnionWith(_touching);
+            _stays = SendTriggers();
+            _sleptLast = true;
             return;
         }
+        _sleptLast = false;
         if (!_disturbed && !AnyBodyMoving())
         {
             _world.Step(dt, multiThread: false);
@@ -299,7 +316,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         }
     }
 
-    private void SendTriggers()
+    /// <summary>Sends this step's exits, stays and enters; returns how many pairs went out (kept in <see cref="_eventCopy"/>).</summary>
+    private int SendTriggers()
     {
         // Exits first, so that a foot moving from one tile to the next leaves before it enters.
         _events.Clear();
@@ -323,6 +341,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             Deliver(p.A, p.B.Collider, phase);
             Deliver(p.B, p.A.Collider, phase);
         }
+        return _events.Count;
     }
 
     private void Deliver(ColliderEntry self, Collider other, Runtime.TriggerPhase phase)
