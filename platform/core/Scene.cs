@@ -78,12 +78,20 @@ public sealed class Scene
 
     public IEnumerable<T> FindAll<T>(bool includeInactive = true) where T : class
     {
-        foreach (var o in AllObjects())
+        // The walk of AllObjects, written out: a scan of the house goes over thousands of objects, and an
+        // iterator per object (or one over the objects) costs more than the looking.
+        var stack = new Stack<SceneObject>();
+        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
         {
-            if (!includeInactive && !o.ActiveInHierarchy) continue;
-            // The list itself, not an iterator per object: a scan of the house goes over thousands of them.
-            var comps = o.components;
-            for (int i = 0; i < comps.Count; i++) if (comps[i] is T t) yield return t;
+            var o = stack.Pop();
+            if (includeInactive || o.ActiveInHierarchy)
+            {
+                var comps = o.components;
+                for (int i = 0; i < comps.Count; i++) if (comps[i] is T t) yield return t;
+            }
+            var ch = o.Transform.Children;
+            for (int i = ch.Count - 1; i >= 0; i--) stack.Push(ch[i].SceneObject);
         }
     }
 
