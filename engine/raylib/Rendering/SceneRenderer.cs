@@ -22,6 +22,8 @@ public struct RenderStats
     public int ShadowedLamp;
     /// <summary>The moon's or the lamp's shadow map was kept from an earlier frame: nothing in it had moved.</summary>
     public bool ShadowCached, LampShadowCached;
+    /// <summary>How often the frame's drawing was handed to the rasteriser before the swap (see <see cref="SceneRenderer.FlushTriangles"/>).</summary>
+    public int Flushes;
     public bool PostTarget;
     /// <summary>The size the 3D picture was drawn at when it went through the target (0 when straight to the screen).</summary>
     public int TargetWidth, TargetHeight;
@@ -93,6 +95,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private ulong _moonKey, _lampKey;
     private bool _moonKeyValid, _lampKeyValid;
     private readonly List<int> _shadowDraw = new();
+    private int _sinceFlush;
 
     /// <summary>Values every lit program gets once per frame, the first time it draws.</summary>
     private struct FrameUniforms
@@ -129,6 +132,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     public ShadowQuality Shadows { get; set; } = ShadowQuality.All;
+    /// <summary>
+    /// Triangles sent after which the drawing so far is handed to the rasteriser (glFlush); 0 for never. A software
+    /// rasteriser bins triangles on the thread that sends them and shades them on its workers only once a flush or
+    /// the swap hands them over, so without a flush the workers wait for the whole frame to be sent. Handed over in
+    /// parts, they shade one part while the next is sent: on llvmpipe at 1280x720 the yard facing the house (44,000
+    /// triangles) drew 1.2-1.5 times as fast at 4,000-8,000, and a room of 4,000-17,000 about the same.
+    /// </summary>
+    public int FlushTriangles { get; set; } = 6000;
     /// <summary>When to lay down the opaque depth first, so the lit pass shades each pixel once.</summary>
     public DepthPrepass Prepass { get; set; } = DepthPrepass.WithShadows;
     /// <summary>Lit shader variants compiled so far.</summary>
@@ -172,6 +183,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var stats = new RenderStats();
         _frame++;
+        _sinceFlush = 0;
         _particles.BeginFrame();
         if (scene == null)
         {
@@ -535,7 +547,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var c = _casters[i];
             _depth.Set(_depthMvp, c.Model * vp);
-            DrawMesh(c.Mesh, ref stats);
+            Submit(c.Mesh, ref stats);
             stats.ShadowCasters++;
         }
         Rlgl.DisableVertexArray();
@@ -570,7 +582,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
                 if (!_lampShadow.Reaches(center, radius) || !_lampShadow.FaceSees(f, center, radius)) continue;
                 _depth.Set(_depthMvp, c.Model * vp);
-                DrawMesh(c.Mesh, ref stats);
+                Submit(c.Mesh, ref stats);
                 stats.LampShadowCasters++;
             }
         }
@@ -630,7 +642,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var it in _opaque)
         {
             _prepass.Set(_prepassModel, it.Model);
-            DrawMesh(it.Mesh, ref stats);
+            Submit(it.Mesh, ref stats);
         }
         Rlgl.ColorMask(true, true, true, true);
     }
@@ -699,7 +711,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _unlit.Set(_unlitColor, new Vector4(c.R, c.G, c.B, c.A));
                 _unlit.Set(_unlitEmission, new Vector3(emission.R, emission.G, emission.B));
             }
-            DrawMesh(it.Mesh, ref stats);
+            Submit(it.Mesh, ref stats);
         }
     }
 
@@ -741,6 +753,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             stats.DrawCalls++;
         }
         stats.Triangles += mesh.TriangleCount;
+    }
+
+    /// <summary>Draws a mesh of one of the renderer's own passes and hands the drawing so far over once enough has gone.</summary>
+    private void Submit(GpuMesh mesh, ref RenderStats stats)
+    {
+        DrawMesh(mesh, ref stats);
+        if (FlushTriangles <= 0 || (_sinceFlush += mesh.TriangleCount) < FlushTriangles) return;
+        Gl.Flush();
+        _sinceFlush = 0;
+        stats.Flushes++;
     }
 
     // ---------------------------------------------------------------- pass 5: outline (see OutlinePass)
