@@ -154,6 +154,7 @@ public static class WindowHost
         private Picture? _shot;
         private double _startupMs = double.NaN;
         private readonly Func<Picture?>? _previousCapturer;
+        private readonly bool _previousDrawn;
 
         public Session(Runtime rt, WindowOptions o, IHostRenderer renderer, InputRecording? replay, TextWriter output, TextWriter err)
         {
@@ -166,6 +167,7 @@ public static class WindowHost
             if (replay != null) _replay = new ReplayHooks(replay);
             _devices = new DeviceInput(rt.InputState.ScreenWidth, rt.InputState.ScreenHeight);
             _previousCapturer = rt.ScreenState.Capturer;
+            _previousDrawn = rt.ScreenState.Drawn;
         }
 
         public int Loop()
@@ -185,6 +187,7 @@ public static class WindowHost
             _renderer.Load();
             _rendererLoaded = true;
             _rt.ScreenState.Capturer = CaptureNow;
+            _rt.ScreenState.Drawn = true;
             if (_o.RecordPath != null)
             {
                 try { _recorder = InputRecorder.Create(_rt, _o.RecordPath, 1f / FramePacing.RefreshRate); }
@@ -528,6 +531,7 @@ public static class WindowHost
         {
             _rt.QualityState.Changed -= ApplyVSync;
             _rt.ScreenState.Capturer = _previousCapturer;
+            _rt.ScreenState.Drawn = _previousDrawn;
             _recorder?.Dispose();
             if (_rendererLoaded) _renderer.Unload();
             // Sounds belong to this device; the runtime goes on (or is disposed) with the silent one.
