@@ -156,6 +156,7 @@ public static class WindowHost
         private Picture? _shot;
         private double _startupMs = double.NaN;
         private readonly Func<Picture?>? _previousCapturer;
+        private readonly bool _previousDrawn;
 
         public Session(Runtime rt, WindowOptions o, IHostRenderer renderer, InputRecording? replay, TextWriter output, TextWriter err)
         {
@@ -168,6 +169,7 @@ public static class WindowHost
             if (replay != null) _replay = new ReplayHooks(replay);
             _devices = new DeviceInput(rt.InputState.ScreenWidth, rt.InputState.ScreenHeight);
             _previousCapturer = rt.ScreenState.Capturer;
+            _previousDrawn = rt.ScreenState.Drawn;
         }
 
         public int Loop()
@@ -188,6 +190,7 @@ public static class WindowHost
             _rendererLoaded = true;
             StartupTimeline.Mark("renderer");
             _rt.ScreenState.Capturer = CaptureNow;
+            _rt.ScreenState.Drawn = true;
             if (_o.RecordPath != null)
             {
                 try { _recorder = InputRecorder.Create(_rt, _o.RecordPath, 1f / FramePacing.RefreshRate); }
@@ -538,6 +541,7 @@ public static class WindowHost
         {
             _rt.QualityState.Changed -= ApplyVSync;
             _rt.ScreenState.Capturer = _previousCapturer;
+            _rt.ScreenState.Drawn = _previousDrawn;
             _recorder?.Dispose();
             if (_rendererLoaded) _renderer.Unload();
             // Sounds belong to this device; the runtime goes on (or is disposed) with the silent one.
