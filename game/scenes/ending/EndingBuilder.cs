@@ -54,6 +54,8 @@ public static class EndingBuilder
         env.MoonDirection = Vector3.Normalize(new Vector3(0.35f, -0.6f, 0.5f));
         env.MoonColor = new Color(0.42f, 0.5f, 0.72f);
         env.MoonIntensity = 0.5f;
+        // Seats, door trims and the dashboard stand in front of one another from the passenger's seat.
+        env.DepthFirst = true;
 
         // The look switch first: it decides, before either look turns, which one may.
         var story = scene.CreateObject("Cerita");
