@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Varneth.Game.UI;
 
 namespace Varneth.App;
 
@@ -19,7 +20,11 @@ public sealed record LaunchOptions
     public float? BenchSeconds { get; init; }
     public float? BenchGrid { get; init; }
     public bool BenchOutlines { get; init; }
+    public string? BenchViews { get; init; }
+    public string? BenchShots { get; init; }
     public string? Shadows { get; init; }
+    /// <summary>The 3D picture's size in percent of the window's: 100, 85, 70 or 50.</summary>
+    public int? RenderScale { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
 }
@@ -41,13 +46,16 @@ public static class Cli
         var shotOpt = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as a PNG (with --frames)." };
         var benchOpt = new Option<float?>("--bench") { Description = "Play a scripted walk for SECONDS and print frame-time figures." };
         var gridOpt = new Option<float?>("--bench-grid") { Description = "Measure every standing point of a grid with METRES between points, in eight directions, shadows off and soft; print the worst views." };
+        var benchViewsOpt = new Option<string?>("--bench-views") { Description = "With --bench-grid: only the views whose name contains FILTER, e.g. \"yard (-6.0, 16.0) 135\"." };
+        var benchShotsOpt = new Option<string?>("--bench-shots") { Description = "With --bench-grid: save a picture of each of the worst ten views (shadows off) in DIR as NN-name.png." };
         var benchOutlinesOpt = new Option<bool>("--bench-outlines") { Description = "With --bench: draw outlines by turns and print their cost against frames without them." };
         var shadowsOpt = new Option<string?>("--shadows") { Description = "Shadow quality: off, hard or soft." };
+        var scaleOpt = new Option<string?>("--render-scale") { Description = "Draw the 3D picture at PERCENT of the window's size (100, 85, 70 or 50) and stretch it; kept as your choice." };
         var recordOpt = new Option<string?>("--record") { Description = "Write every input event with its frame to FILE." };
         var replayOpt = new Option<string?>("--replay") { Description = "Feed the input of a recorded FILE instead of the devices." };
 
         var root = new RootCommand("Varneth: a night in an old house. Find what is wrong before the ring runs out.");
-        foreach (var o in new Option[] { sceneOpt, dataOpt, headlessOpt, framesOpt, langOpt, sizeOpt, fullOpt, shotOpt, benchOpt, gridOpt, benchOutlinesOpt, shadowsOpt, recordOpt, replayOpt })
+        foreach (var o in new Option[] { sceneOpt, dataOpt, headlessOpt, framesOpt, langOpt, sizeOpt, fullOpt, shotOpt, benchOpt, gridOpt, benchViewsOpt, benchShotsOpt, benchOutlinesOpt, shadowsOpt, scaleOpt, recordOpt, replayOpt })
             root.Options.Add(o);
 
         var parse = root.Parse(args);
@@ -72,9 +80,12 @@ public static class Cli
         else if (parse.GetValue(langOpt) is { } lang && lang is not ("id" or "en")) problem = $"--lang must be id or en, not '{lang}'.";
         else if (parse.GetValue(sizeOpt) is { } sz && ParseSize(sz) == null) problem = $"--size must look like 1280x720 (each side 64 to 16384), not '{sz}'.";
         else if (parse.GetValue(shadowsOpt) is { } sh && sh is not ("off" or "hard" or "soft")) problem = $"--shadows must be off, hard or soft, not '{sh}'.";
+        else if (parse.GetValue(scaleOpt) is { } rs && ParseScale(rs) == null) problem = $"--render-scale must be {string.Join(", ", DisplayChoice.Scales[..^1])} or {DisplayChoice.Scales[^1]} (percent), not '{rs}'.";
         else if (parse.GetValue(benchOpt) is { } bs && (!(bs > 0) || bs > 3600)) problem = "--bench needs a number of seconds above 0 (at most 3600).";
         else if (parse.GetValue(gridOpt) is { } gs && !(gs >= 0.5f && gs <= 20f)) problem = "--bench-grid needs the metres between points, 0.5 to 20.";
         else if (parse.GetValue(gridOpt) != null && parse.GetValue(benchOpt) != null) problem = "--bench and --bench-grid are two different runs; pick one.";
+        else if (parse.GetValue(benchViewsOpt) is { } bv && string.IsNullOrWhiteSpace(bv)) problem = "--bench-views needs some text of a view's name.";
+        else if (parse.GetValue(benchShotsOpt) is { } bsd && Varneth.Engine.Settings.RegularFile.WhyNotWritable(Path.Combine(bsd, "01-view.png")) is { } shotsWhy) problem = $"--bench-shots cannot save pictures in {bsd}: {shotsWhy}.";
         else if (parse.GetValue(recordOpt) is { } rec && Varneth.Engine.Settings.RegularFile.WhyNotWritable(rec) is { } recWhy) problem = $"--record cannot write {rec}: {recWhy}.";
         else if (parse.GetValue(shotOpt) is { } shot && Varneth.Engine.Settings.RegularFile.WhyNotWritable(shot) is { } shotWhy) problem = $"--screenshot cannot write {shot}: {shotWhy}.";
         if (problem != null)
@@ -98,13 +109,21 @@ public static class Cli
             BenchSeconds = parse.GetValue(benchOpt),
             BenchGrid = parse.GetValue(gridOpt),
             BenchOutlines = parse.GetValue(benchOutlinesOpt),
+            BenchViews = parse.GetValue(benchViewsOpt),
+            BenchShots = parse.GetValue(benchShotsOpt),
             Shadows = parse.GetValue(shadowsOpt),
+            RenderScale = ParseScale(parse.GetValue(scaleOpt)),
             Record = parse.GetValue(recordOpt),
             Replay = parse.GetValue(replayOpt),
         };
         if (options.BenchOutlines && options.BenchSeconds == null)
         {
             stderr.WriteLine("varneth: --bench-outlines goes with --bench SECONDS.");
+            return 2;
+        }
+        if ((options.BenchViews ?? options.BenchShots) != null && options.BenchGrid == null)
+        {
+            stderr.WriteLine($"varneth: {(options.BenchViews != null ? "--bench-views" : "--bench-shots")} goes with --bench-grid METRES.");
             return 2;
         }
         if (options.BenchGrid != null && options.Headless)
@@ -131,6 +150,15 @@ public static class Cli
         if (m.Groups[1].Value.StartsWith('-') && !double.TryParse(m.Groups[1].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
             return $"{m.Groups[2].Value} needs a value ({kind}).";
         return $"{m.Groups[2].Value} needs {kind}, not '{m.Groups[1].Value}'.";
+    }
+
+    /// <summary>A percent of <see cref="DisplayChoice.Scales"/>, with or without its '%'.</summary>
+    internal static int? ParseScale(string? text)
+    {
+        if (text == null) return null;
+        var digits = text.EndsWith('%') ? text[..^1] : text;
+        if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int p)) return null;
+        return Array.IndexOf(DisplayChoice.Scales, p) >= 0 ? p : null;
     }
 
     internal static (int W, int H)? ParseSize(string? text)

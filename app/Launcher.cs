@@ -56,6 +56,12 @@ public static class Launcher
         if (o.Lang != null) LanguageChoice.Apply(settings, o.Lang);
         // Likewise --shadows: the settings component applies the stored choice when the scene starts.
         if (o.Shadows != null) ShadowChoice.Apply(settings, o.Shadows);
+        // And --render-scale: the display choice applies it at every scene start.
+        if (o.RenderScale is { } percent)
+        {
+            DisplayChoice.StoreScale(settings, percent);
+            runtime.QualityState.RenderScale = percent / 100f;
+        }
         var gameData = Path.Combine(AppContext.BaseDirectory, "data");
         LocalizationService.Install(runtime, gameData, o.Lang);
         LocalAdService.Install(runtime, gameData);
@@ -80,6 +86,8 @@ public static class Launcher
                 BenchOutlines = o.BenchOutlines,
                 BenchScript = o.BenchSeconds != null ? BenchWalk.Script : null,
                 BenchGrid = o.BenchGrid is { } spacing ? rt => BenchGridViews.For(rt, spacing) : null,
+                BenchViews = o.BenchViews,
+                BenchShots = o.BenchShots,
                 RecordPath = o.Record,
                 ReplayPath = o.Replay,
                 Out = stdout,

@@ -49,6 +49,7 @@ public sealed class BenchGrid
 
     public bool Done => _view >= _views.Count;
     public IReadOnlyList<BenchViewResult> Results => _results;
+    public IReadOnlyList<BenchView> Views => _views;
 
     /// <summary>Puts the viewer at the current view and sets the shadow quality of the pass.</summary>
     public void Pose(Runtime rt)
@@ -100,13 +101,13 @@ public sealed class BenchGrid
     /// The worst ten views (by soft-shadow fps, then fps off), and the summary line of the whole grid:
     /// a table of scene, view, fps off, fps soft, draw calls and triangles (both with shadows off).
     /// </summary>
-    public static string Report(int scene, IReadOnlyList<BenchViewResult> results, int width, int height, int worst = 10)
+    public static string Report(int scene, IReadOnlyList<BenchViewResult> results, int width, int height, int worst = 10, float renderScale = 1f)
     {
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
         if (results.Count == 0) return "bench-grid: no views\n";
-        var ordered = results.OrderBy(r => r.FpsSoft).ThenBy(r => r.FpsOff).ToList();
-        sb.AppendLine(string.Create(inv, $"bench-grid: scene {scene}, {results.Count} views at {width}x{height}, {MeasuredFrames} measured frames per view and shadow mode (medians), vertical sync off"));
+        var ordered = Worst(results, results.Count).Select(i => results[i]).ToList();
+        sb.AppendLine(string.Create(inv, $"bench-grid: scene {scene}, {results.Count} views at {width}x{height}{Scaled(width, height, renderScale)}, {MeasuredFrames} measured frames per view and shadow mode (medians), vertical sync off"));
         sb.AppendLine(string.Create(inv, $"bench-grid: fps off min {results.Min(r => r.FpsOff):0.0} median {MedianOf(results.Select(r => r.FpsOff)):0.0}; fps soft min {results.Min(r => r.FpsSoft):0.0} median {MedianOf(results.Select(r => r.FpsSoft)):0.0}"));
         sb.AppendLine(string.Create(inv, $"bench-grid: views under 120 fps off: {results.Count(r => r.FpsOff < 120)}, under 60 fps soft: {results.Count(r => r.FpsSoft < 60)}"));
         sb.AppendLine($"bench-grid: worst {Math.Min(worst, ordered.Count)} views");
@@ -115,6 +116,19 @@ public sealed class BenchGrid
         foreach (var r in ordered.Take(worst))
             sb.AppendLine(string.Create(inv, $"| {scene} | {r.Name} | {r.FpsOff:0.0} | {r.FpsSoft:0.0} | {r.DrawCalls} ({r.DrawCallsSoft} soft) | {r.Triangles} | {r.UpdateMsSoft:0.0} / {r.SwapMsSoft:0.0} |"));
         return sb.ToString();
+    }
+
+    /// <summary>The indices of the worst <paramref name="count"/> results, worst first: by soft-shadow fps, then fps off.
+    /// The grid adds one result per view in the views' order, so an index is also the view's.</summary>
+    public static IReadOnlyList<int> Worst(IReadOnlyList<BenchViewResult> results, int count) =>
+        Enumerable.Range(0, results.Count).OrderBy(i => results[i].FpsSoft).ThenBy(i => results[i].FpsOff).Take(count).ToList();
+
+    /// <summary>", 3D at 70 % (896x504)" when the 3D picture is drawn below the window's size; else nothing.</summary>
+    public static string Scaled(int width, int height, float renderScale)
+    {
+        if (renderScale >= 1f) return "";
+        var (w, h) = Rendering.SceneRenderer.ScaledSize(width, height, renderScale);
+        return string.Create(CultureInfo.InvariantCulture, $", 3D at {renderScale * 100:0} % ({w}x{h})");
     }
 
     private static double MedianOf(IEnumerable<double> v)

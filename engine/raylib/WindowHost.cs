@@ -137,6 +137,10 @@ public static class WindowHost
         private long _drawCalls, _triangles, _postFrames, _statFrames;
         private readonly bool _bench;
         private BenchGrid? _grid;
+        private BenchShots? _shots;
+        private bool _noViews;
+        private string? _shotProblem;
+        private int _shotsSaved;
         private double _gridFrameStart;
         private InputRecorder? _recorder;
         private RaylibAudioDevice? _audio;
@@ -208,7 +212,17 @@ public static class WindowHost
                 RL.EndDrawing();
             }
             if (_bench) Summary();
+            if (_noViews)
+            {
+                _err.WriteLine($"varneth: no view of the grid has '{_o.BenchViews}' in its name.");
+                return ExitBadInput;
+            }
             if (_grid != null) GridSummary();
+            if (_shotProblem != null)
+            {
+                _err.WriteLine($"varneth: cannot save the bench pictures in {_o.BenchShots} ({_shotProblem}).");
+                return ExitFailed;
+            }
             if (_o.ScreenshotPath != null && _shot != null)
             {
                 string? problem = null;
@@ -226,7 +240,13 @@ public static class WindowHost
         private bool BenchOverOrClosed()
         {
             if (RL.WindowShouldClose()) return true;
-            if (_o.BenchGrid != null) return _grid?.Done ?? false;
+            if (_o.BenchGrid != null)
+            {
+                if (_noViews || _shotProblem != null) return true;
+                if (_grid == null || !_grid.Done) return false;
+                // The pictures of the worst views follow the measuring; they are made in the next frame.
+                return _o.BenchShots == null || (_shots?.Done ?? false);
+            }
             if (!_bench) return false;
             double now = _clock!.Now;
             if (double.IsNaN(_benchStart)) { _benchStart = now; return false; }
@@ -260,12 +280,26 @@ public static class WindowHost
             else FeedDevices(dt);
             _recorder?.BeginFrame(dt);
             _t0 = _clock!.Now;
-            // The views are asked for after one whole frame, when the physics world holds the scene's colliders.
-            if (_o.BenchGrid != null && _grid == null && _driver!.FramesRun >= 1) _grid = new BenchGrid(_o.BenchGrid(rt), rt.QualityState.Shadows);
+            // The views are asked for after one whole frame, when the physics world holds the scene's colliders, and
+            // after the scene's opening.
+            if (_o.BenchGrid != null && _grid == null && _driver!.FramesRun >= 1 && rt.Time.TimeSinceSceneLoad >= _o.BenchGridOpening)
+            {
+                var views = _o.BenchGrid(rt);
+                if (_o.BenchViews is { } filter) views = views.Where(v => v.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)).ToList();
+                if (views.Count == 0 && _o.BenchViews != null) { _noViews = true; return false; }
+                _grid = new BenchGrid(views, rt.QualityState.Shadows);
+            }
+            if (_grid is { Done: true } && _o.BenchShots != null && _shots == null)
+            {
+                _shots = new BenchShots(_o.BenchShots, _grid.Views, _grid.Results, rt.QualityState.Shadows);
+                try { Directory.CreateDirectory(_shots.Folder); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { _shotProblem = ex.Message; return false; }
+            }
             if (_grid != null)
             {
                 _gridFrameStart = _t0;
                 _grid.Pose(rt);
+                _shots?.Pose(rt);
             }
             return true;
         }
@@ -277,6 +311,7 @@ public static class WindowHost
             ApplyScreen();
             Pace();
             _grid?.Pose(rt);
+            _shots?.Pose(rt);
             _t1 = _clock!.Now;
         }
 
@@ -287,6 +322,11 @@ public static class WindowHost
             _renderer.Draw(_rt, RL.GetRenderWidth(), RL.GetRenderHeight());
             _drawn = true;
             if (_o.ScreenshotPath != null && lastFrame) _shot = _renderer.Capture();
+            if (_shots?.PathDue is { } path && _renderer.Capture() is { } picture)
+            {
+                try { PngCodec.Write(path, picture); _shotsSaved++; }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { _shotProblem = ex.Message; }
+            }
         }
 
         /// <summary>Swaps the buffers; the bench counts where the frame's time went.</summary>
@@ -296,7 +336,8 @@ public static class WindowHost
             double t2 = _clock!.Now;
             RL.EndDrawing();
             bool first = _driver!.FramesRun == 0;
-            if (_grid != null && !first)
+            if (_shots != null) _shots.FrameDone(rt);
+            else if (_grid != null && !first)
             {
                 double end = _clock.Now;
                 _grid.FrameDone(rt, end - _gridFrameStart, _renderer.LastStats, _t1 - _t0, end - t2);
@@ -454,7 +495,7 @@ public static class WindowHost
             p.Refresh();
             string shadows = _rt.QualityState.Shadows switch { ShadowQuality.Disable => "off", ShadowQuality.HardOnly => "hard", _ => "soft" };
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench: {_stats.Count} frames in {_stats.TotalSeconds:0.00} s at {RL.GetRenderWidth()}x{RL.GetRenderHeight()}, shadows {shadows}, vertical sync off"));
+                $"bench: {_stats.Count} frames in {_stats.TotalSeconds:0.00} s at {RL.GetRenderWidth()}x{RL.GetRenderHeight()}{BenchGrid.Scaled(RL.GetRenderWidth(), RL.GetRenderHeight(), _rt.QualityState.RenderScale)}, shadows {shadows}, vertical sync off"));
             _out.WriteLine("bench: frame time " + _stats.Describe());
             if (_o.BenchOutlines && _withOutlines.Count > 0 && _withoutOutlines.Count > 0)
                 _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -476,7 +517,9 @@ public static class WindowHost
         {
             using var p = Process.GetCurrentProcess();
             p.Refresh();
-            _out.Write(BenchGrid.Report(_rt.Scenes.ActiveBuildIndex, _grid!.Results, RL.GetRenderWidth(), RL.GetRenderHeight()));
+            _out.Write(BenchGrid.Report(_rt.Scenes.ActiveBuildIndex, _grid!.Results, RL.GetRenderWidth(), RL.GetRenderHeight(), renderScale: _rt.QualityState.RenderScale));
+            if (_shots != null)
+                _out.WriteLine($"bench-grid: {_shotsSaved} {(_shotsSaved == 1 ? "picture" : "pictures")} of the worst views (shadows off) in {_shots.Folder}");
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench-grid: start-up {_startupMs:0} ms to the first drawn frame, peak memory {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB"));
         }

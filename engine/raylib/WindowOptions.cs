@@ -30,6 +30,13 @@ public sealed record WindowOptions
     /// and soft; the run ends after the last and prints the worst views (see <see cref="BenchGrid"/>).
     /// </summary>
     public Func<Runtime, IReadOnlyList<BenchView>>? BenchGrid { get; init; }
+    /// <summary>The grid starts once the scene has played this many seconds, so its opening (a fade from black, the
+    /// first uploads) is in neither the figures nor the pictures.</summary>
+    public float BenchGridOpening { get; init; } = 3f;
+    /// <summary>With the grid: only the views whose name contains this text (any case); none is a bad option.</summary>
+    public string? BenchViews { get; init; }
+    /// <summary>With the grid: after it, the worst ten views are posed again and saved in this folder (see <see cref="BenchShots"/>).</summary>
+    public string? BenchShots { get; init; }
     /// <summary>off, hard or soft (null keeps the runtime's setting).</summary>
     public string? Shadows { get; init; }
     /// <summary>Write the run's input to this file.</summary>

@@ -38,11 +38,11 @@ public static class StoryPeople
         root.Transform.Position = position;
         root.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
         var material = new Material(look.Name + "Skin") { MainColor = Color.White };
-        Draw(root, "Badan", Body(look), material);
+        Draw(root, "Badan", Body(look, 1f), material, Body(look, FarDetail));
 
         var head = scene.CreateObject("Kepala" + look.Name, root);
         head.Transform.LocalPosition = new Vector3(0f, look.Height * NeckShare, 0f);
-        Draw(head, "Wajah", Head(look), material);
+        Draw(head, "Wajah", Head(look, 1f), material, Head(look, FarDetail));
 
         SceneObject? phone = null;
         if (look.HoldsPhone)
@@ -56,25 +56,41 @@ public static class StoryPeople
         return new BuiltPerson(root, head, phone);
     }
 
-    private static void Draw(SceneObject parent, string name, Mesh mesh, Material material)
+    /// <summary>Detail of the meshes drawn beyond <see cref="FarDistance"/>: a share of the segments of every round part.</summary>
+    public const float FarDetail = 0.55f;
+    /// <summary>Metres from the camera beyond which a person is drawn with the lighter meshes.</summary>
+    public const float FarDistance = 3.5f;
+
+    private static void Draw(SceneObject parent, string name, Mesh mesh, Material material, Mesh? far = null)
     {
         var o = parent.Scene.CreateObject(name, parent);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        if (far == null) return;
+        var lod = o.AddComponent<MeshLod>();
+        lod.Near = mesh;
+        lod.Far = far;
+        lod.Distance = FarDistance;
     }
 
-    private static void Ball(MeshBuilder b, Vector3 c, Vector3 radii, Color tint, int seg = 14)
-        => b.Add(MeshFactory.Sphere(1f, seg, seg * 2 / 3), Matrix4x4.CreateScale(radii) * Matrix4x4.CreateTranslation(c), tint);
+    /// <summary>Segments at a level of detail: the full count near, fewer (never under six) for the far mesh.</summary>
+    private static int Seg(int full, float detail) => Math.Max(6, (int)MathF.Round(full * detail));
+
+    private static void Ball(MeshBuilder b, Vector3 c, Vector3 radii, Color tint, float detail, int seg = 14)
+    {
+        int n = Seg(seg, detail);
+        b.Add(MeshFactory.Sphere(1f, n, Math.Max(4, n * 2 / 3)), Matrix4x4.CreateScale(radii) * Matrix4x4.CreateTranslation(c), tint);
+    }
 
     /// <summary>A limb from a to b: a capsule of radius r.</summary>
-    private static void Limb(MeshBuilder b, Vector3 a, Vector3 e, float r, Color tint)
+    private static void Limb(MeshBuilder b, Vector3 a, Vector3 e, float r, Color tint, float detail)
     {
         var d = e - a;
         float len = d.Length();
         var dir = d / len;
         var rot = Quat(Vector3.UnitY, dir);
-        b.Add(MeshFactory.Capsule(r, len + 2 * r, 10, 3), Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((a + e) / 2), tint);
+        b.Add(MeshFactory.Capsule(r, len + 2 * r, Seg(10, detail), detail < 1f ? 2 : 3), Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((a + e) / 2), tint);
     }
 
     private static Quaternion Quat(Vector3 from, Vector3 to)
@@ -85,7 +101,7 @@ public static class StoryPeople
         return Quaternion.Normalize(new Quaternion(axis, 1f + dot));
     }
 
-    private static Mesh Body(PersonLook l)
+    private static Mesh Body(PersonLook l, float detail)
     {
         var b = new MeshBuilder();
         float k = l.Height / 1.6f;
@@ -93,27 +109,27 @@ public static class StoryPeople
         if (l.Sarong)
         {
             // A batik sarong to the ankles, a little flared, with a darker hem.
-            b.Add(MeshFactory.Frustum(0.2f * k, 0.18f * k, 0.82f * k, 18), P(0, 0.47f, 0), l.Bottom);
-            b.Add(MeshFactory.Frustum(0.205f * k, 0.2f * k, 0.05f * k, 18), P(0, 0.08f, 0), l.Bottom * 0.6f);
+            b.Add(MeshFactory.Frustum(0.2f * k, 0.18f * k, 0.82f * k, Seg(18, detail)), P(0, 0.47f, 0), l.Bottom);
+            b.Add(MeshFactory.Frustum(0.205f * k, 0.2f * k, 0.05f * k, Seg(18, detail)), P(0, 0.08f, 0), l.Bottom * 0.6f);
         }
         else
         {
             foreach (float s in new[] { -1f, 1f })
-                Limb(b, P(s * 0.085f, 0.86f, 0), P(s * 0.09f, 0.1f, 0.01f), 0.065f * k, l.Bottom);
-            b.Add(MeshFactory.Frustum(0.17f * k, 0.16f * k, 0.14f * k, 16), P(0, 0.86f, 0), l.Bottom);
+                Limb(b, P(s * 0.085f, 0.86f, 0), P(s * 0.09f, 0.1f, 0.01f), 0.065f * k, l.Bottom, detail);
+            b.Add(MeshFactory.Frustum(0.17f * k, 0.16f * k, 0.14f * k, Seg(16, detail)), P(0, 0.86f, 0), l.Bottom);
         }
         // Feet in sandals.
         foreach (float s in new[] { -1f, 1f })
         {
             b.Add(MeshFactory.RoundedBox(new Vector3(0.08f, 0.05f, 0.22f) * k, 0.02f * k, 2), P(s * 0.08f, 0.03f, 0.05f), new Color(0.12f, 0.08f, 0.06f));
-            Ball(b, P(s * 0.08f, 0.07f, 0.09f), new Vector3(0.04f, 0.03f, 0.05f) * k, l.Skin, 10);
+            Ball(b, P(s * 0.08f, 0.07f, 0.09f), new Vector3(0.04f, 0.03f, 0.05f) * k, l.Skin, detail, 10);
         }
         // Torso: waist to shoulders, a blouse (kebaya) or a shirt, with a chest and a back.
-        b.Add(MeshFactory.Frustum(0.155f * k, 0.19f * k, 0.48f * k, 18), P(0, 1.15f, 0), l.Top);
-        Ball(b, P(0, 1.36f, 0), new Vector3(0.21f, 0.08f, 0.13f) * k, l.Top);
-        Ball(b, P(0, 1.2f, 0.05f), new Vector3(0.15f, 0.1f, 0.1f) * k, l.Top);
+        b.Add(MeshFactory.Frustum(0.155f * k, 0.19f * k, 0.48f * k, Seg(18, detail)), P(0, 1.15f, 0), l.Top);
+        Ball(b, P(0, 1.36f, 0), new Vector3(0.21f, 0.08f, 0.13f) * k, l.Top, detail);
+        Ball(b, P(0, 1.2f, 0.05f), new Vector3(0.15f, 0.1f, 0.1f) * k, l.Top, detail);
         // Neck (the head's joint sits on top of it).
-        b.Add(MeshFactory.Cylinder(0.045f * k, 0.12f * k, 10), P(0, 1.42f, 0), l.Skin);
+        b.Add(MeshFactory.Cylinder(0.045f * k, 0.12f * k, Seg(10, detail)), P(0, 1.42f, 0), l.Skin);
         // Arms: upper arms down the sides, forearms forward to the hands in front.
         Vector3 hands = l.HoldsPhone ? P(0, 1.0f, 0.22f) : P(0, 0.92f, 0.16f);
         foreach (float s in new[] { -1f, 1f })
@@ -121,44 +137,44 @@ public static class StoryPeople
             var shoulder = P(s * 0.2f, 1.34f, 0);
             var elbow = P(s * 0.22f, 1.06f, 0.02f);
             var hand = hands + P(s * (l.HoldsPhone ? 0.05f : 0.035f), 0, 0);
-            Limb(b, shoulder, elbow, 0.045f * k, l.Top);
-            Limb(b, elbow, hand, 0.037f * k, l.Sarong ? l.Top : l.Skin);
-            Ball(b, hand, new Vector3(0.04f, 0.045f, 0.05f) * k, l.Skin, 10);
+            Limb(b, shoulder, elbow, 0.045f * k, l.Top, detail);
+            Limb(b, elbow, hand, 0.037f * k, l.Sarong ? l.Top : l.Skin, detail);
+            Ball(b, hand, new Vector3(0.04f, 0.045f, 0.05f) * k, l.Skin, detail, 10);
         }
         return b.Build(l.Name + "Body");
     }
 
     /// <summary>The head above the neck joint at the origin, face toward +z.</summary>
-    private static Mesh Head(PersonLook l)
+    private static Mesh Head(PersonLook l, float detail)
     {
         var b = new MeshBuilder();
         float k = l.Height / 1.6f;
         Vector3 P(float x, float y, float z) => new Vector3(x, y, z) * k;
         var dark = new Color(0.04f, 0.03f, 0.03f);
         // Chin to crown, a little longer than wide.
-        Ball(b, P(0, 0.12f, 0.01f), new Vector3(0.088f, 0.112f, 0.1f) * k, l.Skin, 18);
-        Ball(b, P(0, 0.07f, 0.04f), new Vector3(0.06f, 0.05f, 0.06f) * k, l.Skin, 12);
+        Ball(b, P(0, 0.12f, 0.01f), new Vector3(0.088f, 0.112f, 0.1f) * k, l.Skin, detail, 18);
+        Ball(b, P(0, 0.07f, 0.04f), new Vector3(0.06f, 0.05f, 0.06f) * k, l.Skin, detail, 12);
         // Hair over the crown and the back of the head.
-        Ball(b, P(0, 0.155f, -0.012f), new Vector3(0.094f, 0.09f, 0.1f) * k, l.Hair, 16);
-        Ball(b, P(0, 0.12f, -0.04f), new Vector3(0.09f, 0.1f, 0.075f) * k, l.Hair, 14);
-        if (l.Bun) Ball(b, P(0, 0.12f, -0.12f), new Vector3(0.05f, 0.045f, 0.04f) * k, l.Hair, 12);
+        Ball(b, P(0, 0.155f, -0.012f), new Vector3(0.094f, 0.09f, 0.1f) * k, l.Hair, detail, 16);
+        Ball(b, P(0, 0.12f, -0.04f), new Vector3(0.09f, 0.1f, 0.075f) * k, l.Hair, detail, 14);
+        if (l.Bun) Ball(b, P(0, 0.12f, -0.12f), new Vector3(0.05f, 0.045f, 0.04f) * k, l.Hair, detail, 12);
         if (l.LongHair)
         {
             b.Add(MeshFactory.RoundedBox(new Vector3(0.17f, 0.26f, 0.06f) * k, 0.03f * k, 2), P(0, -0.03f, -0.07f), l.Hair);
             // A fringe over the forehead.
-            Ball(b, P(0, 0.19f, 0.06f), new Vector3(0.075f, 0.03f, 0.045f) * k, l.Hair, 12);
+            Ball(b, P(0, 0.19f, 0.06f), new Vector3(0.075f, 0.03f, 0.045f) * k, l.Hair, detail, 12);
         }
         // Ears.
-        foreach (float s in new[] { -1f, 1f }) Ball(b, P(s * 0.088f, 0.115f, 0.0f), new Vector3(0.015f, 0.028f, 0.02f) * k, l.Skin * 0.92f, 8);
+        foreach (float s in new[] { -1f, 1f }) Ball(b, P(s * 0.088f, 0.115f, 0.0f), new Vector3(0.015f, 0.028f, 0.02f) * k, l.Skin * 0.92f, detail, 8);
         // Eyes: whites, dark irises, brows above.
         foreach (float s in new[] { -1f, 1f })
         {
-            Ball(b, P(s * 0.033f, 0.13f, 0.093f), new Vector3(0.017f, 0.01f, 0.008f) * k, new Color(0.85f, 0.82f, 0.78f), 10);
-            Ball(b, P(s * 0.033f, 0.13f, 0.099f), new Vector3(0.008f, 0.008f, 0.004f) * k, dark, 8);
+            Ball(b, P(s * 0.033f, 0.13f, 0.093f), new Vector3(0.017f, 0.01f, 0.008f) * k, new Color(0.85f, 0.82f, 0.78f), detail, 10);
+            Ball(b, P(s * 0.033f, 0.13f, 0.099f), new Vector3(0.008f, 0.008f, 0.004f) * k, dark, detail, 8);
             b.Add(MeshFactory.Box(new Vector3(0.032f, 0.006f, 0.008f) * k), P(s * 0.034f, 0.152f, 0.094f), l.Hair);
         }
         // Nose and mouth.
-        Ball(b, P(0, 0.105f, 0.105f), new Vector3(0.013f, 0.022f, 0.016f) * k, l.Skin * 0.9f, 10);
+        Ball(b, P(0, 0.105f, 0.105f), new Vector3(0.013f, 0.022f, 0.016f) * k, l.Skin * 0.9f, detail, 10);
         b.Add(MeshFactory.Box(new Vector3(0.034f, 0.007f, 0.006f) * k), P(0, 0.074f, 0.098f), new Color(0.42f, 0.16f, 0.14f));
         return b.Build(l.Name + "Head");
     }

@@ -50,8 +50,15 @@ public sealed class RoomCulling : Component
     public int MaxLights = 3;
     /// <summary>How many openings deep the search looks.</summary>
     public int MaxDepth = 5;
+    /// <summary>
+    /// Solid blocks of the house (world boxes): walls all round, holes only where <see cref="Portals"/> are. From the
+    /// grounds, a mesh or prop of the grounds wholly behind one of them is not drawn unless an opening on each side
+    /// shows it (looking in through a window and out through another).
+    /// </summary>
+    public List<(Vector3 Min, Vector3 Max)> Occluders = new();
 
     private bool[] _visible = Array.Empty<bool>();
+    private int _here;
     // Per area: the renderers of its chunks with their world bounds (chunks never move), whether each was
     // seen this frame and what was last applied; a chunk shows when any of its renderers does.
     private Part[][] _parts = Array.Empty<Part[]>();
@@ -131,13 +138,18 @@ public sealed class RoomCulling : Component
         var cam = Viewer.Transform;
         var pos = cam.Position;
         int here = AreaAt(pos);
+        _here = here;
         Array.Clear(_visible);
         foreach (var seen in _partSeen) Array.Clear(seen);
         foreach (var seen in _propSeen) Array.Clear(seen);
         _visible[here] = true;
-        // The camera's own area: the renderer's frustum test is as good as any here.
-        Array.Fill(_partSeen[here], true);
-        Array.Fill(_propSeen[here], true);
+        // The camera's own area: the renderer's frustum test is as good as any here, but for what the house hides.
+        if (here == 0 && Occluders.Count > 0) MarkUnhidden(pos);
+        else
+        {
+            Array.Fill(_partSeen[here], true);
+            Array.Fill(_propSeen[here], true);
+        }
         int w = Math.Max(1, Runtime.Screen.Width), h = Math.Max(1, Runtime.Screen.Height);
         Look(here, -1, ViewPlanes(cam, w / (float)h), 0, pos, cam.Forward);
         for (int i = 0; i < Areas.Count; i++)
@@ -215,7 +227,10 @@ public sealed class RoomCulling : Component
         foreach (var p in Portals)
         {
             int other = p.A == area ? p.B : p.B == area ? p.A : -1;
-            if (other < 0 || other == from) continue;
+            if (other < 0) continue;
+            // Back out to the grounds the eye stands in: only what the house hid, through this second opening.
+            bool outAgain = other == 0 && _here == 0 && depth > 0 && Occluders.Count > 0;
+            if (other == from && !outAgain) continue;
             // An opening is looked through from its own side only: the grounds wrap round the house, and a
             // window on the far side of it is behind walls.
             float beyond = Vector3.Dot(eye - p.Corners[0], p.A == area ? p.Normal : -p.Normal);
@@ -223,6 +238,11 @@ public sealed class RoomCulling : Component
             var poly = Clip(p.Corners, planes);
             if (poly.Count < 3) continue;
             _visible[other] = true;
+            if (outAgain)
+            {
+                MarkChunks(0, beyond > -0.35f ? planes : Narrowed(planes, poly, eye));
+                continue;
+            }
             // Standing in the opening: it narrows nothing.
             if (beyond > -0.35f)
             {
@@ -230,14 +250,78 @@ public sealed class RoomCulling : Component
                 Look(other, area, planes, depth + 1, eye, fwd);
                 continue;
             }
-            var centre = Vector3.Zero;
-            foreach (var v in poly) centre += v;
-            centre /= poly.Count;
-            var next = new List<Vector4>(poly.Count + 1) { planes[0] };
-            for (int i = 0; i < poly.Count; i++) next.Add(Through(eye, poly[i], poly[(i + 1) % poly.Count], centre));
+            var next = Narrowed(planes, poly, eye);
             MarkChunks(other, next);
             Look(other, area, next, depth + 1, eye, fwd);
         }
+    }
+
+    /// <summary>The view through a clipped opening: the near plane and a plane through the eye along each edge.</summary>
+    private static List<Vector4> Narrowed(List<Vector4> planes, List<Vector3> poly, Vector3 eye)
+    {
+        var centre = Vector3.Zero;
+        foreach (var v in poly) centre += v;
+        centre /= poly.Count;
+        var next = new List<Vector4>(poly.Count + 1) { planes[0] };
+        for (int i = 0; i < poly.Count; i++) next.Add(Through(eye, poly[i], poly[(i + 1) % poly.Count], centre));
+        return next;
+    }
+
+    /// <summary>Marks the grounds' chunk renderers and props that no solid block hides from the eye.</summary>
+    private void MarkUnhidden(Vector3 eye)
+    {
+        var parts = _parts[0];
+        var seen = _partSeen[0];
+        for (int k = 0; k < parts.Length; k++) seen[k] = !Hidden(eye, parts[k].Min, parts[k].Max);
+        var props = Areas[0].Renderers;
+        var propSeen = _propSeen[0];
+        for (int k = 0; k < props.Count; k++)
+        {
+            var mesh = props[k].Mesh;
+            if (mesh == null || mesh.Vertices.Length == 0) { propSeen[k] = true; continue; }
+            var (min, max) = WorldBounds(props[k]);
+            propSeen[k] = !Hidden(eye, min, max);
+        }
+    }
+
+    /// <summary>
+    /// True when one block hides the whole box: the shadow a convex block casts from the eye is convex, so the box
+    /// is in it when its eight corners are, and a corner is when the segment from the eye to it passes through the block.
+    /// </summary>
+    private bool Hidden(Vector3 eye, Vector3 min, Vector3 max)
+    {
+        foreach (var (bMin, bMax) in Occluders)
+        {
+            if (eye.X >= bMin.X && eye.X <= bMax.X && eye.Y >= bMin.Y && eye.Y <= bMax.Y && eye.Z >= bMin.Z && eye.Z <= bMax.Z) continue;
+            bool all = true;
+            for (int k = 0; k < 8 && all; k++)
+            {
+                var c = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
+                all = SegmentMeetsBox(eye, c, bMin, bMax);
+            }
+            if (all) return true;
+        }
+        return false;
+    }
+
+    private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
+    {
+        float t0 = 0f, t1 = 1f;
+        var d = b - a;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
+            float v = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(v) < 1e-9f) { if (o < lo || o > hi) return false; continue; }
+            float ta = (lo - o) / v, tb = (hi - o) / v;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta);
+            t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     /// <summary>Marks the chunk renderers and props of an area whose box reaches the kept side of every plane.</summary>

@@ -16,6 +16,12 @@ public sealed class DisplayChoice : Component
     /// <summary>Brightness of the 3D picture (see <see cref="IQuality.Brightness"/>); 1 is the picture as drawn.</summary>
     public static readonly ComfortValue Brightness = new("brightness", 0.5f, 2f, 1f);
 
+    /// <summary><c>renderScale</c>: the 3D picture's size in percent of the window's, one of <see cref="Scales"/>
+    /// (100, the default, draws it at the window's size; see <see cref="IQuality.RenderScale"/>).</summary>
+    public const string RenderScaleKey = "renderScale";
+    /// <summary>The render scale drop-down's options in order, as stored.</summary>
+    public static readonly int[] Scales = { 100, 85, 70, 50 };
+
     /// <summary><c>windowMode</c>: 0 windowed, 1 borderless, 2 full screen (the <see cref="WindowMode"/> values). Absent, the
     /// window stays as launched.</summary>
     public const string WindowModeKey = "windowMode";
@@ -26,6 +32,7 @@ public sealed class DisplayChoice : Component
     {
         Runtime.Quality.FrameRateLimit = Read(Settings, Log);
         Runtime.Quality.Brightness = Brightness.Read(Settings, Log);
+        Runtime.Quality.RenderScale = ReadScale(Settings, Log) / 100f;
         SoundChannels.Apply(Runtime.Audio, Settings, Log);
         if (ReadMode(Settings, Log) is { } mode) Runtime.Screen.Mode = mode;
         if (ReadSize(Settings, Log, Runtime.Screen.Resolutions) is { } size) Runtime.Screen.WindowSize = size;
@@ -84,6 +91,35 @@ public sealed class DisplayChoice : Component
     {
         Brightness.Write(Settings, v);
         Runtime.Quality.Brightness = Brightness.Read(Settings, Log);
+    }
+
+    /// <summary>The stored render scale in percent; anything but one of <see cref="Scales"/> is 100 again, with one warning.</summary>
+    public static int ReadScale(ISettingsStore s, ILog log)
+    {
+        if (!s.HasKey(RenderScaleKey)) return 100;
+        int v = s.GetInt(RenderScaleKey, int.MinValue);
+        if (Array.IndexOf(Scales, v) >= 0) return v;
+        log.Warning($"Setting \"{RenderScaleKey}\" holds {Held(v)}, not one of {string.Join(", ", Scales)}; the 3D picture is drawn at 100 % again.");
+        s.SetInt(RenderScaleKey, 100);
+        s.Save();
+        return 100;
+    }
+
+    /// <summary>Stores <paramref name="percent"/> (one of <see cref="Scales"/>) as the player's render scale and saves,
+    /// as the drop-down would: a scale given on the command line is what every scene then finds.</summary>
+    public static void StoreScale(ISettingsStore s, int percent)
+    {
+        if (Array.IndexOf(Scales, percent) < 0) throw new ArgumentOutOfRangeException(nameof(percent), percent, $"not one of {string.Join(", ", Scales)}");
+        s.SetInt(RenderScaleKey, percent);
+        s.Save();
+    }
+
+    /// <summary>The render scale drop-down picked option <paramref name="index"/> of <see cref="Scales"/>: stored, and on the picture at once.</summary>
+    public void ChooseScale(int index)
+    {
+        if (index < 0 || index >= Scales.Length) return;
+        StoreScale(Settings, Scales[index]);
+        Runtime.Quality.RenderScale = Scales[index] / 100f;
     }
 
     public static int Read(ISettingsStore s, ILog log)

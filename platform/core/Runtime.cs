@@ -97,6 +97,9 @@ public interface IQuality
     /// <summary>Brightness of the 3D picture, 0.5 to 2 (1 leaves it as drawn): the post pass raises every colour
     /// to the power 1 / brightness, so the dark end opens up while black stays black.</summary>
     float Brightness { get; set; }
+    /// <summary>The 3D picture is drawn at this fraction of the window's width and height, 0.25 to 1 (1, the default,
+    /// draws it at the window's own size), and stretched to the window; the UI is drawn at full size over it.</summary>
+    float RenderScale { get; set; }
 }
 
 public static class FrameRate

@@ -14,10 +14,17 @@ public class CliTests
     [InlineData("--size 10x10", "--size must look like")]
     [InlineData("--shadows medium", "--shadows must be off, hard or soft")]
     [InlineData("--bench 0", "--bench needs")]
+    [InlineData("--render-scale 60", "--render-scale must be 100, 85, 70 or 50 (percent), not '60'.")]
+    [InlineData("--render-scale half", "--render-scale must be 100, 85, 70 or 50 (percent), not 'half'.")]
+    [InlineData("--render-scale", "--render-scale needs a value.")]
     [InlineData("--bench-grid 0.1", "--bench-grid needs the metres between points")]
     [InlineData("--bench-grid 2 --bench 5", "--bench and --bench-grid are two different runs")]
     [InlineData("--headless --bench-grid 3", "--bench-grid needs a window")]
     [InlineData("--bench-outlines", "--bench-outlines goes with --bench SECONDS")]
+    [InlineData("--bench-views yard", "--bench-views goes with --bench-grid METRES")]
+    [InlineData("--bench-shots /tmp/shots", "--bench-shots goes with --bench-grid METRES")]
+    [InlineData("--bench-grid 6 --bench-views", "--bench-views needs a value.")]
+    [InlineData("--bench-grid 6 --bench-shots /proc/self/status", "--bench-shots cannot save pictures in /proc/self/status: /proc/self/status is not a folder.")]
     [InlineData("--scene 99 --headless", "not in the build")]
     [InlineData("--bogus", "Unrecognized")]
     [InlineData("--headless --screenshot a.png", "needs a window")]
@@ -119,6 +126,17 @@ public class CliTests
         Assert.StartsWith("varneth: ", await stdout); // the summary: the run ended through the normal way out
         Assert.Contains($"SIG{signal} received: quitting.", File.ReadAllText(Path.Combine(dir, "varneth.log")));
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_render_scale_given_on_the_command_line_is_kept_as_the_players_choice()
+    {
+        var dir = Directory.CreateTempSubdirectory("varneth-cli-scale").FullName;
+        int rc = Cli.Run(new[] { "--headless", "--scene", "3", "--frames", "1", "--render-scale", "70%", "--data-dir", dir }, new StringWriter(), new StringWriter());
+        Assert.Equal(0, rc);
+        using (var store = new Varneth.Engine.Settings.JsonSettingsStore(dir, new Varneth.Engine.MemoryLog()))
+            Assert.Equal(70, store.GetInt(Varneth.Game.UI.DisplayChoice.RenderScaleKey));
         Directory.Delete(dir, recursive: true);
     }
 

@@ -43,5 +43,44 @@ public class BenchGridTests
         // Worst first: a (50 fps soft) before b (125 fps soft).
         Assert.Equal(new[] { "| 1 | a | 100.0 | 50.0 | 10 (30 soft) | 1000 | 0.0 / 0.0 |", "| 1 | b | 250.0 | 125.0 | 10 (30 soft) | 1000 | 0.0 / 0.0 |" }, rows);
         Assert.Contains("views under 120 fps off: 1, under 60 fps soft: 1", report);
+        Assert.Contains("2 views at 1280x720, 11 measured", report);
+        // A scaled picture says what it was drawn at.
+        Assert.Contains("2 views at 1280x720, 3D at 70 % (896x504), 11 measured", BenchGrid.Report(1, grid.Results, 1280, 720, renderScale: 0.7f));
     }
+
+    [Fact]
+    public void The_worst_views_are_posed_again_with_shadows_off_and_each_taken_once_settled()
+    {
+        using var rt = new Runtime();
+        rt.QualityState.Shadows = ShadowQuality.HardOnly;
+        string posed = "";
+        // Twelve views: the soft-shadow time grows with the index, but v7 ties with v11 on soft and is slower off.
+        var views = Enumerable.Range(0, 12).Select(i => new BenchView($"v{i}", _ => posed = $"v{i}")).ToArray();
+        var results = views.Select((v, i) => new BenchViewResult(v.Name, i == 7 ? 9 : 5, i == 7 ? 21 : 10 + i, 0, 0, 0)).ToArray();
+        var shots = new BenchShots("/out", views, results, rt.QualityState.Shadows);
+
+        var taken = new List<(string Posed, string Path)>();
+        int frames = 0;
+        while (!shots.Done && frames++ < 1000)
+        {
+            shots.Pose(rt);
+            Assert.Equal(ShadowQuality.Disable, rt.QualityState.Shadows);
+            if (shots.PathDue is { } path) taken.Add((posed, path));
+            shots.FrameDone(rt);
+        }
+
+        // v7 is the worst, then v11 down to v2: ten views, ranked; v0 and v1 are not taken.
+        var want = new[] { 7, 11, 10, 9, 8, 6, 5, 4, 3, 2 }.Select((v, r) => ($"v{v}", $"/out/{r + 1:00}-v{v}.png")).ToList();
+        Assert.Equal(want, taken);
+        Assert.Equal(10 * (BenchGrid.SettleFrames + 1), frames);
+        Assert.Equal(ShadowQuality.HardOnly, rt.QualityState.Shadows);
+    }
+
+    [Theory]
+    [InlineData(1, "yard (-6.0, 16.0) 135°", "01-yard_-6.0_16.0_135.png")]
+    [InlineData(10, "seat 45°", "10-seat_45.png")]
+    [InlineData(3, "../a/b", "03-.._a_b.png")]
+    [InlineData(2, "°°", "02-view.png")]
+    public void A_view_name_becomes_a_file_name_with_no_folder_in_it(int rank, string name, string file) =>
+        Assert.Equal(file, BenchShots.FileName(rank, name));
 }

@@ -124,6 +124,55 @@ public sealed class WindowHostTests : IDisposable
         Assert.Matches(@"^bench: start-up \d+ ms to the first drawn frame, peak memory [\d.]+ MB", lines[3]);
     }
 
+    [DisplayFact]
+    public void The_grid_measures_the_views_its_filter_keeps_and_saves_a_picture_of_each_posed_again()
+    {
+        var colours = new Dictionary<string, Color> { ["keep red"] = new(1f, 0f, 0f), ["Keep green"] = new(0f, 1f, 0f), ["drop blue"] = new(0f, 0f, 1f) };
+        using var rt = World();
+        rt.QualityState.Shadows = ShadowQuality.HardOnly;
+        var shots = Path.Combine(_dir, "shots");
+        float firstPose = float.NaN;
+        var o = Options(frames: null) with
+        {
+            BenchGrid = _ => colours.Select(c => new BenchView(c.Key, r =>
+            {
+                if (float.IsNaN(firstPose)) firstPose = r.Time.TimeSinceSceneLoad;
+                r.ActiveScene!.Environment.Background = c.Value;
+            })).ToList(),
+            BenchGridOpening = 0.2f,
+            BenchViews = "KEEP",
+            BenchShots = shots,
+        };
+
+        Assert.True(WindowHost.Run(rt, o, new BasicRenderer()) == WindowHost.ExitOk, _err.ToString());
+
+        Assert.True(firstPose >= 0.2f, $"posed {firstPose} s into the scene, before its opening was over");
+        var report = _out.ToString();
+        Assert.Contains("2 views at 640x360", report);
+        Assert.DoesNotContain("drop blue", report);
+        Assert.Contains($"bench-grid: 2 pictures of the worst views (shadows off) in {shots}", report);
+        Assert.Equal(ShadowQuality.HardOnly, rt.QualityState.Shadows);
+        // Which of the two is worse is the machine's say; each picture shows the view its name gives.
+        var files = Directory.GetFiles(shots).Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(2, files.Length);
+        Assert.Equal(new[] { "01-", "02-" }, files.Select(f => f![..3]));
+        foreach (var (name, colour) in colours.Where(c => !c.Key.StartsWith("drop")))
+        {
+            var file = Assert.Single(files, f => f!.EndsWith(name.Replace(' ', '_') + ".png"));
+            Assert.Equal(Rgb(colour), Rgb(PngCodec.Read(Path.Combine(shots, file!)), 600, 20));
+        }
+    }
+
+    [DisplayFact]
+    public void A_grid_filter_that_keeps_no_view_is_one_line_and_exit_code_2()
+    {
+        using var rt = World();
+        var o = Options(frames: null) with { BenchGrid = _ => new[] { new BenchView("kitchen 0°", _ => { }) }, BenchGridOpening = 0f, BenchViews = "yard" };
+        Assert.Equal(WindowHost.ExitBadInput, WindowHost.Run(rt, o, new BasicRenderer()));
+        Assert.Equal("varneth: no view of the grid has 'yard' in its name.", _err.ToString().Trim());
+        Assert.Empty(_out.ToString());
+    }
+
     [Theory]
     [InlineData("varneth-input 1 0.02\n1 dt 0.02\n2 Hop 0 0 0\n", ":3: unknown event kind 'Hop'")]
     [InlineData("hello\n", ":1: expected the header")]

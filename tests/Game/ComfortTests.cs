@@ -281,6 +281,23 @@ public sealed class ComfortPanelTests
     }
 
     [Fact]
+    public void The_stored_render_scale_reaches_the_picture_and_the_display_panel_changes_it()
+    {
+        using var w = new ComfortWorld(s => s.SetInt(DisplayChoice.RenderScaleKey, 70), pause: true);
+        Assert.Equal(0.7f, w.W.Runtime.Quality.RenderScale);
+        var s = w.Pause!.Settings;
+        w.Pause.Open();
+        s.DisplayButton.Press();
+        Assert.Equal("70%", s.Display.Scale.Dropdown.Options[s.Display.Scale.Dropdown.Value]);
+        s.Display.Scale.Dropdown.Value = Array.IndexOf(DisplayChoice.Scales, 50);
+        Assert.Equal(0.5f, w.W.Runtime.Quality.RenderScale);
+        Assert.Equal(50, w.W.Runtime.Settings.GetInt(DisplayChoice.RenderScaleKey));
+        s.Display.Reset.Press();
+        Assert.Equal(1f, w.W.Runtime.Quality.RenderScale);
+        Assert.Equal(100, w.W.Runtime.Settings.GetInt(DisplayChoice.RenderScaleKey));
+    }
+
+    [Fact]
     public void A_key_pressed_after_its_row_binds_it_and_a_shared_key_is_marked()
     {
         using var w = new ComfortWorld(pause: true);
@@ -547,6 +564,27 @@ public sealed class ComfortStoreTests : IDisposable
         Assert.Equal(limit, DisplayChoice.Read(store, _log));
         Assert.Equal(limit, DisplayChoice.Read(store, _log));
         Assert.Equal(warned ? 1 : 0, _log.Lines.Count(l => l.Contains("\"frameLimit\"")));
+    }
+
+    [Theory]
+    [InlineData("\"renderScale\": 70", "ints", 70, false)]
+    [InlineData("\"renderScale\": 50", "ints", 50, false)]
+    [InlineData("\"renderScale\": 60", "ints", 100, true)]
+    [InlineData("\"renderScale\": 0", "ints", 100, true)]
+    [InlineData("\"renderScale\": 0.7", "floats", 100, true)]
+    public void The_render_scale_reads_back_or_falls_back_to_the_full_picture(string entry, string section, int percent, bool warned)
+    {
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), section == "ints"
+            ? "{ \"ints\": { " + entry + " }, \"floats\": {} }" : "{ \"ints\": {}, \"floats\": { " + entry + " } }");
+        using (var store = new JsonSettingsStore(_dir, _log))
+        {
+            Assert.Equal(percent, DisplayChoice.ReadScale(store, _log));
+            Assert.Equal(percent, DisplayChoice.ReadScale(store, _log));
+        }
+        Assert.Equal(warned ? 1 : 0, _log.Lines.Count(l => l.Contains("\"renderScale\"")));
+        // What a later start reads: the fallback was written back.
+        using var again = new JsonSettingsStore(_dir, _log);
+        Assert.Equal(percent, again.GetInt(DisplayChoice.RenderScaleKey));
     }
 
     private static float DefaultOf(string key)

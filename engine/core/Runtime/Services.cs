@@ -334,6 +334,20 @@ public sealed class QualityState : IQuality
             Changed?.Invoke();
         }
     }
+    private float _renderScale = 1f;
+    /// <summary>Held to 0.25..1; NaN is ignored.</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            float v = Math.Clamp(value, 0.25f, 1f);
+            if (v == _renderScale) return;
+            _renderScale = v;
+            Changed?.Invoke();
+        }
+    }
     private int _limit = FrameRate.MonitorRate;
     /// <summary>A value outside −1, 0 and 15..1000 is ignored.</summary>
     public int FrameRateLimit

@@ -23,7 +23,7 @@ internal static unsafe class Gl
     private static readonly nint Lib;
     private static readonly delegate* unmanaged<int, void> _depthFunc;
     private static readonly delegate* unmanaged<int, int, int, void> _texParameteri;
-    private static readonly delegate* unmanaged<void> _finish;
+    private static readonly delegate* unmanaged<void> _finish, _flush;
     private static readonly delegate* unmanaged<uint, void> _clear;
     private static readonly delegate* unmanaged<int, byte*> _getString;
 
@@ -33,6 +33,7 @@ internal static unsafe class Gl
         _depthFunc = (delegate* unmanaged<int, void>)Sym("glDepthFunc");
         _texParameteri = (delegate* unmanaged<int, int, int, void>)Sym("glTexParameteri");
         _finish = (delegate* unmanaged<void>)Sym("glFinish");
+        _flush = (delegate* unmanaged<void>)Sym("glFlush");
         _clear = (delegate* unmanaged<uint, void>)Sym("glClear");
         _getString = (delegate* unmanaged<int, byte*>)Sym("glGetString");
     }
@@ -44,6 +45,7 @@ internal static unsafe class Gl
     public static void DepthFunc(int func) { if (_depthFunc != null) _depthFunc(func); }
     public static void TexParameteri(int target, int pname, int value) { if (_texParameteri != null) _texParameteri(target, pname, value); }
     public static void Finish() { if (_finish != null) _finish(); }
+    public static void Flush() { if (_flush != null) _flush(); }
     public const uint GL_COLOR_BUFFER_BIT = 0x4000;
     public static void Clear(uint mask) { if (_clear != null) _clear(mask); }
 

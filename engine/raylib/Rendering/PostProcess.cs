@@ -9,7 +9,8 @@ namespace Varneth.Engine.Raylib.Rendering;
 /// Post-processing of the 3D image. Pass 1 (in the scene renderer) draws the 3D scene into a render
 /// target; pass 2 draws that target over the screen through one shader that applies the lens
 /// distortion, the colour grading and the vignette that are switched on. When only the vignette is on,
-/// no target is used: the vignette is a darkening overlay blended over the frame.
+/// no target is used: the vignette is a darkening overlay blended over the frame. A target smaller than the
+/// screen (a render scale below 1) is stretched over it with bilinear filtering in the same pass.
 /// </summary>
 internal sealed class PostProcess : IDisposable
 {
@@ -60,7 +61,8 @@ internal sealed class PostProcess : IDisposable
         bool exact = !lensOn && _target.Texture.Width == width && _target.Texture.Height == height;
         SetSampling(exact ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR);
         RL.BeginShaderMode(post.Shader);
-        RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var t = _target.Texture;
+        RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.EndShaderMode();
     }
 

@@ -20,7 +20,13 @@ public struct RenderStats
     public int Renderers, Culled, DrawCalls, Triangles, ShadowCasters, LampShadowCasters, Lights, Particles;
     /// <summary>Index among the selected lamps of the one with shadows, −1 for none.</summary>
     public int ShadowedLamp;
+    /// <summary>The moon's or the lamp's shadow map was kept from an earlier frame: nothing in it had moved.</summary>
+    public bool ShadowCached, LampShadowCached;
+    /// <summary>How often the frame's drawing was handed to the rasteriser before the swap (see <see cref="SceneRenderer.FlushTriangles"/>).</summary>
+    public int Flushes;
     public bool PostTarget;
+    /// <summary>The size the 3D picture was drawn at when it went through the target (0 when straight to the screen).</summary>
+    public int TargetWidth, TargetHeight;
 }
 
 /// <summary>
@@ -33,7 +39,8 @@ public struct RenderStats
 ///    shadows, a depth-only pre-pass first and then the materials grouped by program (see <see cref="DepthPrepass"/>);
 /// 4. particles, then transparent materials back to front, blended, without depth writes;
 /// 5. outline: mask and fill passes of the outline materials (see <see cref="OutlinePass"/>);
-/// 6. post: lens distortion / colour grading / vignette (see <see cref="PostProcess"/>).
+/// 6. post: lens distortion / colour grading / vignette (see <see cref="PostProcess"/>), and the stretch of a picture
+///    drawn below the window's size (<see cref="IQuality.RenderScale"/>) back to the window.
 /// Materials: "_MainTex" × "_Color" × vertex colour; "_EmissionColor" adds a glow when the "_EMISSION"
 /// keyword is on; "Unlit" ignores lamps; a colour alpha below 1, a render queue of 3000 or more, or the
 /// "Glass"/"Transparent" shaders blend.
@@ -79,10 +86,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Camera? _camera;
     private PostProcessVolume? _volume;
     private float _brightness = 1f;
+    private float _renderScale = 1f;
     private uint _boundTexture;
     private long _frame;
     private FrameUniforms _frameUniforms;
     private int _shadowMode;
+    // What each shadow map was last drawn from (see ShadowKey); equal keys mean the map still holds.
+    private ulong _moonKey, _lampKey;
+    private bool _moonKeyValid, _lampKeyValid;
+    private readonly List<int> _shadowDraw = new();
+    private int _sinceFlush;
 
     /// <summary>Values every lit program gets once per frame, the first time it draws.</summary>
     private struct FrameUniforms
@@ -119,6 +132,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     public ShadowQuality Shadows { get; set; } = ShadowQuality.All;
+    /// <summary>
+    /// Triangles sent after which the drawing so far is handed to the rasteriser (glFlush); 0 for never. A software
+    /// rasteriser bins triangles on the thread that sends them and shades them on its workers only once a flush or
+    /// the swap hands them over, so without a flush the workers wait for the whole frame to be sent. Handed over in
+    /// parts, they shade one part while the next is sent: on llvmpipe at 1280x720 the yard facing the house (44,000
+    /// triangles) drew 1.2-1.5 times as fast at 4,000-8,000, and a room of 4,000-17,000 about the same.
+    /// </summary>
+    public int FlushTriangles { get; set; } = 6000;
     /// <summary>When to lay down the opaque depth first, so the lit pass shades each pixel once.</summary>
     public DepthPrepass Prepass { get; set; } = DepthPrepass.WithShadows;
     /// <summary>Lit shader variants compiled so far.</summary>
@@ -143,8 +164,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         public required Matrix4x4 View { get; init; }
         public required Matrix4x4 Proj { get; init; }
         public Matrix4x4 ViewProj => View * Proj;
+        /// <summary>The size the 3D passes draw at: the window's, or less at a render scale below 1.</summary>
         public required int Width { get; init; }
         public required int Height { get; init; }
+        public required bool Scaled { get; init; }
         public required float DeltaTime { get; init; }
         /// <summary>The moon's shadow quality this frame (off when the moon gives no light).</summary>
         public required ShadowQuality Quality { get; init; }
@@ -160,6 +183,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var stats = new RenderStats();
         _frame++;
+        _sinceFlush = 0;
         _particles.BeginFrame();
         if (scene == null)
         {
@@ -170,6 +194,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Collect(scene);
         // The player's brightness curve goes over the image in the post pass, which it then always needs.
         _brightness = scene.Runtime?.Quality.Brightness ?? 1f;
+        _renderScale = scene.Runtime?.Quality.RenderScale ?? 1f;
         var env = scene.Environment;
         var cam = _camera;
         if (cam == null || width <= 0 || height <= 0)
@@ -199,6 +224,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The camera's view and culling frustum, the lamps nearest it, and the frame's draw lists.</summary>
     private FrameView ViewFrom(Camera cam, RenderEnvironment env, int width, int height, float deltaTime, ref RenderStats stats)
     {
+        var (drawW, drawH) = ScaledSize(width, height, _renderScale);
         var ct = cam.Transform;
         var camPos = ct.Position;
         var camRot = ct.Rotation;
@@ -219,7 +245,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Env = env, CamPos = camPos, CamRot = camRot, CamForward = ct.Forward,
             View = ViewMath.View(camPos, camRot), Proj = ViewMath.Perspective(cam.FieldOfView, aspect, near, far),
-            Width = width, Height = height, DeltaTime = deltaTime,
+            Width = drawW, Height = drawH, Scaled = drawW != width || drawH != height, DeltaTime = deltaTime,
             Quality = moonLit ? Shadows : ShadowQuality.Disable,
         };
     }
@@ -257,9 +283,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool BeginMainTarget(in FrameView f, ref RenderStats stats)
     {
         // Outlines mask in the alpha channel, which a render texture is sure to have (a window may not).
-        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlinePass.NeedsAlpha || _brightness != 1f;
+        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlinePass.NeedsAlpha || _brightness != 1f || f.Scaled;
         stats.PostTarget = useTarget;
-        if (useTarget) _post.BeginTarget(f.Width, f.Height);
+        if (useTarget)
+        {
+            _post.BeginTarget(f.Width, f.Height);
+            stats.TargetWidth = f.Width;
+            stats.TargetHeight = f.Height;
+        }
         else Rlgl.Viewport(0, 0, f.Width, f.Height);
         var bg = f.Env.Background;
         Rlgl.ClearColor(B(bg.R), B(bg.G), B(bg.B), 255);
@@ -506,19 +537,33 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShadowPass(ref RenderStats stats)
     {
+        var vp = _shadow.ViewProj;
+        _shadowDraw.Clear();
+        var key = new ShadowKey();
+        key.Add(vp);
+        for (int i = 0; i < _casters.Count; i++)
+        {
+            var c = _casters[i];
+            var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
+            if (!_shadow.Touches(center, radius)) continue;
+            _shadowDraw.Add(i);
+            key.Add(c.Mesh, c.Model);
+        }
+        // Nothing that casts into the box moved and the box stayed put: last frame's map is this frame's.
+        if (_moonKeyValid && key.Value == _moonKey) { stats.ShadowCached = true; return; }
+        _moonKey = key.Value;
+        _moonKeyValid = true;
         _shadow.Begin();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Both faces: the platform's meshes need not be closed, and a thin wall must still block the moon.
         Rlgl.DisableBackfaceCulling();
         _depth.Use();
-        var vp = _shadow.ViewProj;
-        foreach (var c in _casters)
+        foreach (int i in _shadowDraw)
         {
-            var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
-            if (!_shadow.Touches(center, radius)) continue;
+            var c = _casters[i];
             _depth.Set(_depthMvp, c.Model * vp);
-            DrawMesh(c.Mesh, ref stats);
+            Submit(c.Mesh, ref stats);
             stats.ShadowCasters++;
         }
         Rlgl.DisableVertexArray();
@@ -528,6 +573,17 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLampShadowPass(ref RenderStats stats)
     {
+        var key = new ShadowKey();
+        key.Add(_lampShadow.FaceViewProj[0]);
+        for (int i = 0; i < _casters.Count; i++)
+        {
+            var c = _casters[i];
+            var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
+            if (_lampShadow.Reaches(center, radius)) key.Add(c.Mesh, c.Model);
+        }
+        if (_lampKeyValid && key.Value == _lampKey) { stats.LampShadowCached = true; return; }
+        _lampKey = key.Value;
+        _lampKeyValid = true;
         _lampShadow.Begin();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -542,7 +598,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
                 if (!_lampShadow.Reaches(center, radius) || !_lampShadow.FaceSees(f, center, radius)) continue;
                 _depth.Set(_depthMvp, c.Model * vp);
-                DrawMesh(c.Mesh, ref stats);
+                Submit(c.Mesh, ref stats);
                 stats.LampShadowCasters++;
             }
         }
@@ -602,7 +658,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var it in _opaque)
         {
             _prepass.Set(_prepassModel, it.Model);
-            DrawMesh(it.Mesh, ref stats);
+            Submit(it.Mesh, ref stats);
         }
         Rlgl.ColorMask(true, true, true, true);
     }
@@ -671,7 +727,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _unlit.Set(_unlitColor, new Vector4(c.R, c.G, c.B, c.A));
                 _unlit.Set(_unlitEmission, new Vector3(emission.R, emission.G, emission.B));
             }
-            DrawMesh(it.Mesh, ref stats);
+            Submit(it.Mesh, ref stats);
         }
     }
 
@@ -715,11 +771,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         stats.Triangles += mesh.TriangleCount;
     }
 
+    /// <summary>Draws a mesh of one of the renderer's own passes and hands the drawing so far over once enough has gone.</summary>
+    private void Submit(GpuMesh mesh, ref RenderStats stats)
+    {
+        DrawMesh(mesh, ref stats);
+        if (FlushTriangles <= 0 || (_sinceFlush += mesh.TriangleCount) < FlushTriangles) return;
+        Gl.Flush();
+        _sinceFlush = 0;
+        stats.Flushes++;
+    }
+
     // ---------------------------------------------------------------- pass 5: outline (see OutlinePass)
 
     internal static bool OutlineShows(PMaterial? mask, PMaterial fill) => OutlinePass.Shows(mask, fill);
 
     // ---------------------------------------------------------------- helpers
+
+    /// <summary>The size the 3D picture is drawn at for a window of <paramref name="width"/> × <paramref name="height"/>
+    /// (the scale held to 0.25..1, each side at least one pixel).</summary>
+    public static (int Width, int Height) ScaledSize(int width, int height, float scale)
+    {
+        scale = float.IsNaN(scale) ? 1f : Math.Clamp(scale, 0.25f, 1f);
+        return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+    }
 
     private static bool Close(PColor a, PColor b) => MathF.Abs(a.R - b.R) < 0.01f && MathF.Abs(a.G - b.G) < 0.01f && MathF.Abs(a.B - b.B) < 0.01f;
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -6,7 +6,7 @@ namespace Varneth.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The moon's shadow map: a depth texture seen from the moon through an orthographic box that follows
-/// the camera. The box is snapped to whole texels in the moon's space so edges do not crawl as the player
+/// the camera. The box moves in steps of whole texels in the moon's space so edges do not crawl as the player
 /// walks. Soft shadows take four bilinear compare taps of it (see <see cref="DepthTarget"/>).
 /// </summary>
 internal sealed class ShadowMap : IDisposable
@@ -44,8 +44,12 @@ internal sealed class ShadowMap : IDisposable
         var centre = cameraPosition + flat * (halfExtent * 0.5f);
         var c = Vector3.Transform(centre, toLight);
         WorldTexel = 2f * halfExtent / Size;
-        c.X = MathF.Floor(c.X / WorldTexel) * WorldTexel;
-        c.Y = MathF.Floor(c.Y / WorldTexel) * WorldTexel;
+        // Steps of an eighth of the box (a whole number of texels): the box still covers the view ahead, and while
+        // the player stands or turns a little it keeps still, so the map can be kept from frame to frame.
+        float step = MathF.Max(WorldTexel, MathF.Round(halfExtent / 8f / WorldTexel) * WorldTexel);
+        c.X = MathF.Floor(c.X / step) * step;
+        c.Y = MathF.Floor(c.Y / step) * step;
+        c.Z = MathF.Floor(c.Z / step) * step;
         _view = toLight * Matrix4x4.CreateTranslation(-c);
         ViewProj = _view * ViewMath.LightOrtho(halfExtent, halfExtent, halfDepth);
     }

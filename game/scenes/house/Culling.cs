@@ -27,6 +27,34 @@ public static partial class HouseBuilder
             _house.StaticRenderers = renderers;
         }
 
+        /// <summary>
+        /// The house as solid blocks for the culling: indoor rooms that tile a rectangle together make one block, kept
+        /// inside the walls' inner faces and below the ceiling so no wall, eave or roof counts as behind its own block.
+        /// </summary>
+        private static IEnumerable<(Vector3 Min, Vector3 Max)> SolidBlocks()
+        {
+            var rects = HouseLayout.Rooms.Where(r => !r.Outdoor).Select(r => (r.Floor, Area: r.Floor.Width * r.Floor.Depth)).ToList();
+            for (bool merged = true; merged;)
+            {
+                merged = false;
+                for (int i = 0; i < rects.Count && !merged; i++)
+                    for (int j = i + 1; j < rects.Count && !merged; j++)
+                    {
+                        var (a, b) = (rects[i].Floor, rects[j].Floor);
+                        var u = new Rect(MathF.Min(a.X0, b.X0), MathF.Min(a.Z0, b.Z0), MathF.Max(a.X1, b.X1), MathF.Max(a.Z1, b.Z1));
+                        float area = rects[i].Area + rects[j].Area;
+                        // Rooms never overlap, so two that fill their joint box exactly tile it.
+                        if (MathF.Abs(u.Width * u.Depth - area) > 0.01f) continue;
+                        rects[i] = (u, area);
+                        rects.RemoveAt(j);
+                        merged = true;
+                    }
+            }
+            const float inset = HouseLayout.WallThickness + 0.05f;
+            foreach (var (f, _) in rects)
+                yield return (new Vector3(f.X0 + inset, 0.05f, f.Z0 + inset), new Vector3(f.X1 - inset, HouseLayout.WallHeight - 0.1f, f.Z1 - inset));
+        }
+
         /// <summary>The rooms, their meshes and lamps, and the openings between them, for the culling.</summary>
         private void Culling()
         {
@@ -58,6 +86,7 @@ public static partial class HouseBuilder
                     if (r.SceneObject.GetComponentInParent<RigidBody>() is { Motion: MotionType.Dynamic }) continue;
                     culling.Areas[culling.AreaAt(r.Transform.Position)].Renderers.Add(r);
                 }
+            foreach (var (min, max) in SolidBlocks()) culling.Occluders.Add((min, max));
             foreach (var w in HouseLayout.Walls)
             {
                 var f = new WallFrame(w);

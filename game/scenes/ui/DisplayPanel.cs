@@ -12,13 +12,15 @@ public sealed record DisplayPanelParts(SceneObject Root, Button Back, Button Res
     public DropdownParts Mode { get; init; } = null!;
     /// <summary>The monitor's sizes (<c>windowSize</c>), for the window.</summary>
     public DropdownParts Size { get; init; } = null!;
+    /// <summary>The 3D picture's size in percent of the window's (<c>renderScale</c>).</summary>
+    public DropdownParts Scale { get; init; } = null!;
     /// <summary>The volume channels, opened by <see cref="SoundButton"/> in place of this panel.</summary>
     public SoundPanelParts Sound { get; init; } = null!;
     public Button SoundButton { get; init; } = null!;
 }
 
-/// <summary>The display panel, opened from the settings panel: the frame-rate limit, and the brightness with a
-/// calibration picture, a row of dark greys shown through the same curve as the house.</summary>
+/// <summary>The display panel, opened from the settings panel: the window, the frame-rate limit, the render scale,
+/// and the brightness with a calibration picture, a row of dark greys shown through the same curve as the house.</summary>
 public static class DisplayPanel
 {
     public static readonly string[] ModeKeys = { "display.mode.windowed", "display.mode.borderless", "display.mode.fullscreen" };
@@ -31,7 +33,7 @@ public static class DisplayPanel
 
     public static DisplayPanelParts Build(SceneObject settingsRoot, SceneObject settingsPanel, DisplayChoice choice)
     {
-        var (root, panel, rowWidth) = SubPanel.Frame(settingsRoot, "UITampilan", "display.title", 6);
+        var (root, panel, rowWidth) = SubPanel.Frame(settingsRoot, "UITampilan", "display.title", 7);
         float y = SettingsPanel.FirstRow;
         var mode = UiKit.Dropdown(panel, "WindowMode", "display.mode", ModeKeys, y, rowWidth);
         y += SettingsPanel.RowStep;
@@ -40,6 +42,9 @@ public static class DisplayPanel
         var size = UiKit.Dropdown(panel, "WindowSize", "display.size", sizes.Select(z => z.ToString()).ToArray(), y, rowWidth, plain: true);
         y += SettingsPanel.RowStep;
         var limit = UiKit.Dropdown(panel, "FrameLimit", "display.limit", LimitKeys, y, rowWidth);
+        y += SettingsPanel.RowStep;
+        // Percentages read the same in both languages.
+        var scale = UiKit.Dropdown(panel, "RenderScale", "display.scale", DisplayChoice.Scales.Select(p => p + "%").ToArray(), y, rowWidth, plain: true);
         y += SettingsPanel.RowStep;
         var bright = UiKit.Slider(panel, "Brightness", "display.brightness", DisplayChoice.Brightness.Min, DisplayChoice.Brightness.Max, 1f,
             v => MathF.Round(v * 100f).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "%", y, rowWidth);
@@ -64,15 +69,17 @@ public static class DisplayPanel
         form.Calibration = cal;
         form.Mode = mode.Dropdown;
         form.Size = size.Dropdown;
+        form.Scale = scale.Dropdown;
+        scale.Dropdown.OnValueChanged.AddListener(choice.ChooseScale);
         mode.Dropdown.OnValueChanged.AddListener(choice.ChooseMode);
         size.Dropdown.OnValueChanged.AddListener(choice.ChooseSize);
         bright.Slider.OnValueChanged.AddListener(v => { if (!form.Showing) choice.SetBrightness(v); form.Tint(); });
         form.ReturnTo = settingsPanel;
         limit.Dropdown.OnValueChanged.AddListener(choice.Choose);
         back.OnClick.AddListener(form.Back);
-        reset.OnClick.AddListener(() => { limit.Dropdown.Value = 0; bright.Slider.Value = DisplayChoice.Brightness.Default; });
+        reset.OnClick.AddListener(() => { limit.Dropdown.Value = 0; scale.Dropdown.Value = 0; bright.Slider.Value = DisplayChoice.Brightness.Default; });
         root.SetActive(false);
-        return new DisplayPanelParts(root, back, reset, limit, bright, cal, choice) { Mode = mode, Size = size, Sound = sound, SoundButton = soundButton };
+        return new DisplayPanelParts(root, back, reset, limit, bright, cal, choice) { Mode = mode, Size = size, Scale = scale, Sound = sound, SoundButton = soundButton };
     }
 }
 
@@ -80,7 +87,7 @@ public static class DisplayPanel
 public sealed class DisplayForm : Component
 {
     public Dropdown Limit = null!;
-    public Dropdown? Mode, Size;
+    public Dropdown? Mode, Size, Scale;
     public Slider Brightness = null!;
     public Image[] Calibration = Array.Empty<Image>();
     public DisplayChoice Choice = null!;
@@ -98,6 +105,7 @@ public sealed class DisplayForm : Component
         for (int i = 0; i < screen.Resolutions.Count; i++)
             if (screen.Resolutions[i].Width <= now.Width && screen.Resolutions[i].Height <= now.Height) at = i;
         Size?.SetValueWithoutNotify(at);
+        Scale?.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(DisplayChoice.Scales, DisplayChoice.ReadScale(Settings, Log))));
         Showing = true;
         Brightness.Value = DisplayChoice.Brightness.Read(Settings, Log);
         Showing = false;

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Varneth.Game.Assets;
+using Varneth.Game.Scenes;
+using Varneth.Platform;
+using Varneth.Tests.Support;
+
+namespace Varneth.Tests.Game;
+
+public class RoomCullingTests
+{
+    /// <summary>
+    /// A room 6 by 6 m with a window in its near wall and, when asked, one in line in its far wall; the eye stands in
+    /// the grounds in front, looking at it. Three grounds props: in front of the room, behind it in line with the
+    /// windows, behind it off that line.
+    /// </summary>
+    private static (TestWorld World, MeshRenderer Front, MeshRenderer InLine, MeshRenderer OffLine) Yard(bool farWindow)
+    {
+        MeshRenderer front = null!, inLine = null!, offLine = null!;
+        var world = new TestWorld(scene =>
+        {
+            var eye = scene.CreateObject("Eye");
+            eye.Transform.Position = new Vector3(0f, 1.65f, 0f);
+            var cam = eye.AddComponent<Camera>();
+            MeshRenderer Prop(string name, Vector3 at)
+            {
+                var o = scene.CreateObject(name);
+                o.Transform.Position = at;
+                var r = o.AddComponent<MeshRenderer>();
+                r.Mesh = MeshFactory.Box(new Vector3(0.2f));
+                return r;
+            }
+            front = Prop("Front", new Vector3(2f, 0.5f, 2f));
+            inLine = Prop("InLine", new Vector3(0f, 1.5f, 16f));
+            offLine = Prop("OffLine", new Vector3(2f, 0.5f, 16f));
+
+            var culling = scene.CreateObject("Culling").AddComponent<RoomCulling>();
+            culling.Viewer = cam;
+            culling.Areas.Add(new CullArea { Name = "grounds", Renderers = { front, inLine, offLine } });
+            culling.Areas.Add(new CullArea { Name = "room", Floor = new Rect(-3f, 5f, 3f, 11f) });
+            culling.Occluders.Add((new Vector3(-2.8f, 0.05f, 5.2f), new Vector3(2.8f, 2.9f, 10.8f)));
+            Vector3[] Window(float z) => new[] { new Vector3(-0.5f, 1f, z), new Vector3(0.5f, 1f, z), new Vector3(0.5f, 2f, z), new Vector3(-0.5f, 2f, z) };
+            culling.Portals.Add(new CullPortal { A = 0, B = 1, Corners = Window(5f), Normal = Vector3.UnitZ });
+            if (farWindow) culling.Portals.Add(new CullPortal { A = 1, B = 0, Corners = Window(11f), Normal = Vector3.UnitZ });
+        });
+        world.Frames(2);
+        return (world, front, inLine, offLine);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void From_the_grounds_what_the_house_hides_is_not_drawn_unless_two_openings_in_line_show_it(bool farWindow)
+    {
+        var (world, front, inLine, offLine) = Yard(farWindow);
+        using (world)
+        {
+            Assert.True(front.Enabled);
+            Assert.False(offLine.Enabled);
+            Assert.Equal(farWindow, inLine.Enabled);
+        }
+    }
+
+    [Fact]
+    public void The_house_blocks_are_the_rooms_that_tile_a_rectangle_kept_inside_the_walls()
+    {
+        using var w = new HouseWorld();
+        var culling = w.House.Root.GetComponent<RoomCulling>()!;
+        // The main block (living room to kitchen and back room) and the garage.
+        Assert.Equal(2, culling.Occluders.Count);
+        var main = culling.Occluders.Single(o => o.Min.X < 0);
+        Assert.Equal(new Vector3(-5.8f, 0.05f, 0.2f), main.Min);
+        Assert.Equal(new Vector3(5.8f, 2.9f, 13.8f), main.Max);
+        // No block holds a point where the player can stand outdoors.
+        foreach (var (name, s) in HouseLayout.Starts)
+            if (HouseLayout.RoomAt(s.Position.X, s.Position.Z) is { Outdoor: true })
+                Assert.DoesNotContain(culling.Occluders, o => s.Position.X > o.Min.X && s.Position.X < o.Max.X && s.Position.Z > o.Min.Z && s.Position.Z < o.Max.Z);
+    }
+}

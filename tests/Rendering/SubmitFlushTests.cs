@@ -1,0 +1,89 @@
+using System.Numerics;
+using Varneth.Engine;
+using Varneth.Engine.Raylib;
+using Varneth.Engine.Raylib.Rendering;
+using Varneth.Platform;
+using Varneth.Tests.Support;
+
+namespace Varneth.Tests.Rendering;
+
+/// <summary>Handing the drawing to the rasteriser in parts changes when it is shaded, never what is drawn.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SubmitFlushTests
+{
+    private const int W = 320, H = 180;
+
+    private sealed class Script : Component
+    {
+        public FrameRenderer Renderer = null!;
+        public int Budget;
+        public Picture? Shot;
+        public int Flushes, Triangles;
+        private int _frame;
+
+        protected internal override void OnFrame()
+        {
+            Renderer.Scene.FlushTriangles = Budget;
+            if (_frame == 3)
+            {
+                Shot = ((Runtime)Runtime).ScreenState.Capture();
+                Flushes = Renderer.Scene.Stats.Flushes;
+                Triangles = Renderer.Scene.Stats.Triangles;
+            }
+            _frame++;
+        }
+    }
+
+    private static Script Draw(int budget, ShadowQuality shadows)
+    {
+        var renderer = new FrameRenderer();
+        Script script = null!;
+        using var rt = new Runtime(new RuntimeOptions { Log = new MemoryLog(), ScreenWidth = W, ScreenHeight = H });
+        rt.LoadScene(s =>
+        {
+            s.Environment.MoonIntensity = 0.4f;
+            s.Environment.MoonDirection = new Vector3(0.4f, -1f, 0.3f);
+            var box = BenchContent.Box();
+            // A crowd of overlapping boxes at different depths, so a part drawn out of order would show.
+            for (int i = 0; i < 48; i++)
+            {
+                var o = s.CreateObject("box" + i);
+                o.Transform.LocalPosition = new Vector3(i % 8 - 3.5f, i / 8 * 0.3f - 0.8f, 4f + (i * 7 % 5) * 0.4f);
+                o.Transform.LocalScale = new Vector3(0.9f, 0.5f, 0.9f);
+                var r = o.AddComponent<MeshRenderer>();
+                r.Mesh = box;
+                r.Material = new Material("m" + i) { MainColor = new Color(0.2f + i % 4 * 0.2f, 0.3f + i % 3 * 0.25f, 0.9f - i % 5 * 0.15f) };
+            }
+            var lamp = s.CreateObject("lamp");
+            lamp.Transform.LocalPosition = new Vector3(0f, 1.5f, 3f);
+            lamp.AddComponent<Light>().CastShadows = true;
+            s.CreateObject("camera").AddComponent<Camera>();
+            script = s.CreateObject("script").AddComponent<Script>();
+            script.Renderer = renderer;
+            script.Budget = budget;
+        });
+        rt.QualityState.Shadows = shadows;
+        var err = new StringWriter();
+        int code = WindowHost.Run(rt, new WindowOptions { Width = W, Height = H, Frames = 5, Audio = false, Out = new StringWriter(), Error = err }, renderer);
+        Assert.True(code == WindowHost.ExitOk, err.ToString());
+        Assert.NotNull(script.Shot);
+        return script;
+    }
+
+    [DisplayTheory]
+    [InlineData(ShadowQuality.Disable)]
+    [InlineData(ShadowQuality.All)]
+    public void The_picture_is_the_same_however_often_the_drawing_is_handed_over(ShadowQuality shadows)
+    {
+        var whole = Draw(0, shadows);
+        var parts = Draw(100, shadows);
+        Assert.Equal(0, whole.Flushes);
+        // Every pass that sends triangles counts toward the next hand-over.
+        Assert.True(parts.Flushes >= parts.Triangles / 100 - 1, $"{parts.Flushes} hand-overs for {parts.Triangles} triangles");
+        int differ = 0;
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                if (!whole.Shot!.GetPixel(x, y).Equals(parts.Shot!.GetPixel(x, y))) differ++;
+        Assert.Equal(0, differ);
+    }
+}
