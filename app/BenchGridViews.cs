@@ -11,8 +11,9 @@ namespace Varneth.App;
 /// <summary>
 /// The views of --bench-grid. In a scene with a player: the start places and a grid over every room's floor (a point
 /// counts where a ray from eye height falls straight to the floor, so nothing stands there), each looked at in eight
-/// directions, slightly down as at the start. The ending's seated passenger: eight directions from the seat. A scene
-/// with a fixed camera (the menu) is one view: its own camera, as it plays.
+/// directions, slightly down as at the start; the anomaly cycle is stopped first, so no view is taken dead. The
+/// ending's seated passenger: eight directions from the seat. A scene with a fixed camera (the menu) is one view: its
+/// own camera, as it plays.
 /// </summary>
 internal static class BenchGridViews
 {
@@ -37,6 +38,10 @@ internal static class BenchGridViews
             }
             return turns;
         }
+
+        // A grid takes minutes: with the cycle running, the ring would empty and the views after it would measure
+        // the death screen. The cycle is stopped the way the story stops it, so every view shows the house.
+        foreach (var stop in scene.FindAll<Varneth.Game.Story.HentiSiklus>(includeInactive: true)) stop.Henti();
 
         var points = new List<(string Name, Vector3 At)>();
         foreach (var (name, s) in HouseLayout.Starts) points.Add((name, s.Position));

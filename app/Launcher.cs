@@ -19,6 +19,7 @@ public static class Launcher
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
         var started = Stopwatch.StartNew();
+        StartupTimeline.Begin("launch");
         var catalog = new GameCatalog();
         int scene = o.Scene ?? (o.Headless ? GameCatalog.House : GameCatalog.Menu);
         if (scene >= catalog.Count)
@@ -33,11 +34,26 @@ public static class Launcher
             stderr.WriteLine("varneth: " + replayError);
             return 2;
         }
-        // Generated textures, meshes and sounds are made on worker threads while the rest starts up.
-        if (scene <= GameCatalog.Ending) _ = GameAssets.Shared.PrepareAsync(scene);
         var location = SettingsLocation.Resolve(o.DataDir);
         string dataDir = location.DataDirectory;
         var log = new FileLog(TryLogPath(location));
+        // Generated textures, meshes and sounds are made on worker threads while the rest starts up (pictures read
+        // back from the cache folder when an earlier run of this build left them); their scratch canvases are given
+        // back as soon as they are done, while the window is still opening.
+        GameAssets.Shared.DiskCache = new TextureCache(CacheFolder(), TextureCache.BuildVersion, log);
+        if (scene <= GameCatalog.Ending)
+        {
+            var made = GameAssets.Shared.PrepareAsync(scene).ContinueWith(_ => { StartupTimeline.Mark("assets made"); ReturnScratch(); }, TaskScheduler.Default);
+            // Play leads from the menu to the house: its share is made in the background once the menu is up, so the
+            // scene change neither waits on it nor piles its scratch on the house's build (the peak of a night).
+            if (scene == GameCatalog.Menu && !o.Headless)
+                _ = made.ContinueWith(async _ =>
+                {
+                    await Task.Delay(HouseAfterMenu);
+                    await GameAssets.Shared.PrepareAsync(GameCatalog.House);
+                    ReturnScratch();
+                }, TaskScheduler.Default).Unwrap();
+        }
         var settings = new JsonSettingsStore(dataDir, log);
         using var runtime = new Runtime(new RuntimeOptions
         {
@@ -49,6 +65,7 @@ public static class Launcher
             DataPath = dataDir,
             TemporaryCachePath = CacheFolder(),
         });
+        StartupTimeline.Mark("runtime");
         // SIGTERM and SIGINT end the run as Quit does, so the exit saves; a second signal is not held back.
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnSignal(c, runtime));
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnSignal(c, runtime));
@@ -69,11 +86,14 @@ public static class Launcher
         if (o.Headless) RecordingShareSheet.Install(runtime).Result = ShareResult.Unknown;
         else DesktopShareSheet.Install(runtime, new RaylibClipboard());
         CheckScenesOnLoad(runtime);
+        StartupTimeline.Mark("services");
         if (o.Shadows != null)
             runtime.QualityState.Shadows = o.Shadows switch { "off" => ShadowQuality.Disable, "hard" => ShadowQuality.HardOnly, _ => ShadowQuality.All };
 
         if (!o.Headless)
         {
+            // Every scene load leaves the builder's scratch behind: given back before the new scene's first frame.
+            runtime.SceneLoaded += _ => ReturnScratch();
             var window = new WindowOptions
             {
                 Boot = () => runtime.LoadSceneNow(scene),
@@ -136,6 +156,15 @@ public static class Launcher
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
         return Path.Combine(root, "varneth");
     }
+
+    /// <summary>How long after the menu's own share the house's is begun: the menu's first frames go first.</summary>
+    private static readonly TimeSpan HouseAfterMenu = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Gives back the memory of what start-up made and dropped (generation canvases, the scene builder's lists), so
+    /// the peak is what the game keeps: a few milliseconds, against some 30 MB the collector would otherwise hold on to.
+    /// </summary>
+    private static void ReturnScratch() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static void QuitOnSignal(PosixSignalContext c, Runtime runtime)
     {

@@ -63,6 +63,7 @@ public static class WindowHost
         RaylibLog.Install(runtime.Log);
         // Held back until the window is up: a failed start is reported in one line, not in raylib's dozen.
         var initLines = RaylibLog.Capture(forward: false);
+        StartupTimeline.Mark("init window");
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, Title);
         RaylibLog.EndCapture(initLines);
@@ -72,12 +73,13 @@ public static class WindowHost
             return Fail(err, ExitNoWindow, $"cannot open a window: {reason}.");
         }
         foreach (var line in initLines) runtime.Log.Info("raylib: " + line);
+        StartupTimeline.Mark("window");
         // The sizes the display panel offers, known before the first scene builds it.
         int monitor = RL.GetCurrentMonitor();
         runtime.ScreenState.SetResolutions(ScreenState.FitMonitor(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor)));
         // The recorded seed and advertisement knobs, before the boot builds the first scene.
         replay?.ApplyTo(runtime);
-        try { options.Boot?.Invoke(); }
+        try { options.Boot?.Invoke(); StartupTimeline.Mark("scene built"); }
         catch
         {
             RL.CloseWindow();
@@ -154,6 +156,7 @@ public static class WindowHost
         private Picture? _shot;
         private double _startupMs = double.NaN;
         private readonly Func<Picture?>? _previousCapturer;
+        private readonly bool _previousDrawn;
 
         public Session(Runtime rt, WindowOptions o, IHostRenderer renderer, InputRecording? replay, TextWriter output, TextWriter err)
         {
@@ -166,6 +169,7 @@ public static class WindowHost
             if (replay != null) _replay = new ReplayHooks(replay);
             _devices = new DeviceInput(rt.InputState.ScreenWidth, rt.InputState.ScreenHeight);
             _previousCapturer = rt.ScreenState.Capturer;
+            _previousDrawn = rt.ScreenState.Drawn;
         }
 
         public int Loop()
@@ -184,7 +188,9 @@ public static class WindowHost
             }
             _renderer.Load();
             _rendererLoaded = true;
+            StartupTimeline.Mark("renderer");
             _rt.ScreenState.Capturer = CaptureNow;
+            _rt.ScreenState.Drawn = true;
             if (_o.RecordPath != null)
             {
                 try { _recorder = InputRecorder.Create(_rt, _o.RecordPath, 1f / FramePacing.RefreshRate); }
@@ -200,8 +206,12 @@ public static class WindowHost
             double began = _clock.Now;
             _driver.Run(_o.Frames, BenchOverOrClosed);
             double ran = _clock.Now - began;
-            if (ran > 0) _rt.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Drew {_driver.FramesRun} frames in {ran:0.0} s ({_driver.FramesRun / ran:0} a second)."));
+            if (ran > 0)
+            {
+                using var self = Process.GetCurrentProcess();
+                _rt.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"Drew {_driver.FramesRun} frames in {ran:0.0} s ({_driver.FramesRun / ran:0} a second); peak memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):0} MB."));
+            }
 
             // Closed or quit before the last frame of --frames: the screenshot shows the state it ended in.
             if (_o.ScreenshotPath != null && _shot == null)
@@ -318,9 +328,11 @@ public static class WindowHost
         public void Draw(Runtime rt)
         {
             bool lastFrame = _o.Frames is { } m && _driver!.FramesRun + 1 >= m;
+            if (_driver!.FramesRun == 0) StartupTimeline.Mark("first step");
             RL.BeginDrawing();
             _renderer.Draw(_rt, RL.GetRenderWidth(), RL.GetRenderHeight());
             _drawn = true;
+            if (_driver!.FramesRun == 0) StartupTimeline.Mark("first draw");
             if (_o.ScreenshotPath != null && lastFrame) _shot = _renderer.Capture();
             if (_shots?.PathDue is { } path && _renderer.Capture() is { } picture)
             {
@@ -359,6 +371,7 @@ public static class WindowHost
             {
                 using (var self = Process.GetCurrentProcess()) _startupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
                 _rt.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {_startupMs:0} ms after the process started."));
+                _rt.Log.Info("Start-up (ms since the process started): " + StartupTimeline.Summary());
             }
         }
 
@@ -528,6 +541,7 @@ public static class WindowHost
         {
             _rt.QualityState.Changed -= ApplyVSync;
             _rt.ScreenState.Capturer = _previousCapturer;
+            _rt.ScreenState.Drawn = _previousDrawn;
             _recorder?.Dispose();
             if (_rendererLoaded) _renderer.Unload();
             // Sounds belong to this device; the runtime goes on (or is disposed) with the silent one.

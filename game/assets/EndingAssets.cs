@@ -11,7 +11,7 @@ public static class EndingAssets
     public static SoundClip CreditsMusic => A.Get("snd." + nameof(CreditsMusic), SoundFactory.CreditsMusic);
 
     /// <summary>The game's emblem: the cooldown ring broken at the top, a pendulum hanging in it.</summary>
-    public static Picture VarnethEmblem => A.Get("ending." + nameof(VarnethEmblem), () =>
+    public static Picture VarnethEmblem => A.Pic("ending." + nameof(VarnethEmblem), () =>
     {
         const int n = 256;
         var c = new Canvas(n, n, Vector4.Zero);
@@ -31,7 +31,7 @@ public static class EndingAssets
     });
 
     /// <summary>The label's emblem: a house gable whose two walls and beam make an H.</summary>
-    public static Picture HembrickEmblem => A.Get("ending." + nameof(HembrickEmblem), () =>
+    public static Picture HembrickEmblem => A.Pic("ending." + nameof(HembrickEmblem), () =>
     {
         const int n = 256;
         var c = new Canvas(n, n, Vector4.Zero);

@@ -33,50 +33,72 @@ public sealed class GameAssets
     internal T Get<T>(string key, Func<T> make) where T : class
         => (T)_cache.GetOrAdd(key, static (_, m) => new Lazy<object>(() => m(), LazyThreadSafetyMode.ExecutionAndPublication), make).Value;
 
+    /// <summary>Where generated pictures are kept between runs; null paints them every time (tests, headless tools).</summary>
+    public TextureCache? DiskCache { get; set; }
+
+    /// <summary>A generated picture, through the disk cache when there is one.</summary>
+    internal Picture Pic(string key, Func<Picture> make) => Get(key, () => DiskCache is { } d ? d.Picture(key, make) : make());
+
+    private (Picture[] Pictures, int[] Ints) Pics(string key, Func<(Picture[], int[])> make) => DiskCache is { } d ? d.Pictures(key, make) : make();
+
     // ---- house surfaces ------------------------------------------------------------------
-    public Picture WoodFloor => Get(nameof(WoodFloor), () => TextureFactory.WoodFloor());
-    public Picture DarkWood => Get(nameof(DarkWood), () => TextureFactory.DarkWood());
-    public Picture LightWood => Get(nameof(LightWood), () => TextureFactory.LightWood());
-    public Picture DoorWood => Get(nameof(DoorWood), () => TextureFactory.DoorWood());
-    public Picture WallpaperKawung => Get(nameof(WallpaperKawung), () => TextureFactory.WallpaperKawung());
-    public Picture WallpaperFloral => Get(nameof(WallpaperFloral), () => TextureFactory.WallpaperFloral());
-    public Picture Plaster => Get(nameof(Plaster), () => TextureFactory.Plaster());
-    public Picture PlasterOutside => Get(nameof(PlasterOutside), () => TextureFactory.PlasterOutside());
-    public Picture KitchenTiles => Get(nameof(KitchenTiles), () => TextureFactory.KitchenTiles());
-    public Picture TegelFloor => Get(nameof(TegelFloor), () => TextureFactory.TegelFloor());
-    public Picture CeilingBoards => Get(nameof(CeilingBoards), () => TextureFactory.CeilingBoards());
-    public Picture RoofTiles => Get(nameof(RoofTiles), () => TextureFactory.RoofTiles());
-    public Picture Fabric => Get(nameof(Fabric), () => TextureFactory.Fabric());
-    public Picture Rubbish => Get(nameof(Rubbish), () => TextureFactory.Rubbish());
-    public Picture Metal => Get(nameof(Metal), () => TextureFactory.Metal());
-    public Picture Enamel => Get(nameof(Enamel), () => TextureFactory.Enamel());
-    public Picture GlassTint => Get(nameof(GlassTint), () => TextureFactory.GlassTint());
-    public Picture Skin => Get(nameof(Skin), () => TextureFactory.Skin());
-    public Picture GhostCloth => Get(nameof(GhostCloth), () => TextureFactory.GhostCloth());
-    public Picture GhostFace => Get(nameof(GhostFace), () => TextureFactory.GhostFace());
-    public Picture LightGlow => Get(nameof(LightGlow), () => TextureFactory.LightGlow());
+    public Picture WoodFloor => Pic(nameof(WoodFloor), () => TextureFactory.WoodFloor());
+    public Picture DarkWood => Pic(nameof(DarkWood), () => TextureFactory.DarkWood());
+    public Picture LightWood => Pic(nameof(LightWood), () => TextureFactory.LightWood());
+    public Picture DoorWood => Pic(nameof(DoorWood), () => TextureFactory.DoorWood());
+    public Picture WallpaperKawung => Pic(nameof(WallpaperKawung), () => TextureFactory.WallpaperKawung());
+    public Picture WallpaperFloral => Pic(nameof(WallpaperFloral), () => TextureFactory.WallpaperFloral());
+    public Picture Plaster => Pic(nameof(Plaster), () => TextureFactory.Plaster());
+    public Picture PlasterOutside => Pic(nameof(PlasterOutside), () => TextureFactory.PlasterOutside());
+    public Picture KitchenTiles => Pic(nameof(KitchenTiles), () => TextureFactory.KitchenTiles());
+    public Picture TegelFloor => Pic(nameof(TegelFloor), () => TextureFactory.TegelFloor());
+    public Picture CeilingBoards => Pic(nameof(CeilingBoards), () => TextureFactory.CeilingBoards());
+    public Picture RoofTiles => Pic(nameof(RoofTiles), () => TextureFactory.RoofTiles());
+    public Picture Fabric => Pic(nameof(Fabric), () => TextureFactory.Fabric());
+    public Picture Rubbish => Pic(nameof(Rubbish), () => TextureFactory.Rubbish());
+    public Picture Metal => Pic(nameof(Metal), () => TextureFactory.Metal());
+    public Picture Enamel => Pic(nameof(Enamel), () => TextureFactory.Enamel());
+    public Picture GlassTint => Pic(nameof(GlassTint), () => TextureFactory.GlassTint());
+    public Picture Skin => Pic(nameof(Skin), () => TextureFactory.Skin());
+    public Picture GhostCloth => Pic(nameof(GhostCloth), () => TextureFactory.GhostCloth());
+    public Picture GhostFace => Pic(nameof(GhostFace), () => TextureFactory.GhostFace());
+    public Picture LightGlow => Pic(nameof(LightGlow), () => TextureFactory.LightGlow());
 
     /// <summary>The laundry: striped shirt, batik, plaid sarong, dotted dress.</summary>
-    public IReadOnlyList<Picture> Clothes => Get(nameof(Clothes), () => (IReadOnlyList<Picture>)Enumerable.Range(0, 4).Select(k => TextureFactory.Clothes(k)).ToArray());
+    public IReadOnlyList<Picture> Clothes => Get(nameof(Clothes), () => (IReadOnlyList<Picture>)Pics(nameof(Clothes), () => (Enumerable.Range(0, 4).Select(k => TextureFactory.Clothes(k)).ToArray(), Array.Empty<int>())).Pictures);
 
     /// <summary>Old maroon family car (the garage and the ending).</summary>
-    public Picture CarPaint => Get(nameof(CarPaint), () => TextureFactory.CarPaint(Col.Rgb(0.36f, 0.07f, 0.07f)));
+    public Picture CarPaint => Pic(nameof(CarPaint), () => TextureFactory.CarPaint(Col.Rgb(0.36f, 0.07f, 0.07f)));
 
     /// <summary>Pale grey for the menu car, so it shows under the street lamps.</summary>
-    public Picture CarPaintMenu => Get(nameof(CarPaintMenu), () => TextureFactory.CarPaint(Col.Rgb(0.62f, 0.63f, 0.62f), seed: 102, name: "CarPaintMenu"));
+    public Picture CarPaintMenu => Pic(nameof(CarPaintMenu), () => TextureFactory.CarPaint(Col.Rgb(0.62f, 0.63f, 0.62f), seed: 102, name: "CarPaintMenu"));
 
     // ---- outside ---------------------------------------------------------------------------
-    public Picture Grass => Get(nameof(Grass), () => TextureFactory.Grass());
-    public Picture Soil => Get(nameof(Soil), () => TextureFactory.Soil());
-    public Picture Asphalt => Get(nameof(Asphalt), () => TextureFactory.Asphalt());
-    public Picture RoadLane => Get(nameof(RoadLane), () => TextureFactory.RoadLane());
-    public Picture NightSky => Get(nameof(NightSky), () => TextureFactory.NightSky());
-    public Picture Moon => Get(nameof(Moon), () => TextureFactory.Moon());
-    public Picture TreeBark => Get(nameof(TreeBark), () => TextureFactory.TreeBark());
-    public Picture Foliage => Get(nameof(Foliage), () => TextureFactory.Foliage());
+    public Picture Grass => Pic(nameof(Grass), () => TextureFactory.Grass());
+    public Picture Soil => Pic(nameof(Soil), () => TextureFactory.Soil());
+    public Picture Asphalt => Pic(nameof(Asphalt), () => TextureFactory.Asphalt());
+    public Picture RoadLane => Pic(nameof(RoadLane), () => TextureFactory.RoadLane());
+    public Picture NightSky => Pic(nameof(NightSky), () => TextureFactory.NightSky());
+    public Picture Moon => Pic(nameof(Moon), () => TextureFactory.Moon());
+    public Picture TreeBark => Pic(nameof(TreeBark), () => TextureFactory.TreeBark());
+    public Picture Foliage => Pic(nameof(Foliage), () => TextureFactory.Foliage());
 
     /// <summary>The paintings, each a normal and a wrong picture: portrait, landscape, family photo, still life, grandfather.</summary>
-    public IReadOnlyList<PaintingPair> Paintings => Get(nameof(Paintings), () => (IReadOnlyList<PaintingPair>)PaintingFactory.All());
+    public IReadOnlyList<PaintingPair> Paintings => Get(nameof(Paintings), () => (IReadOnlyList<PaintingPair>)CachedPaintings());
+
+    // Stored as the pictures normal, wrong, normal, wrong... and each pair's changed area as four numbers.
+    private PaintingPair[] CachedPaintings()
+    {
+        var (pictures, ints) = Pics(nameof(Paintings), () =>
+        {
+            var all = PaintingFactory.All();
+            return (all.SelectMany(p => new[] { p.Normal, p.Wrong }).ToArray(),
+                all.SelectMany(p => new[] { p.ChangedArea.X, p.ChangedArea.Y, p.ChangedArea.Width, p.ChangedArea.Height }).ToArray());
+        });
+        if (pictures.Length != ints.Length / 2 || pictures.Length % 2 != 0) return PaintingFactory.All();
+        return Enumerable.Range(0, pictures.Length / 2).Select(i => new PaintingPair(pictures[2 * i].Name, pictures[2 * i], pictures[2 * i + 1],
+            new PixelRect(ints[4 * i], ints[4 * i + 1], ints[4 * i + 2], ints[4 * i + 3]))).ToArray();
+    }
 
     /// <summary>A sky dome seen from inside, for the night sky picture.</summary>
     public Mesh SkyDome => Get(nameof(SkyDome), () => MeshFactory.Inverted(MeshFactory.Sphere(60f, 32, 16), "SkyDome"));
@@ -159,19 +181,19 @@ public sealed class UiAssets
 {
     private readonly GameAssets _a;
     internal UiAssets(GameAssets a) { _a = a; }
-    public Picture JoystickPad => _a.Get("ui." + nameof(JoystickPad), () => UiTextures.JoystickPad());
-    public Picture JoystickKnob => _a.Get("ui." + nameof(JoystickKnob), () => UiTextures.JoystickKnob());
-    public Picture LookPad => _a.Get("ui." + nameof(LookPad), () => UiTextures.LookPad());
-    public Picture IconCrouch => _a.Get("ui." + nameof(IconCrouch), () => UiTextures.IconCrouch());
-    public Picture IconBroom => _a.Get("ui." + nameof(IconBroom), () => UiTextures.IconBroom());
-    public Picture IconHand => _a.Get("ui." + nameof(IconHand), () => UiTextures.IconHand());
-    public Picture IconPause => _a.Get("ui." + nameof(IconPause), () => UiTextures.IconPause());
-    public Picture IconDrop => _a.Get("ui." + nameof(IconDrop), () => UiTextures.IconDrop());
-    public Picture IconClose => _a.Get("ui." + nameof(IconClose), () => UiTextures.IconClose());
-    public Picture Vignette => _a.Get("ui." + nameof(Vignette), () => UiTextures.Vignette());
-    public Picture CooldownRing => _a.Get("ui." + nameof(CooldownRing), () => UiTextures.CooldownRing());
-    public Picture RoundedPanel => _a.Get("ui." + nameof(RoundedPanel), () => UiTextures.RoundedPanel());
-    public Picture Dot => _a.Get("ui." + nameof(Dot), () => UiTextures.Dot());
+    public Picture JoystickPad => _a.Pic("ui." + nameof(JoystickPad), () => UiTextures.JoystickPad());
+    public Picture JoystickKnob => _a.Pic("ui." + nameof(JoystickKnob), () => UiTextures.JoystickKnob());
+    public Picture LookPad => _a.Pic("ui." + nameof(LookPad), () => UiTextures.LookPad());
+    public Picture IconCrouch => _a.Pic("ui." + nameof(IconCrouch), () => UiTextures.IconCrouch());
+    public Picture IconBroom => _a.Pic("ui." + nameof(IconBroom), () => UiTextures.IconBroom());
+    public Picture IconHand => _a.Pic("ui." + nameof(IconHand), () => UiTextures.IconHand());
+    public Picture IconPause => _a.Pic("ui." + nameof(IconPause), () => UiTextures.IconPause());
+    public Picture IconDrop => _a.Pic("ui." + nameof(IconDrop), () => UiTextures.IconDrop());
+    public Picture IconClose => _a.Pic("ui." + nameof(IconClose), () => UiTextures.IconClose());
+    public Picture Vignette => _a.Pic("ui." + nameof(Vignette), () => UiTextures.Vignette());
+    public Picture CooldownRing => _a.Pic("ui." + nameof(CooldownRing), () => UiTextures.CooldownRing());
+    public Picture RoundedPanel => _a.Pic("ui." + nameof(RoundedPanel), () => UiTextures.RoundedPanel());
+    public Picture Dot => _a.Pic("ui." + nameof(Dot), () => UiTextures.Dot());
 }
 
 /// <summary>The game's sounds.</summary>

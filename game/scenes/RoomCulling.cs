@@ -38,7 +38,8 @@ public sealed class CullPortal
 /// The static room meshes are switched by their objects (they carry nothing else), the props that stay in
 /// their room by their renderers' enabled flag (the carried broom and basket are left alone). Lamps are switched by
 /// their component's enabled flag; the light switches and the flicker work on the lamp objects, so the
-/// two never fight.
+/// two never fight. It works only while a host draws (<see cref="IScreen.Drawn"/>): headless every room and lamp
+/// stays as built, and a test of the culling turns drawing on.
 /// </remarks>
 public sealed class RoomCulling : Component
 {
@@ -134,7 +135,8 @@ public sealed class RoomCulling : Component
 
     protected override void OnFrame()
     {
-        if (Areas.Count == 0 || !Viewer.IsActiveAndEnabled) return;
+        // With nothing drawn, what is drawn needs no choosing (every room and lamp stays as built).
+        if (Areas.Count == 0 || !Viewer.IsActiveAndEnabled || !Runtime.Screen.Drawn) return;
         var cam = Viewer.Transform;
         var pos = cam.Position;
         int here = AreaAt(pos);

@@ -29,6 +29,9 @@ public sealed class MenuFocus : Component
 
     protected override void OnFrame()
     {
+        // With no ring shown, only a key, a button or a stick push can start one; a frame without them leaves
+        // everything as it was, so the walk over the controls is spared.
+        if (Focused == null && !Asked(Input)) return;
         Collect();
         if (Focused != null && !_reach.Contains(Focused)) SetFocus(null);
         if (_reach.Count == 0) return;
@@ -54,7 +57,8 @@ public sealed class MenuFocus : Component
     /// <summary>Moves the focus one control along <paramref name="dir"/> (screen axes, y up); the first arrow only shows it.</summary>
     public void Step(Vector2 dir)
     {
-        if (Focused == null) { SetFocus(First()); return; }
+        // Frames with no ring skip the walk, so the first step takes the controls as they are now.
+        if (Focused == null) { Collect(); SetFocus(First()); return; }
         if (dir.Y == 0f && Adjust(Focused, MathF.Sign(dir.X))) return;
         var from = Rect(Focused);
         Selectable? best = null;
@@ -109,6 +113,19 @@ public sealed class MenuFocus : Component
                 return true;
         }
         return false;
+    }
+
+    /// <summary>Whether this frame's input may start the ring or press something: an arrow, Enter, Space, the pad's
+    /// A or B, or the stick past half a step now or on the last frame looked at.</summary>
+    private bool Asked(IInput input)
+    {
+        if (input.KeyDown(Key.Up) || input.KeyDown(Key.Down) || input.KeyDown(Key.Left) || input.KeyDown(Key.Right)
+            || input.KeyDown(Key.Enter) || input.KeyDown(Key.Space)
+            || input.GamepadDown(GamepadButton.South) || input.GamepadDown(GamepadButton.East))
+            return true;
+        float half = StickStep * 0.5f;
+        return MathF.Abs(input.GetAxis("Move X")) >= half || MathF.Abs(input.GetAxis("Move Y")) >= half
+            || MathF.Abs(_stickHeld.X) >= half || MathF.Abs(_stickHeld.Y) >= half;
     }
 
     private Vector2 Direction(IInput input)

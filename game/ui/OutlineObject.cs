@@ -8,7 +8,8 @@ namespace Varneth.Game.UI;
 /// <summary>
 /// The look highlight: while the look ray rests on <see cref="OutObjek"/> its object's meshes get an
 /// outline <see cref="BesarOutline"/> wide; when the ray finds nothing within <see cref="range"/> the
-/// width drops to 0. The outline is two extra materials at the end of every renderer: a mask and a fill,
+/// width drops to 0 (only while frames are drawn: headless the outline stays as it was). The outline is two extra
+/// materials at the end of every renderer: a mask and a fill,
 /// the fill reading smoothed normals from UV channel 3 (filled once per mesh for the life of the process).
 /// </summary>
 public sealed class OutlineObject : Component
@@ -110,6 +111,8 @@ public sealed class OutlineObject : Component
 
     protected override void OnFrame()
     {
+        // The outline is only ever seen: with nothing drawn there is nothing to follow.
+        if (!Runtime.Screen.Drawn) return;
         bool any = LookRay.Cast(FPSCam, range, Physics, out hit);
         if (any && hit.HitObject == OutObjek) outlineWidth = BesarOutline;
         else if (!any) outlineWidth = 0f;
@@ -177,8 +180,14 @@ public sealed class OutlineObject : Component
         return new List<Vector3>(Varneth.Game.Assets.MeshFactory.SmoothNormals(verts, full));
     }
 
+    // What was last written to the two materials: a write bumps their version, and the renderer takes a new
+    // version as a changed material.
+    private (Color Color, int Mode, float Width)? applied;
+
     private void UpdateMaterialProperties()
     {
+        if (!needsUpdate && applied == (outlineColor, outlineMode, outlineWidth)) return;
+        applied = (outlineColor, outlineMode, outlineWidth);
         outlineFillMaterial.SetColor("_OutlineColor", outlineColor);
         (float mask, float fill, float width) v;
         switch ((Mode)outlineMode)

@@ -38,6 +38,8 @@ public sealed class SoundCaptions : Component
 
     private readonly Dictionary<AudioSource, (int Plays, bool InReach)> _seen = new();
     private readonly List<AudioSource> _sources = new();
+    // What each of _sources was last seen doing, by index: the frame loop keeps it here, the rescan in _seen.
+    private readonly List<(int Plays, bool InReach)> _state = new();
     private float _rescan, _left;
     private bool _on;
 
@@ -60,14 +62,15 @@ public sealed class SoundCaptions : Component
         float dt = Time.UnscaledDeltaTime;
         if ((_rescan -= dt) <= 0f) Rescan();
         var ear = Ear();
-        foreach (var s in _sources)
+        for (int i = 0; i < _sources.Count; i++)
         {
-            var was = _seen[s];
-            if (!s.IsActiveAndEnabled) { _seen[s] = (s.PlayCount, false); continue; }
+            var s = _sources[i];
+            var was = _state[i];
+            if (!s.IsActiveAndEnabled) { _state[i] = (s.PlayCount, false); continue; }
             bool positional = s.SpatialBlend >= 0.5f;
             bool inReach = !positional || ear is { } e && Vector3.Distance(e, s.Transform.Position) <= s.MaxDistance;
             var now = (s.PlayCount, inReach);
-            _seen[s] = now;
+            _state[i] = now;
             if (!_on || s.Clip == null || !Table.TryGetValue(s.Clip.Name, out var entry)) continue;
             if (positional && !entry.Positional) continue;
             bool started = s.PlayCount > was.Plays && s.IsPlaying && inReach;
@@ -94,14 +97,17 @@ public sealed class SoundCaptions : Component
     private void Rescan()
     {
         _rescan = 1f;
+        for (int i = 0; i < _sources.Count; i++) _seen[_sources[i]] = _state[i];
         _sources.Clear();
+        _state.Clear();
         var stale = new HashSet<AudioSource>(_seen.Keys);
         foreach (var s in SceneObject.Scene.FindAll<AudioSource>())
         {
             if (s.Clip == null || !Table.ContainsKey(s.Clip.Name)) continue;
-            _sources.Add(s);
             stale.Remove(s);
-            if (!_seen.ContainsKey(s)) _seen[s] = (s.IsPlaying ? s.PlayCount - 1 : s.PlayCount, false);
+            if (!_seen.TryGetValue(s, out var state)) _seen[s] = state = (s.IsPlaying ? s.PlayCount - 1 : s.PlayCount, false);
+            _sources.Add(s);
+            _state.Add(state);
         }
         foreach (var s in stale) _seen.Remove(s);
     }

@@ -132,6 +132,9 @@ public interface IScreen
     ScreenSize? WindowSize { get; set; }
     /// <summary>Reads the last drawn frame as RGBA pixels, rows bottom-up is not assumed: row 0 is the top.</summary>
     Picture? Capture();
+    /// <summary>Whether a host draws the frames. Headless (and in most tests) nothing is drawn, so work whose only
+    /// effect is on the picture, such as choosing which rooms and lamps to draw, is skipped.</summary>
+    bool Drawn { get; }
 }
 
 public interface IApplication

@@ -20,9 +20,11 @@ public sealed class Scene
 
     /// <summary>Counter behind transform change stamps.</summary>
     internal long stampCounter;
-    /// <summary>Bumped by every change of activation, enabling, parenting, components or destruction,
+    /// <summary>Bumped by every change of activation, enabling, parenting, components, collider shapes or destruction,
     /// so engine systems can tell that nothing structural happened since they last looked.</summary>
     internal long structureEpoch;
+    /// <summary>Changes to transforms marked <see cref="Transform.watched"/> (their descendants move with them).</summary>
+    internal long watchedMoves;
     internal IRuntimeBackend? Backend { get; }
     public int BuildIndex { get; }
     public string Name { get; }
@@ -76,10 +78,20 @@ public sealed class Scene
 
     public IEnumerable<T> FindAll<T>(bool includeInactive = true) where T : class
     {
-        foreach (var o in AllObjects())
+        // The walk of AllObjects, written out: a scan of the house goes over thousands of objects, and an
+        // iterator per object (or one over the objects) costs more than the looking.
+        var stack = new Stack<SceneObject>();
+        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
         {
-            if (!includeInactive && !o.ActiveInHierarchy) continue;
-            foreach (var c in o.GetComponents<T>()) yield return c;
+            var o = stack.Pop();
+            if (includeInactive || o.ActiveInHierarchy)
+            {
+                var comps = o.components;
+                for (int i = 0; i < comps.Count; i++) if (comps[i] is T t) yield return t;
+            }
+            var ch = o.Transform.Children;
+            for (int i = ch.Count - 1; i >= 0; i--) stack.Push(ch[i].SceneObject);
         }
     }
 

@@ -26,19 +26,25 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { if (_localPosition == value) return; _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (_localRotation == q) return;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { if (_localScale == value) return; _localScale = value; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -59,6 +65,8 @@ public sealed class Transform
         get { Refresh(); return _world.Translation; }
         set
         {
+            // Where it already is: a round trip through the parent's inverse would only add float error.
+            if (Position == value) return;
             if (_parent == null) LocalPosition = value;
             else LocalPosition = Vector3.Transform(value, _parent.WorldToLocal);
         }
@@ -69,6 +77,7 @@ public sealed class Transform
         get { Refresh(); return _worldRotation; }
         set
         {
+            if (Rotation == value) return;
             if (_parent == null) LocalRotation = value;
             else LocalRotation = Quaternion.Inverse(_parent.Rotation) * value;
         }
@@ -141,6 +150,8 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        // The ancestors of a watched transform are watched: its new ones now too.
+        if (watched) for (var p = parent; p != null && !p.watched; p = p._parent) p.watched = true;
         if (keepWorldPose)
         {
             if (parent == null) { _localPosition = pos; _localRotation = rot; _localScale = scale; }
@@ -164,6 +175,10 @@ public sealed class Transform
     /// <summary>Scene stamp of the last change of this transform's own pose or parent.</summary>
     internal long localStamp;
 
+    /// <summary>Set by an engine system on the transforms it follows (a collider's and its ancestors'): a change
+    /// to one of them also counts in the scene's <see cref="Scene.watchedMoves"/>.</summary>
+    internal bool watched;
+
     /// <summary>Scene stamp of the last change that moved this transform in the world (own or an ancestor's).</summary>
     internal long WorldStamp
     {
@@ -179,6 +194,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         localStamp = ++SceneObject.Scene.stampCounter;
+        if (watched) SceneObject.Scene.watchedMoves++;
         if (_dirty) return;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkChildDirty();

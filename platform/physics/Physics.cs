@@ -35,8 +35,18 @@ public abstract class Collider : Component
     public Vector3 Center { get => _center; set { _center = value; ShapeVersion++; } }
     /// <summary>The body this collider belongs to: one on its object or the nearest ancestor.</summary>
     public RigidBody? AttachedRigidBody => SceneObject.GetComponentInParent<RigidBody>();
-    /// <summary>Bumped when a shape parameter changes, so the engine rebuilds the shape.</summary>
-    internal int ShapeVersion { get; set; }
+    private int _shapeVersion;
+    /// <summary>Bumped when a shape parameter changes, so the engine rebuilds the shape; a change of the scene's
+    /// structure too, so an engine that saw no structural change since it last looked knows no shape changed either.</summary>
+    internal int ShapeVersion
+    {
+        get => _shapeVersion;
+        set
+        {
+            _shapeVersion = value;
+            if (owner != null) owner.Scene.structureEpoch++;
+        }
+    }
     internal object? handle;
 }
 

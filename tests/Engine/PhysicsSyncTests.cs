@@ -12,6 +12,7 @@ public class PhysicsSyncTests
     [InlineData("move its parent")]
     [InlineData("re-parent it")]
     [InlineData("resize it")]
+    [InlineData("re-parent it where it is, then move the new parent")]
     public void A_static_collider_changed_by_the_game_is_hit_where_it_now_is(string change)
     {
         SceneObject door = null!, frame = null!, other = null!;
@@ -33,6 +34,11 @@ public class PhysicsSyncTests
             case "move its parent": frame.Transform.Position = new Vector3(5, 0, 0); break;
             case "re-parent it": door.Transform.SetParent(other.Transform, keepWorldPose: false); break;
             case "resize it": box.Size = new Vector3(0.1f, 0.1f, 0.1f); box.Center = new Vector3(5, 0, 0); break;
+            case "re-parent it where it is, then move the new parent":
+                door.Transform.SetParent(other.Transform, keepWorldPose: true);
+                w.Frames(2);
+                other.Transform.Position = new Vector3(10, 0, 0);
+                break;
         }
         w.Frames(2);
         Assert.False(w.Runtime.Physics.RayCast(new Vector3(0, 0, -5), Vector3.UnitZ, 10, out _), "still hit at the old place");

@@ -99,6 +99,33 @@ public class PhysicsTests
         Near(-Vector3.UnitZ, hit.Normal, 1e-3f);
     }
 
+    [Fact]
+    public void Rays_of_different_reaches_along_one_line_each_get_their_own_answer_and_a_moved_collider_shows_next_frame()
+    {
+        using var rt = new Runtime();
+        SceneObject? near = null;
+        rt.LoadScene(s =>
+        {
+            near = Box(s, "near", new Vector3(0, 0, 5), Vector3.One);
+            Box(s, "far", new Vector3(0, 0, 20), Vector3.One);
+        });
+        Frames(rt, 10);
+        // Near's face is 4.5 along, far's 19.5: asked in turn, longer and shorter, on one world state.
+        foreach (var (reach, expected) in new (float, string?)[] { (100f, "near"), (3f, null), (4.6f, "near"), (4.5f, null), (2f, null), (50f, "near") })
+        {
+            Assert.Equal(expected != null, rt.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, reach, out var hit));
+            if (expected != null) Assert.Equal(expected, hit.HitObject.Name);
+        }
+        // Moved off the line by the game: the next frame's rays pass it, at every reach (time stands still, so
+        // no physics step runs: the frame's sync alone brings the move in).
+        rt.Time.TimeScale = 0f;
+        near!.Transform.Position = new Vector3(3, 0, 5);
+        Frames(rt, 1);
+        Assert.False(rt.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 10f, out _));
+        Assert.True(rt.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 30f, out var farHit));
+        Assert.Equal("far", farHit.HitObject.Name);
+    }
+
     public static TheoryData<bool, float, string?, string, string?, float> RayFilterCases => new()
     {
         // hitTriggers, maxDistance, switched off, how, expected hit, distance
@@ -617,6 +644,45 @@ public class PhysicsTests
         late.AddComponent<BoxCollider>().Size = Vector3.One;
         Frames(rt, 2);
         Assert.Equal(4, world.LastStepCalls);
+    }
+
+    [Fact]
+    public void A_world_standing_exactly_still_sleeps_with_its_trigger_pairs_and_wakes_for_what_the_game_changes()
+    {
+        using var rt = new Runtime();
+        var world = Assert.IsType<JitterPhysicsWorld>(rt.Physics);
+        SceneObject? zone = null;
+        RigidBody? ball = null;
+        TriggerLog? log = null;
+        rt.LoadScene(s =>
+        {
+            zone = Box(s, "zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+            log = zone.AddComponent<TriggerLog>();
+            var o = s.CreateObject("ball");
+            o.AddComponent<SphereCollider>();
+            ball = Body(o, gravity: false);
+        });
+        Frames(rt, 10);
+        Assert.Equal(0, world.LastStepCalls);
+        // Asleep, the pair still touches: a stay every step.
+        log!.Events.Clear();
+        Frames(rt, 6);
+        Assert.Equal(5, log.Events.Count);
+        Assert.All(log.Events, e => Assert.Equal("stay:ball", e));
+
+        // The zone switched off while the world sleeps: the pair ends there and then.
+        log.Events.Clear();
+        zone!.GetComponent<BoxCollider>()!.Enabled = false;
+        Frames(rt, 3);
+        Assert.Equal(new[] { "exit:ball" }, log.Events);
+        Frames(rt, 10);
+        Assert.Equal(0, world.LastStepCalls);
+
+        // Gravity turned on while asleep: it falls.
+        ball!.UseGravity = true;
+        Frames(rt, 30);
+        Assert.True(ball.Transform.Position.Y < -0.5f, $"still at {ball.Transform.Position}");
+        Assert.NotEqual(0, world.LastStepCalls);
     }
 
     [Fact]

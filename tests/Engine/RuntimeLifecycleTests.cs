@@ -131,6 +131,35 @@ public class RuntimeLifecycleTests
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(a.Transform));
     }
 
+    [Fact]
+    public void Setting_the_pose_a_transform_already_has_moves_nothing()
+    {
+        // A child of a turned, scaled parent: its world pose set to itself must not drift through the parent's
+        // inverse, nor count as a move (code that writes the pose every frame would keep its colliders re-synced).
+        using var w = new TestWorld();
+        SceneObject c = null!;
+        w.Add(s =>
+        {
+            var a = s.CreateObject("a");
+            a.Transform.Position = new Vector3(3.3f, 1.7f, -2.9f);
+            a.Transform.Rotation = MathX.Euler(13, 71, 7);
+            a.Transform.LocalScale = new Vector3(1.7f, 1.7f, 1.7f);
+            c = s.CreateObject("c", a);
+            c.Transform.LocalPosition = new Vector3(0.31f, 1.13f, 0.77f);
+            c.Transform.LocalRotation = MathX.Euler(-9, 23, 3);
+        });
+        var (local, turn, stamp) = (c.Transform.LocalPosition, c.Transform.LocalRotation, c.Transform.localStamp);
+        for (int i = 0; i < 20; i++)
+        {
+            c.Transform.Position = c.Transform.Position;
+            c.Transform.Rotation = c.Transform.Rotation;
+            c.Transform.LocalPosition = local;
+        }
+        Assert.Equal(local, c.Transform.LocalPosition);
+        Assert.Equal(turn, c.Transform.LocalRotation);
+        Assert.Equal(stamp, c.Transform.localStamp);
+    }
+
     [Theory]
     [InlineData(0, 90, 0, 1, 0, 0)]    // yaw right turns forward to +x
     [InlineData(90, 0, 0, 0, -1, 0)]   // positive pitch looks down

@@ -71,6 +71,22 @@ public class UiTests
     }
 
     [Fact]
+    public void A_free_mouse_hovers_the_button_under_it_while_frames_are_drawn()
+    {
+        Button button = null!;
+        using var rig = new UiRig((r, s) => button = r.Box("button", r.Canvas, 100, 100, 200, 40).AddComponent<Button>());
+        rig.Push(InputEvent.MouseAt(new Vector2(150, 120)));
+        rig.Frame();
+        Assert.False(button.Hovered); // headless: a hover only tints the picture, so none is looked for
+        rig.Rt.ScreenState.Drawn = true;
+        rig.Frame();
+        Assert.True(button.Hovered);
+        rig.Push(InputEvent.MouseAt(new Vector2(150, 300)));
+        rig.Frame();
+        Assert.False(button.Hovered);
+    }
+
+    [Fact]
     public void Drag_reaches_the_pressed_widget_once_per_frame_then_up_and_click()
     {
         using var rig = new UiRig((r, s) => r.Record(r.Box("pad", r.Canvas, 100, 100, 200, 200)));

@@ -153,11 +153,16 @@ public class HouseSceneTests
         using var w = new HouseWorld(new HouseOptions { Start = new StartSpot(new Vector3(4.5f, 0, 12f), 90f, 0f) });
         w.Seconds(0.1f);
         var culling = w.House.Root.GetComponent<RoomCulling>()!;
+        var kitchenChunk = culling.Areas.Single(a => a.Name == "kitchen").Chunks[0];
+        // While nothing is drawn (headless) there is nothing to choose: the house stays as built.
+        Assert.True(kitchenChunk.ActiveSelf);
+        Assert.All(w.Scene.FindAll<Light>(), l => Assert.True(l.Enabled));
+        w.Runtime.ScreenState.Drawn = true;
+        w.Seconds(0.05f);
         bool Drawn(string room) => culling.Visible[culling.Areas.FindIndex(a => a.Name == room)];
         Assert.True(Drawn("backroom"));
         Assert.False(Drawn("kitchen"));
         Assert.False(Drawn("living"));
-        var kitchenChunk = culling.Areas.Single(a => a.Name == "kitchen").Chunks[0];
         Assert.False(kitchenChunk.ActiveSelf);
         Assert.True(w.Scene.FindAll<Light>().Count(l => l.IsActiveAndEnabled) <= culling.MaxLights);
 
@@ -172,6 +177,7 @@ public class HouseSceneTests
     {
         // From the garage the living room shows through the door between them: part of it, not all.
         using var w = new HouseWorld(new HouseOptions { StartRoom = "garage" });
+        w.Runtime.ScreenState.Drawn = true;
         w.Seconds(0.1f);
         var culling = w.House.Root.GetComponent<RoomCulling>()!;
         int living = culling.Areas.FindIndex(a => a.Name == "living");
@@ -190,6 +196,7 @@ public class HouseSceneTests
 
         // Inside a bedroom, the grounds are what its window shows: a few of their chunks.
         using var b = new HouseWorld(new HouseOptions { StartRoom = "bedroom1" });
+        b.Runtime.ScreenState.Drawn = true;
         b.Seconds(0.1f);
         var c = b.House.Root.GetComponent<RoomCulling>()!;
         var grounds = c.ChunksDrawn(0);

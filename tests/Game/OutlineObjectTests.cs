@@ -16,7 +16,7 @@ public class OutlineObjectTests
         public MeshRenderer Renderer = null!;
         public readonly Material Own = new("own");
 
-        public Rig(Mesh? mesh = null, Action<OutlineObject>? set = null)
+        public Rig(Mesh? mesh = null, Action<OutlineObject>? set = null, bool drawn = true)
         {
             World = new TestWorld(s =>
             {
@@ -34,6 +34,7 @@ public class OutlineObjectTests
                 Outline.FPSCam = Cam; Outline.OutObjek = Target; Outline.range = 5f; Outline.BesarOutline = 6f;
                 set?.Invoke(Outline);
             });
+            World.Runtime.ScreenState.Drawn = drawn;
         }
 
         public void Frames(int n = 1) => World.Frames(n);
@@ -72,15 +73,30 @@ public class OutlineObjectTests
         Assert.Equal(1f, rig.Outline.outlineWidth); // the stored width shows before the first frame
         rig.Frames();
         Assert.Equal(6f, rig.Outline.FillMaterial.GetFloat("_OutlineWidth"));
+        // Nothing changed, nothing written: the renderer takes a new version for a changed material.
+        int fill = rig.Outline.FillMaterial.Version, mask = rig.Outline.MaskMaterial.Version;
+        rig.Frames(3);
+        Assert.Equal((fill, mask), (rig.Outline.FillMaterial.Version, rig.Outline.MaskMaterial.Version));
         rig.Cam.Transform.Rotation = MathX.Euler(0, 90, 0); // onto the other object
         rig.Frames();
         Assert.Equal(6f, rig.Outline.FillMaterial.GetFloat("_OutlineWidth"));
         rig.Cam.Transform.Rotation = MathX.Euler(0, 180, 0); // nothing within range
         rig.Frames();
         Assert.Equal(0f, rig.Outline.FillMaterial.GetFloat("_OutlineWidth"));
+        Assert.NotEqual(fill, rig.Outline.FillMaterial.Version);
         rig.Cam.Transform.Rotation = Quaternion.Identity;
         rig.Frames();
         Assert.Equal(6f, rig.Outline.FillMaterial.GetFloat("_OutlineWidth"));
+    }
+
+    [Fact]
+    public void With_nothing_drawn_the_outline_stays_as_it_was()
+    {
+        using var rig = new Rig(set: o => o.outlineWidth = 1f, drawn: false);
+        int version = rig.Outline.FillMaterial.Version;
+        rig.Frames(2); // looked at, but no host draws
+        Assert.Equal(1f, rig.Outline.outlineWidth);
+        Assert.Equal(version, rig.Outline.FillMaterial.Version);
     }
 
     [Fact]

@@ -42,6 +42,7 @@ public class RoomCullingTests
             culling.Portals.Add(new CullPortal { A = 0, B = 1, Corners = Window(5f), Normal = Vector3.UnitZ });
             if (farWindow) culling.Portals.Add(new CullPortal { A = 1, B = 0, Corners = Window(11f), Normal = Vector3.UnitZ });
         });
+        world.Runtime.ScreenState.Drawn = true; // the culling works for a host that draws
         world.Frames(2);
         return (world, front, inLine, offLine);
     }

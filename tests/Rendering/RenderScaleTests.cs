@@ -42,7 +42,7 @@ public sealed class RenderScaleTests
 
     private static Material Flat(string name, Color c) => new(name, "Unlit") { MainColor = c };
 
-    [Theory]
+    [DisplayTheory]
     [InlineData(1f, 640, 360)]
     [InlineData(0.5f, 320, 180)]
     public void The_scene_is_drawn_at_the_scale_and_stretched_with_its_depth_and_outline_while_the_ui_stays_sharp(float scale, int targetW, int targetH)

@@ -21,12 +21,19 @@ namespace Varneth.Engine.Physics;
 /// game moved are teleported, colliders that were disabled or deactivated leave, changed shapes are
 /// rebuilt. After the step, dynamic and kinematic bodies write their pose and velocity back and
 /// trigger enter / stay / exit go out. Stepping is single-threaded, so runs repeat exactly.
+/// The world sleeps as a whole: while every body that can move stands exactly still and the game changed
+/// nothing since the last step, a step would move nothing, so Jitter is not called and every trigger pair
+/// stays as it was. Anything the game does (a body placed, moved or pushed, a collider gone or changed)
+/// wakes it for the next step.
 /// </remarks>
 public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposable
 {
     private const int SubSteps = 4;
     /// <summary>Below this speed (m/s, rad/s) a body counts as resting.</summary>
     private const float RestSpeed = 1e-3f;
+    /// <summary>Steps in a row that must move nothing before the world sleeps: some changes (gravity switched on)
+    /// show only in the step after the one that took them in.</summary>
+    private const int QuietSteps = 3;
     /// <summary>An overlap deeper than this (m) after the first call needs the remaining short calls to work off.</summary>
     private const float DeepOverlap = 0.015f;
 
@@ -43,10 +50,13 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private readonly Dictionary<RigidBodyShape, ColliderEntry> _byShape = new();
     private int _nextId, _dead;
     private bool _pending;
-    // Bumped whenever the Jitter world may have changed (a sync, a step, a body or collider gone, the scene unloaded):
-    // a ray cast since the last bump, with the scene's structure as it was, has the same answer again.
+    // Bumped whenever the Jitter world may have changed (a sync that changed it, a step taken, a body or collider gone,
+    // the scene unloaded): a ray cast since the last bump, with the scene's structure as it was, has the same answer
+    // again, frames later too while the world sleeps.
     private long _worldVersion = 1;
     private readonly RayMemo[] _rayMemo = new RayMemo[4];
+    /// <summary>The shortest ray actually cast (m), longer than any reach the game asks of its look ray.</summary>
+    private const float MemoReach = 16f;
     private int _rayMemoNext;
 
     /// <summary>One answered ray: the look rays of many components ask the same one in a frame.</summary>
@@ -60,12 +70,23 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     }
     // Something was placed, moved, reshaped or changed state by the game since the last step.
     private bool _disturbed;
+    // Something left the world or changed how a body falls since the last step (no overlap to work off,
+    // but a world at rest must step again).
+    private bool _changed;
+    // Jitter steps in a row that moved nothing the game left alone.
+    private int _quietSteps;
+    // The scene's transform stamp and structure epoch when the colliders were last gone over.
+    private long _syncedStamps = -1, _syncedEpoch = -1;
     // Deepest solid contact the last Jitter call found.
     private float _deepest;
 
     // Trigger pairs found overlapping in the current step, and those of the step before.
     private HashSet<TriggerPair> _touchingNow = new(), _touching = new();
     private readonly List<TriggerPair> _events = new();
+    private TriggerPair[] _eventCopy = new TriggerPair[16];
+    // The last step slept, and the first _stays pairs of _eventCopy are what stayed in it.
+    private bool _sleptLast;
+    private int _stays;
     // Bodies already reported for being given a NaN or infinite pose or velocity.
     private readonly HashSet<BodyEntry> _nonFiniteReported = new();
 
@@ -90,6 +111,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         set
         {
             _gravity = value;
+            _changed = true;
             if (_world != null) _world.Gravity = J(value);
         }
     }
@@ -128,6 +150,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
                 _pending = true;
                 break;
             case Collider col:
+                Watch(col.Transform);
                 var e = new ColliderEntry(col, _nextId++);
                 _colliders[col] = e;
                 _colliderList.Add(e);
@@ -139,6 +162,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     void IComponentObserver.ComponentDestroyed(Component c)
     {
         _worldVersion++;
+        _changed = true;
         switch (c)
         {
             case RigidBody rb when _bodies.Remove(rb, out var b):
@@ -167,6 +191,9 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         _touching.Clear(); _touchingNow.Clear();
         _dead = 0;
         _pending = false;
+        _changed = true;
+        _sleptLast = false;
+        _syncedStamps = _syncedEpoch = -1;
     }
 
     public void Dispose()
@@ -189,6 +216,27 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         // has nothing to work off (one call); when the first short call finds no solid contact deeper
         // than DeepOverlap, nothing was pushed into anything and the rest of the step is one call too.
         int calls;
+        if (!_disturbed && !_changed && _quietSteps >= QuietSteps)
+        {
+            // Asleep: nothing would move, so every pair touches as it did.
+            LastStepCalls = 0;
+            if (_sleptLast)
+            {
+                // Asleep the step before too: the same pairs stay, in the order they went out then.
+                for (int i = 0; i < _stays; i++)
+                {
+                    var p = _eventCopy[i];
+                    Deliver(p.A, p.B.Collider, Runtime.TriggerPhase.Stay);
+                    Deliver(p.B, p.A.Collider, Runtime.TriggerPhase.Stay);
+                }
+                return;
+            }
+            _touchingNow.UnionWith(_touching);
+            _stays = SendTriggers();
+            _sleptLast = true;
+            return;
+        }
+        _sleptLast = false;
         if (!_disturbed && !AnyBodyMoving())
         {
             _world.Step(dt, multiThread: false);
@@ -210,14 +258,16 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
                 calls = SubSteps;
             }
         }
-        _disturbed = false;
+        _quietSteps = !_disturbed && !_changed && Unmoved() ? _quietSteps + 1 : 0;
+        _disturbed = _changed = false;
         _worldVersion++;
         LastStepCalls = calls;
         WriteBack();
         SendTriggers();
     }
 
-    /// <summary>Jitter calls the last step took: one at rest, two while bodies move freely, <see cref="SubSteps"/> while one is pushed into another.</summary>
+    /// <summary>Jitter calls the last step took: none while the world sleeps, one while it settles, two while bodies
+    /// move freely, <see cref="SubSteps"/> while one is pushed into another.</summary>
     internal int LastStepCalls { get; private set; }
 
     private bool AnyBodyMoving()
@@ -230,6 +280,23 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             if (body.Velocity.LengthSquared() > rest2 || body.AngularVelocity.LengthSquared() > rest2) return true;
         }
         return false;
+    }
+
+    /// <summary>True when the step just taken left every body that can move exactly where it was, with no speed
+    /// (a body merely slow does not count); records each one's pose for the next step's comparison.</summary>
+    private bool Unmoved()
+    {
+        bool same = true;
+        foreach (var b in _bodyList)
+        {
+            if (b.Dead || !b.IsMoving) continue;
+            var body = b.Body!;
+            var (p, o) = (body.Position, body.Orientation);
+            if (p != b.StepPosition || o != b.StepOrientation || body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero) same = false;
+            b.StepPosition = p;
+            b.StepOrientation = o;
+        }
+        return same;
     }
 
     private void WriteBack()
@@ -249,7 +316,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         }
     }
 
-    private void SendTriggers()
+    /// <summary>Sends this step's exits, stays and enters; returns how many pairs went out (kept in <see cref="_eventCopy"/>).</summary>
+    private int SendTriggers()
     {
         // Exits first, so that a foot moving from one tile to the next leaves before it enters.
         _events.Clear();
@@ -262,8 +330,10 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         _touching = _touchingNow;
         _touchingNow = before;
         // Calls below may change the scene; the event list is ours and the sets are already swapped.
-        var list = _events.ToArray();
-        for (int i = 0; i < list.Length; i++)
+        if (_eventCopy.Length < _events.Count) _eventCopy = new TriggerPair[Math.Max(_events.Count, 2 * _eventCopy.Length)];
+        _events.CopyTo(_eventCopy);
+        var list = _eventCopy;
+        for (int i = 0, n = _events.Count; i < n; i++)
         {
             var p = list[i];
             var phase = i < exits ? Runtime.TriggerPhase.Exit
@@ -271,6 +341,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             Deliver(p.A, p.B.Collider, phase);
             Deliver(p.B, p.A.Collider, phase);
         }
+        return _events.Count;
     }
 
     private void Deliver(ColliderEntry self, Collider other, Runtime.TriggerPhase phase)
@@ -292,21 +363,28 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         for (int i = 0; i < _rayMemo.Length; i++)
         {
             ref var m = ref _rayMemo[i];
-            if (m.World == _worldVersion && m.Epoch == epoch && m.Triggers == hitTriggers && m.Max == maxDistance
+            if (m.World == _worldVersion && m.Epoch == epoch && m.Triggers == hitTriggers && m.Max >= maxDistance
                 && m.Origin == origin && m.Direction == direction)
             {
+                // The nearest hit of a longer ray answers a shorter one: it is the shorter one's too, or out of its reach
+                // (the reach itself excluded, as a cast excludes it).
+                if (!m.Any || m.Hit.Distance >= maxDistance) return false;
                 hit = m.Hit;
-                return m.Any;
+                return true;
             }
         }
-        bool any = CastNow(origin, direction / len, maxDistance, hitTriggers, out hit);
+        // Cast at least MemoReach long: components ask the same look ray with reaches of their own.
+        float reach = MathF.Max(maxDistance, MemoReach);
+        bool any = CastNow(origin, direction / len, reach, hitTriggers, out var found);
         _rayMemo[_rayMemoNext] = new RayMemo
         {
-            World = _worldVersion, Epoch = epoch, Origin = origin, Direction = direction, Max = maxDistance,
-            Triggers = hitTriggers, Any = any, Hit = hit,
+            World = _worldVersion, Epoch = epoch, Origin = origin, Direction = direction, Max = reach,
+            Triggers = hitTriggers, Any = any, Hit = found,
         };
         _rayMemoNext = (_rayMemoNext + 1) % _rayMemo.Length;
-        return any;
+        if (!any || found.Distance >= maxDistance) return false;
+        hit = found;
+        return true;
     }
 
     private bool CastNow(Vector3 origin, Vector3 dir, float maxDistance, bool hitTriggers, out RayHit hit)
@@ -333,7 +411,6 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private void Sync()
     {
         _pending = false;
-        _worldVersion++;
         if (_dead > 0)
         {
             _bodyList.RemoveAll(b => b.Dead);
@@ -343,13 +420,29 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         if (_bodyList.Count == 0 && _colliderList.Count == 0) return;
         var world = World;
         foreach (var b in _bodyList) SyncBody(world, b);
-        foreach (var c in _colliderList) SyncCollider(world, c);
+        // No collider's transform (nor an ancestor's: they are watched) moved and nothing in the scene changed
+        // since the colliders were last gone over: each would take its no-change exit, so the pass is spared.
+        var scene = _rt.ActiveScene;
+        if (scene == null || scene.watchedMoves != _syncedStamps || scene.structureEpoch != _syncedEpoch)
+        {
+            foreach (var c in _colliderList) SyncCollider(world, c);
+            if (scene != null) (_syncedStamps, _syncedEpoch) = (scene.watchedMoves, scene.structureEpoch);
+        }
         foreach (var b in _bodyList)
         {
             if (!b.MassDirty || b.Body == null) continue;
             b.MassDirty = false;
             if (b.Motion == MotionType.Dynamic) b.Body.SetMassInertia(MathF.Max(b.Mass, 1e-4f));
         }
+        // Whatever a sync changes in the world disturbs it or changes it; a sync that found nothing keeps the rays answered.
+        if (_disturbed || _changed) _worldVersion++;
+    }
+
+    /// <summary>Marks a collider's transform and its ancestors, so their moves count in the scene's watched moves
+    /// (the scene keeps the mark on the ancestors it gets by re-parenting).</summary>
+    private static void Watch(Transform t)
+    {
+        for (var p = t; p != null && !p.watched; p = p.Parent) p.watched = true;
     }
 
     private void SyncBody(World world, BodyEntry b)
@@ -376,13 +469,14 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             _disturbed = true;
             b.Velocity = b.AngularVelocity = new Vector3(float.NaN); // push the component's velocities below
         }
-        if (fresh || b.Gravity != rb.UseGravity) body.AffectedByGravity = b.Gravity = rb.UseGravity;
+        if (fresh || b.Gravity != rb.UseGravity) { body.AffectedByGravity = b.Gravity = rb.UseGravity; _changed = true; }
         if (fresh || b.FreezeRotation != rb.FreezeRotation)
         {
+            _changed = true;
             b.FreezeRotation = rb.FreezeRotation;
             body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         }
-        if (fresh || b.Mass != rb.Mass) { b.Mass = rb.Mass; b.MassDirty = true; }
+        if (fresh || b.Mass != rb.Mass) { b.Mass = rb.Mass; b.MassDirty = true; _changed = true; }
         if (!fresh && Follow(b, rb.Transform)) _disturbed = true;
         if (b.Motion == MotionType.Static) return;
         // Only what the game wrote since the last step is pushed; otherwise Jitter's own velocity stands.
@@ -452,6 +546,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private void RemoveBody(BodyEntry b)
     {
         if (b.Body == null) return;
+        _changed = true;
         foreach (var c in b.Attached.ToArray()) Detach(c);
         _world!.Remove(b.Body);
         b.Body = null;
@@ -543,6 +638,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         var owner = c.Owner;
         c.Owner = null;
         if (c.Shape == null) return;
+        _changed = true;
         if (owner?.Body != null)
         {
             owner.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);

@@ -31,6 +31,9 @@ internal sealed class BodyEntry
     public bool Gravity, FreezeRotation;
     public float Mass;
     public bool MassDirty;
+    /// <summary>The Jitter body's pose after the last step, to tell a step that moved nothing.</summary>
+    public JVector StepPosition;
+    public JQuaternion StepOrientation;
 
     public MotionType WantedMotion => Component?.Motion ?? MotionType.Static;
     public bool IsMoving => Body != null && WantedMotion != MotionType.Static;

@@ -297,6 +297,8 @@ public sealed class ScreenState : IScreen
     /// <summary>Set by a host that draws; headless there is nothing to capture.</summary>
     public Func<Picture?>? Capturer { get; set; }
     public Picture? Capture() => Capturer?.Invoke();
+    /// <summary>Set by a host while it draws; a test that checks drawing-only work (the room culling) sets it too.</summary>
+    public bool Drawn { get; set; }
     internal void SetSize(int w, int h)
     {
         Width = w; Height = h;

@@ -382,8 +382,9 @@ public sealed class UiSystem : IComponentObserver, IFrameSystem
                 Flag(FindHandler<Selectable>(Blinded(p.Id, HitTest(p.Position))) as Selectable, hovered: true);
         }
         // A free mouse hovers without a button down (a locked one is the look, and a finger moves the mouse too).
+        // That hover only tints what is drawn: with nothing drawn there is no need to look under the mouse.
         var input = _rt.InputState;
-        if (!input.CursorLocked && input.TouchCount == 0 && !_presses.ContainsKey(MousePointer))
+        if (_rt.ScreenState.Drawn && !input.CursorLocked && input.TouchCount == 0 && !_presses.ContainsKey(MousePointer))
             Flag(FindHandler<Selectable>(Blinded(MousePointer, HitTest(input.MousePosition))) as Selectable, hovered: true);
 
         // A pointer that vanished without an end (it should not) must not pin its widget.

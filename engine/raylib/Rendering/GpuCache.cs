@@ -132,12 +132,26 @@ public sealed unsafe class GpuCache : IDisposable
 
     // ---------------------------------------------------------------- textures
 
+    // The mip chain of the texture being uploaded; kept, as the next upload needs one about as large
+    // (uploads run on the one thread that holds the GL context).
+    private static byte[] _mipBuffer = Array.Empty<byte>();
+
     private static void Upload(GpuTexture t, Picture p)
     {
         uint id;
-        fixed (byte* px = p.Pixels) id = Rlgl.LoadTexture(px, p.Width, p.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         int mips = 1;
-        if (p.Smooth && (p.Width > 1 || p.Height > 1)) Rlgl.GenTextureMipmaps(id, p.Width, p.Height, PixelFormat.UncompressedR8G8B8A8, &mips);
+        if (p.Smooth && (p.Width > 1 || p.Height > 1))
+        {
+            mips = MipChain.Levels(p.Width, p.Height);
+            int bytes = MipChain.TotalBytes(p.Width, p.Height);
+            if (_mipBuffer.Length < bytes) _mipBuffer = new byte[bytes];
+            MipChain.Build(p.Pixels, p.Width, p.Height, _mipBuffer);
+            fixed (byte* px = _mipBuffer) id = Rlgl.LoadTexture(px, p.Width, p.Height, PixelFormat.UncompressedR8G8B8A8, mips);
+        }
+        else
+        {
+            fixed (byte* px = p.Pixels) id = Rlgl.LoadTexture(px, p.Width, p.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
         t.Texture = new Texture2D { Id = id, Width = p.Width, Height = p.Height, Mipmaps = mips, Format = PixelFormat.UncompressedR8G8B8A8 };
         t.Version = p.Version;
         ApplySampling(t, p);
@@ -145,14 +159,10 @@ public sealed unsafe class GpuCache : IDisposable
 
     private static void Reupload(GpuTexture t, Picture p)
     {
-        if (t.Texture.Width == p.Width && t.Texture.Height == p.Height)
+        // Without mipmaps the texels are replaced in place; with them the whole chain is made again.
+        if (t.Texture.Width == p.Width && t.Texture.Height == p.Height && t.Texture.Mipmaps == 1 && !p.Smooth)
         {
             fixed (byte* px = p.Pixels) Rlgl.UpdateTexture(t.Id, 0, 0, p.Width, p.Height, PixelFormat.UncompressedR8G8B8A8, px);
-            if (t.Texture.Mipmaps > 1)
-            {
-                int mips = 1;
-                Rlgl.GenTextureMipmaps(t.Id, p.Width, p.Height, PixelFormat.UncompressedR8G8B8A8, &mips);
-            }
             t.Version = p.Version;
             ApplySampling(t, p);
             return;
@@ -204,69 +214,81 @@ public sealed unsafe class GpuCache : IDisposable
         var parts = new List<GpuMesh.Part>();
         if (!indexed || n <= ushort.MaxValue)
         {
-            var all = new int[n];
-            for (int i = 0; i < n; i++) all[i] = i;
-            parts.Add(MakePart(m, all, indexed ? Narrow(idx) : null));
+            ushort[]? narrow = null;
+            if (indexed)
+            {
+                narrow = Grow(ref _indexScratch, idx.Length);
+                for (int i = 0; i < idx.Length; i++) narrow[i] = (ushort)idx[i];
+            }
+            parts.Add(MakePart(m, null, n, narrow, idx.Length));
         }
         else
         {
-            foreach (var (verts, local) in MeshSplitter.Split(idx, ushort.MaxValue)) parts.Add(MakePart(m, verts, local));
+            foreach (var (verts, local) in MeshSplitter.Split(idx, ushort.MaxValue)) parts.Add(MakePart(m, verts, verts.Length, local, local.Length));
         }
         g.Parts = parts.ToArray();
     }
 
-    private static ushort[] Narrow(int[] idx)
+    // The vertex streams of the part being uploaded. GL copies them at once, so one set serves every upload
+    // (on the thread that holds the context) instead of five arrays of garbage per mesh in the first frame.
+    private static float[] _posScratch = Array.Empty<float>(), _nrmScratch = Array.Empty<float>(),
+        _uvScratch = Array.Empty<float>(), _tanScratch = Array.Empty<float>();
+    private static byte[] _colScratch = Array.Empty<byte>();
+    private static ushort[] _indexScratch = Array.Empty<ushort>();
+
+    private static T[] Grow<T>(ref T[] buffer, int length)
     {
-        var r = new ushort[idx.Length];
-        for (int i = 0; i < idx.Length; i++) r[i] = (ushort)idx[i];
-        return r;
+        if (buffer.Length < length) buffer = new T[Math.Max(length, buffer.Length + buffer.Length / 2)];
+        return buffer;
     }
 
-    // One vertex array holding the vertices listed in `verts` (source indices) and the given 16-bit indices.
-    private static GpuMesh.Part MakePart(Mesh m, int[] verts, ushort[]? indices)
+    // One vertex array holding `n` vertices (the source vertex of each listed in `verts`, or the first n in order
+    // when null) and the first `indexCount` of the given 16-bit indices.
+    private static GpuMesh.Part MakePart(Mesh m, int[]? verts, int n, ushort[]? indices, int indexCount)
     {
-        int n = verts.Length;
-        var pos = new float[n * 3];
-        var nrm = new float[n * 3];
-        var uv = new float[n * 2];
-        var col = new byte[n * 4];
-        var tan = new float[n * 4];
+        var pos = Grow(ref _posScratch, n * 3);
+        var nrm = Grow(ref _nrmScratch, n * 3);
+        var uv = Grow(ref _uvScratch, n * 2);
+        var col = Grow(ref _colScratch, n * 4);
+        var tan = Grow(ref _tanScratch, n * 4);
         bool hasN = m.Normals.Length == m.Vertices.Length, hasUv = m.UV.Length == m.Vertices.Length;
         bool hasC = m.Colors.Length == m.Vertices.Length, hasUv3 = m.UV3.Length == m.Vertices.Length;
         for (int i = 0; i < n; i++)
         {
-            int s = verts[i];
+            int s = verts != null ? verts[i] : i;
             var v = m.Vertices[s];
             pos[i * 3] = v.X; pos[i * 3 + 1] = v.Y; pos[i * 3 + 2] = v.Z;
             var nn = hasN ? m.Normals[s] : Vector3.UnitY;
             nrm[i * 3] = nn.X; nrm[i * 3 + 1] = nn.Y; nrm[i * 3 + 2] = nn.Z;
-            if (hasUv) { uv[i * 2] = m.UV[s].X; uv[i * 2 + 1] = m.UV[s].Y; }
+            var t2 = hasUv ? m.UV[s] : Vector2.Zero;
+            uv[i * 2] = t2.X; uv[i * 2 + 1] = t2.Y;
             var c = hasC ? m.Colors[s] : PColor.White;
             col[i * 4] = B(c.R); col[i * 4 + 1] = B(c.G); col[i * 4 + 2] = B(c.B); col[i * 4 + 3] = B(c.A);
-            if (hasUv3) { var t = m.UV3[s]; tan[i * 4] = t.X; tan[i * 4 + 1] = t.Y; tan[i * 4 + 2] = t.Z; }
+            var t = hasUv3 ? m.UV3[s] : Vector3.Zero;
+            tan[i * 4] = t.X; tan[i * 4 + 1] = t.Y; tan[i * 4 + 2] = t.Z; tan[i * 4 + 3] = 0f;
         }
 
-        var part = new GpuMesh.Part { Buffers = new uint[indices != null ? 6 : 5], Indexed = indices != null, Count = indices?.Length ?? n };
+        var part = new GpuMesh.Part { Buffers = new uint[indices != null ? 6 : 5], Indexed = indices != null, Count = indices != null ? indexCount : n };
         part.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(part.Vao);
-        fixed (float* p = pos) part.Buffers[0] = Rlgl.LoadVertexBuffer(p, pos.Length * 4, false);
+        fixed (float* p = pos) part.Buffers[0] = Rlgl.LoadVertexBuffer(p, n * 3 * 4, false);
         Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 0, 0);
         Rlgl.EnableVertexAttribute(0);
-        fixed (float* p = uv) part.Buffers[1] = Rlgl.LoadVertexBuffer(p, uv.Length * 4, false);
+        fixed (float* p = uv) part.Buffers[1] = Rlgl.LoadVertexBuffer(p, n * 2 * 4, false);
         Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, 0, 0);
         Rlgl.EnableVertexAttribute(1);
-        fixed (float* p = nrm) part.Buffers[2] = Rlgl.LoadVertexBuffer(p, nrm.Length * 4, false);
+        fixed (float* p = nrm) part.Buffers[2] = Rlgl.LoadVertexBuffer(p, n * 3 * 4, false);
         Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, 0, 0);
         Rlgl.EnableVertexAttribute(2);
-        fixed (byte* p = col) part.Buffers[3] = Rlgl.LoadVertexBuffer(p, col.Length, false);
+        fixed (byte* p = col) part.Buffers[3] = Rlgl.LoadVertexBuffer(p, n * 4, false);
         Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, 0, 0);
         Rlgl.EnableVertexAttribute(3);
-        fixed (float* p = tan) part.Buffers[4] = Rlgl.LoadVertexBuffer(p, tan.Length * 4, false);
+        fixed (float* p = tan) part.Buffers[4] = Rlgl.LoadVertexBuffer(p, n * 4 * 4, false);
         Rlgl.SetVertexAttribute(4, 4, Rlgl.FLOAT, false, 0, 0);
         Rlgl.EnableVertexAttribute(4);
         if (indices != null)
         {
-            fixed (ushort* p = indices) part.Buffers[5] = Rlgl.LoadVertexBufferElement(p, indices.Length * 2, false);
+            fixed (ushort* p = indices) part.Buffers[5] = Rlgl.LoadVertexBufferElement(p, indexCount * 2, false);
         }
         Rlgl.DisableVertexArray();
         return part;

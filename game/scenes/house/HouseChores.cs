@@ -212,7 +212,8 @@ public static class HouseChores
         var view = UiKit.Stretched(hud, "UITeks_Jam");
         UiKit.Shape(view, new Color(0.02f, 0.015f, 0.012f, 0.93f), 0f, hits: true);
         var dial = UiKit.Node(view, "Dial", UiKit.Centre, new Vector2(0f, 90f), new Vector2(560f, 560f));
-        dial.AddComponent<Image>().Picture = DialPicture(512, 23, 47);
+        // Painted once per build and then read back from the picture cache: 512 squared is worth keeping.
+        dial.AddComponent<Image>().Picture = GameAssets.Shared.Pic("house.ClockDial", () => DialPicture(512, 23, 47));
         UiKit.Label(view, "Waktu", "fixture.clock.time", UiStyle.LabelFont, UiKit.Centre, new Vector2(0f, -260f), new Vector2(1400f, 120f), color: UiStyle.Text);
         view.SetActive(false);
         return view;
