@@ -118,4 +118,9 @@ public sealed class RenderEnvironment
     public System.Numerics.Vector3 MoonDirection { get; set; } = System.Numerics.Vector3.Normalize(new(0.4f, -1f, 0.3f));
     public Color MoonColor { get; set; } = new(0.25f, 0.3f, 0.45f);
     public float MoonIntensity { get; set; } = 0.6f;
+    /// <summary>
+    /// The view looks through layers that hide one another (a car's cabin from its seat): the renderer lays the depth
+    /// down first even with shadows off, so each pixel is lit once. Off, it does so only when shadows make a pixel dear.
+    /// </summary>
+    public bool DepthFirst { get; set; }
 }

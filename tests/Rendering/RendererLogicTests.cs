@@ -74,4 +74,39 @@ public class RendererLogicTests
         }
         Assert.Equal(idx, back);
     }
+
+    /// <summary>Bounds: a ground piece 30 x 40 m (sphere radius 25), and a car's cabin behind its headlamp.</summary>
+    [Theory]
+    [InlineData("point 20 m over the middle of the ground, reach 10", 0f, 20f, 0f, 10f, 0f, false)]
+    [InlineData("point 20 m over the middle of the ground, reach 21", 0f, 20f, 0f, 21f, 0f, true)]
+    [InlineData("point off the ground's corner, out of reach", 22f, 3f, 28f, 10f, 0f, false)]
+    [InlineData("point off the ground's corner, in reach", 18f, 3f, 23f, 10f, 0f, true)]
+    [InlineData("spot at the cabin's nose, facing away", 0f, 0.7f, 2.2f, 40f, 1f, false)]
+    [InlineData("spot at the cabin's nose, facing it", 0f, 0.7f, 2.2f, 40f, -1f, true)]
+    [InlineData("spot inside the cabin's front, facing away", 0f, 0.7f, 0.9f, 40f, 1f, true)]
+    public void A_lamp_reaches_an_object_only_where_it_can_light_some_of_its_bounds(string name, float x, float y, float z, float range, float facing, bool reaches)
+    {
+        _ = name;
+        bool cabin = facing != 0f;
+        var center = cabin ? new Vector3(0, 0.9f, -0.2f) : Vector3.Zero;
+        var extent = cabin ? new Vector3(0.86f, 0.6f, 1.2f) : new Vector3(15f, 0.01f, 20f);
+        var lamp = new LightData
+        {
+            Kind = cabin ? LightKind.Spot : LightKind.Point, Position = new Vector3(x, y, z), Range = range, Color = Vector3.One,
+            SpotAngle = 56f, Direction = Vector3.Normalize(new Vector3(0, -0.1f, facing)),
+        };
+        Assert.Equal(reaches, SceneRenderer.Reaches(lamp, center, extent.Length(), extent));
+        var moon = new LightData { Kind = LightKind.Directional, Direction = -Vector3.UnitY, Color = Vector3.One };
+        Assert.True(SceneRenderer.Reaches(moon, center, extent.Length(), extent));
+    }
+
+    [Fact]
+    public void World_extent_follows_the_model_turn_and_scale()
+    {
+        var model = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(5, 0, 0);
+        var e = ViewMath.WorldExtent(new Vector3(2f, 0.1f, 0.3f), model);
+        Assert.Equal(0.6f, e.X, 3);
+        Assert.Equal(0.2f, e.Y, 3);
+        Assert.Equal(4f, e.Z, 3);
+    }
 }

@@ -36,6 +36,8 @@ public sealed class GpuMesh
     internal Part[] Parts = Array.Empty<Part>();
     public Vector3 Center;
     public float Radius;
+    /// <summary>Half the size of the local bounds along each axis.</summary>
+    public Vector3 Extent;
     public int TriangleCount;
 }
 
@@ -198,6 +200,7 @@ public sealed unsafe class GpuCache : IDisposable
         var (min, max) = m.Bounds();
         g.Center = (min + max) * 0.5f;
         g.Radius = (max - min).Length() * 0.5f;
+        g.Extent = (max - min) * 0.5f;
 
         int n = m.Vertices.Length;
         var idx = m.Indices;

@@ -14,7 +14,8 @@ namespace Varneth.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class PostProcess : IDisposable
 {
-    private readonly ShaderProgram _post = new("post", null, Shaders.PostFragment);
+    /// <summary>The post programs compiled so far, by the effects they apply (see <see cref="Shaders.PostFragment"/>).</summary>
+    private readonly Dictionary<int, ShaderProgram> _posts = new();
     private readonly ShaderProgram _vignette = new("vignette", null, Shaders.VignetteFragment);
     private RenderTexture2D _target;
 
@@ -41,22 +42,42 @@ internal sealed class PostProcess : IDisposable
     /// <summary>Pass 2: the target over the screen, with the volume's switched-on effects (none without a volume).</summary>
     public void Apply(PostProcessVolume? v, int width, int height, float brightness = 1f)
     {
-        var s = _post.Shader;
-        _post.Use();
-        _post.Set("uAspect", new Vector2(width / (float)height, 1f));
         var lens = v?.LensDistortion;
-        _post.Set("uLens", lens == null || !lens.Enabled ? Vector4.Zero
-            : new Vector4(1f, Math.Clamp(lens.Intensity, -100f, 100f) / 100f, 1f / MathF.Max(0.01f, lens.Scale), 0f));
         var g = v?.ColorGrading;
-        _post.Set("uGrade", g == null || !g.Enabled ? Vector4.Zero
-            : new Vector4(1f, 1f + Math.Clamp(g.Saturation, -100f, 100f) / 100f, 1f + Math.Clamp(g.Contrast, -100f, 100f) / 100f, MathF.Pow(2f, g.PostExposure)));
-        _post.Set("uFilter", g == null ? Vector3.One : new Vector3(g.ColorFilter.R, g.ColorFilter.G, g.ColorFilter.B));
-        _post.Set("uVignette", v == null || !v.Vignette.Enabled ? Vector2.Zero : new Vector2(1f, Math.Clamp(v.Vignette.Intensity, 0f, 1f)));
-        _post.Set("uGamma", 1f / Math.Clamp(brightness, 0.5f, 2f));
-        RL.BeginShaderMode(s);
+        bool lensOn = lens != null && lens.Enabled, gradeOn = g != null && g.Enabled, vignetteOn = v != null && v.Vignette.Enabled;
+        float gamma = 1f / Math.Clamp(brightness, 0.5f, 2f);
+        var post = Program(lensOn, gradeOn, vignetteOn, gamma != 1f);
+        post.Use();
+        post.Set("uAspect", new Vector2(width / (float)height, 1f));
+        if (lensOn) post.Set("uLens", new Vector4(1f, Math.Clamp(lens!.Intensity, -100f, 100f) / 100f, 1f / MathF.Max(0.01f, lens.Scale), 0f));
+        if (gradeOn)
+        {
+            post.Set("uGrade", new Vector4(1f, 1f + Math.Clamp(g!.Saturation, -100f, 100f) / 100f, 1f + Math.Clamp(g.Contrast, -100f, 100f) / 100f, MathF.Pow(2f, g.PostExposure)));
+            post.Set("uFilter", new Vector3(g.ColorFilter.R, g.ColorFilter.G, g.ColorFilter.B));
+        }
+        if (vignetteOn) post.Set("uVignette", new Vector2(1f, Math.Clamp(v!.Vignette.Intensity, 0f, 1f)));
+        post.Set("uGamma", gamma);
+        // Copied pixel for pixel, the nearest texel is the bilinear result at a fraction of its cost.
+        bool exact = !lensOn && _target.Texture.Width == width && _target.Texture.Height == height;
+        SetSampling(exact ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR);
+        RL.BeginShaderMode(post.Shader);
         var t = _target.Texture;
         RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.EndShaderMode();
+    }
+
+    private void SetSampling(int filter)
+    {
+        Rlgl.TextureParameters(_target.Texture.Id, Rlgl.TEXTURE_MIN_FILTER, filter);
+        Rlgl.TextureParameters(_target.Texture.Id, Rlgl.TEXTURE_MAG_FILTER, filter);
+    }
+
+    private ShaderProgram Program(bool lens, bool grade, bool vignette, bool gamma)
+    {
+        int key = (lens ? 1 : 0) | (grade ? 2 : 0) | (vignette ? 4 : 0) | (gamma ? 8 : 0);
+        if (!_posts.TryGetValue(key, out var p))
+            _posts[key] = p = new ShaderProgram("post", null, Shaders.PostFragment(lens, grade, vignette, gamma));
+        return p;
     }
 
     /// <summary>The vignette alone, blended over what is on screen.</summary>
@@ -75,7 +96,8 @@ internal sealed class PostProcess : IDisposable
     {
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         _target = default;
-        _post.Dispose();
+        foreach (var p in _posts.Values) p.Dispose();
+        _posts.Clear();
         _vignette.Dispose();
     }
 }

@@ -317,13 +317,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     // ---------------------------------------------------------------- pre-pass, opaque, transparent
 
     /// <summary>
-    /// With shadows on (or always, as set), depth first: the lit pass then shades each pixel once, and the
+    /// With shadows on, in a scene that asks for it (<see cref="RenderEnvironment.DepthFirst"/>), or always as set,
+    /// depth first: the lit pass then shades each pixel once, and the
     /// opaque list is re-ordered by program and lamps since depth no longer needs front to back.
     /// </summary>
     private void PrePass(in FrameView f, ref RenderStats stats)
     {
         bool prepass = Prepass == DepthPrepass.Always
-            || Prepass == DepthPrepass.WithShadows && (f.Quality != ShadowQuality.Disable || _shadowedLamp >= 0);
+            || Prepass == DepthPrepass.WithShadows && (f.Quality != ShadowQuality.Disable || _shadowedLamp >= 0 || f.Env.DepthFirst);
         if (!prepass || _opaque.Count == 0) return;
         DrawPrepass(f.ViewProj, ref stats);
         // Depth is complete: order by program and lamps instead, and only test it.
@@ -461,7 +462,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!visible && !casts) { stats.Culled++; continue; }
             var normal = ViewMath.NormalMatrix(model);
             float depth = frustum.Depth(center);
-            int lightMask = LightsReaching(center, radius);
+            int lightMask = LightsReaching(center, radius, ViewMath.WorldExtent(gpu.Extent, model));
             bool castAdded = false;
             PMaterial? mask = null;
             foreach (var m in r.Materials)
@@ -490,18 +491,33 @@ public sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
     }
 
-    // Lamps whose reach touches the object's sphere; the shader then loops over those only.
-    private int LightsReaching(Vector3 center, float radius)
+    // Lamps that can light some of the object; the shader then loops over those only.
+    private int LightsReaching(Vector3 center, float radius, Vector3 extent)
     {
         int mask = 0;
         for (int i = 0; i < _lights.Count; i++)
-        {
-            var l = _lights[i];
-            if (l.Kind == LightKind.Directional) { mask |= 1 << i; continue; }
-            float reach = l.Range + radius;
-            if (Vector3.DistanceSquared(l.Position, center) < reach * reach) mask |= 1 << i;
-        }
+            if (Reaches(_lights[i], center, radius, extent)) mask |= 1 << i;
         return mask;
+    }
+
+    /// <summary>
+    /// Whether a lamp can light anything inside an object's bounds: its reach must touch both the sphere and the world
+    /// box around them (either may be the tighter), and a spot lamp's box must reach in front of the lamp (its cone
+    /// is always narrower than a half space). A long flat piece of ground, or what stands behind a spot lamp, then
+    /// costs its pixels nothing for that lamp.
+    /// </summary>
+    internal static bool Reaches(in LightData l, Vector3 center, float radius, Vector3 extent)
+    {
+        if (l.Kind == LightKind.Directional) return true;
+        float reach = l.Range + radius;
+        if (Vector3.DistanceSquared(l.Position, center) >= reach * reach) return false;
+        var d = Vector3.Max(Vector3.Abs(l.Position - center) - extent, Vector3.Zero);
+        if (d.LengthSquared() >= l.Range * l.Range) return false;
+        if (l.Kind != LightKind.Spot || l.Direction.LengthSquared() < 1e-8f) return true;
+        // The furthest the box reaches along the beam, from the lamp: at or behind it, the cone lights none of it.
+        var axis = Vector3.Normalize(l.Direction);
+        float ahead = Vector3.Dot(axis, center - l.Position) + Vector3.Dot(Vector3.Abs(axis), extent);
+        return ahead > 0f;
     }
 
     public enum MaterialKind { Lit, Unlit, OutlineMask, OutlineFill }

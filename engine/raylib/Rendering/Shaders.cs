@@ -221,42 +221,53 @@ internal static class Shaders
 
     /// <summary>
     /// Full-screen pass over the 3D image (raylib's default vertex stage): lens distortion, colour grading,
-    /// vignette, each behind its own switch.
+    /// vignette and the brightness curve, each compiled in only when it is on (see <see cref="PostFragment"/>):
+    /// a software rasteriser runs both sides of a branch, so a switched-off effect would still cost every pixel.
     /// </summary>
-    public const string PostFragment = """
-        #version 330
+    public const string PostFragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 uAspect;       // (width/height, 1)
-        uniform vec4 uLens;         // x = on, y = strength, z = 1/scale
-        uniform vec4 uGrade;        // x = on, y = saturation factor, z = contrast factor, w = exposure multiplier
+        uniform vec4 uLens;         // y = strength, z = 1/scale
+        uniform vec4 uGrade;        // y = saturation factor, z = contrast factor, w = exposure multiplier
         uniform vec3 uFilter;
-        uniform vec2 uVignette;     // x = on, y = intensity
+        uniform vec2 uVignette;     // y = intensity
         uniform float uGamma;       // 1 / brightness: the player's brightness curve, last
         out vec4 finalColor;
         void main() {
             vec2 uv = fragTexCoord;
             vec2 r = (uv - 0.5) * uAspect;
-            if (uLens.x > 0.5) {
-                // Positive strength bulges (barrel), negative pinches; the scale zooms to hide the edge.
-                vec2 q = r * uLens.z;
-                q *= max(1.0 + uLens.y * dot(q, q), 0.05);
-                uv = q / uAspect + 0.5;
-            }
+        #if LENS
+            // Positive strength bulges (barrel), negative pinches; the scale zooms to hide the edge.
+            vec2 q = r * uLens.z;
+            q *= max(1.0 + uLens.y * dot(q, q), 0.05);
+            uv = q / uAspect + 0.5;
+        #endif
             vec3 c = texture(texture0, uv).rgb;
+        #if LENS
             if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) c = vec3(0.0);
-            if (uGrade.x > 0.5) {
-                c *= uGrade.w * uFilter;
-                c = (c - 0.5) * uGrade.z + 0.5;
-                float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
-                c = max(mix(vec3(l), c, uGrade.y), 0.0);
-            }
-            if (uVignette.x > 0.5) c *= 1.0 - uVignette.y * smoothstep(0.35, 1.0, length(r) / (0.5 * length(uAspect)));
+        #endif
+        #if GRADE
+            c *= uGrade.w * uFilter;
+            c = (c - 0.5) * uGrade.z + 0.5;
+            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = max(mix(vec3(l), c, uGrade.y), 0.0);
+        #endif
+        #if VIGNETTE
+            c *= 1.0 - uVignette.y * smoothstep(0.35, 1.0, length(r) / (0.5 * length(uAspect)));
+        #endif
+        #if GAMMA
             c = pow(clamp(c, 0.0, 1.0), vec3(uGamma));
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;
+
+    /// <summary>The post pass's source with only the effects that are on.</summary>
+    public static string PostFragment(bool lens, bool grade, bool vignette, bool gamma)
+        => $"#version 330\n#define LENS {(lens ? 1 : 0)}\n#define GRADE {(grade ? 1 : 0)}\n#define VIGNETTE {(vignette ? 1 : 0)}\n#define GAMMA {(gamma ? 1 : 0)}\n"
+           + PostFragmentBody;
 
     /// <summary>Vignette alone: a darkening overlay blended over the frame, no render target needed.</summary>
     public const string VignetteFragment = """

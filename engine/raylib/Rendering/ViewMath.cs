@@ -51,6 +51,12 @@ public static class ViewMath
         return Matrix4x4.Transpose(inv);
     }
 
+    /// <summary>Half the size, along the world axes, of the box that holds local bounds of <paramref name="extent"/> under a model matrix.</summary>
+    public static Vector3 WorldExtent(Vector3 extent, in Matrix4x4 model) => new(
+        MathF.Abs(model.M11) * extent.X + MathF.Abs(model.M21) * extent.Y + MathF.Abs(model.M31) * extent.Z,
+        MathF.Abs(model.M12) * extent.X + MathF.Abs(model.M22) * extent.Y + MathF.Abs(model.M32) * extent.Z,
+        MathF.Abs(model.M13) * extent.X + MathF.Abs(model.M23) * extent.Y + MathF.Abs(model.M33) * extent.Z);
+
     /// <summary>The bounding sphere of local bounds under a model matrix.</summary>
     public static (Vector3 Center, float Radius) WorldSphere(Vector3 localCenter, float localRadius, in Matrix4x4 model)
     {

@@ -54,6 +54,8 @@ public static class EndingBuilder
         env.MoonDirection = Vector3.Normalize(new Vector3(0.35f, -0.6f, 0.5f));
         env.MoonColor = new Color(0.42f, 0.5f, 0.72f);
         env.MoonIntensity = 0.5f;
+        // Seats, door trims and the dashboard stand in front of one another from the passenger's seat.
+        env.DepthFirst = true;
 
         // The look switch first: it decides, before either look turns, which one may.
         var story = scene.CreateObject("Cerita");
@@ -244,14 +246,17 @@ public static class EndingBuilder
             float z1 = z0 + L.ChunkLength;
             var set = new MeshSet();
             var s = new Sink(set, p, Matrix4x4.Identity);
+            // The ground casts no shadow (nothing lies under it), so it stays out of the moon's map.
+            var groundSet = new MeshSet();
+            var g = new Sink(groundSet, p, Matrix4x4.Identity);
             // The lane picture runs along v, 8 m a repeat, from world z so the pieces join.
-            Quad(set.For(lane), new Vector3(-hw, 0.005f, z0), Vector3.UnitX * L.RoadWidth, Vector3.UnitZ * L.ChunkLength, Vector3.UnitY,
+            Quad(groundSet.For(lane), new Vector3(-hw, 0.005f, z0), Vector3.UnitX * L.RoadWidth, Vector3.UnitZ * L.ChunkLength, Vector3.UnitY,
                 new Vector2(0, z0 / 8f), new Vector2(1, z1 / 8f));
             float zc = (z0 + z1) / 2;
             foreach (float side in new[] { -1f, 1f })
             {
-                s.Mesh(Soil, MeshFactory.Plane(1.4f, L.ChunkLength, 1.5f), Matrix4x4.CreateTranslation(side * (hw + 0.7f), 0.003f, zc));
-                s.Mesh(Grass, MeshFactory.Plane(16f, L.ChunkLength, 2.5f), Matrix4x4.CreateTranslation(side * (hw + 1.4f + 8f), 0f, zc));
+                g.Mesh(Soil, MeshFactory.Plane(1.4f, L.ChunkLength, 1.5f), Matrix4x4.CreateTranslation(side * (hw + 0.7f), 0.003f, zc));
+                g.Mesh(Grass, MeshFactory.Plane(16f, L.ChunkLength, 2.5f), Matrix4x4.CreateTranslation(side * (hw + 1.4f + 8f), 0f, zc));
             }
             // What stands in this piece: the period's pattern, repeated.
             int k0 = (int)MathF.Floor(z0 / L.Period) - 1, k1 = (int)MathF.Floor(z1 / L.Period) + 1;
@@ -293,7 +298,9 @@ public static class EndingBuilder
                     lamps.Add(l);
                 }
             }
-            set.Emit(scene.CreateObject(string.Create(CultureInfo.InvariantCulture, $"Potongan_{z0:0}"), root), "Potongan");
+            var piece = scene.CreateObject(string.Create(CultureInfo.InvariantCulture, $"Potongan_{z0:0}"), root);
+            set.Emit(piece, "Potongan");
+            groundSet.Emit(piece, "Tanah", castShadows: false);
         }
         lamps.Sort((a, b) => a.Transform.Position.Z.CompareTo(b.Transform.Position.Z));
         return (lamps, scenery);

@@ -24,6 +24,9 @@ public static class MenuScene
 
     private static readonly Vector2 ColumnAnchor = new(0.2f, 0.5f);
     private const float ButtonGap = 14f;
+    /// <summary>The shade on the left: its steps, the widest step's width and the step between them (1080-line pixels), each thin shade's alpha.</summary>
+    private const int ShadeSteps = 8;
+    private const float ShadeWidth = 1000f, ShadeStep = 90f, ShadeAlpha = 0.075f;
     private static readonly Vector2 MenuButton = new(440f, 82f);
 
     public static void Build(Scene scene) => Make(scene);
@@ -43,11 +46,13 @@ public static class MenuScene
 
         // The main panel: the name of the game over a soft shade on the left, the buttons below it.
         var main = UiKit.Stretched(canvas, "UIMenu");
-        // Darker toward the left edge in soft steps, so the words stand out and the road stays in view.
-        for (int i = 0; i < 8; i++)
+        // Darker toward the left edge in soft steps, so the words stand out and the road stays in view. The steps sit
+        // side by side, each as dark as the thin shades stacked over it would be: a screen's worth of blending less.
+        for (int i = 0; i < ShadeSteps; i++)
         {
-            var band = UiKit.Node(main, "Shade" + i, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1000f - i * 90f, 1080f), new Vector2(0f, 0.5f));
-            UiKit.Shape(band, new Color(0f, 0f, 0f, 0.075f));
+            float outer = ShadeWidth - i * ShadeStep, inner = i == ShadeSteps - 1 ? 0f : outer - ShadeStep;
+            var band = UiKit.Node(main, "Shade" + i, new Vector2(0f, 0.5f), new Vector2(inner, 0f), new Vector2(outer - inner, 1080f), new Vector2(0f, 0.5f));
+            UiKit.Shape(band, new Color(0f, 0f, 0f, 1f - MathF.Pow(1f - ShadeAlpha, i + 1)));
         }
         UiKit.Plain(main, "Title", "Varneth", 140, new Vector2(0.2f, 0.84f), Vector2.Zero, new Vector2(820, 190), color: new Color(0.88f, 0.82f, 0.72f));
         UiKit.Label(main, "Tagline", "title.tagline", 32, new Vector2(0.2f, 0.74f), Vector2.Zero, new Vector2(820, 56), color: new Color(0.62f, 0.58f, 0.52f));

@@ -72,28 +72,37 @@ public static class MenuWorld
         env.MoonIntensity = MenuLayout.MoonIntensity;
     }
 
-    /// <summary>Mesh sets for stretches of <see cref="MenuLayout.StretchLength"/> along the road, found by x.</summary>
+    /// <summary>
+    /// Mesh sets for stretches of <see cref="MenuLayout.StretchLength"/> along the road, found by x. The ground of a
+    /// stretch is a set of its own that casts no shadow: nothing lies under it to be shadowed, and it would fill
+    /// every shadow map it is drawn into.
+    /// </summary>
     private sealed class Stretches
     {
         private readonly HousePalette _palette;
-        private readonly SortedDictionary<int, MeshSet> _sets = new();
+        private readonly SortedDictionary<int, (MeshSet Things, MeshSet Ground)> _sets = new();
         public Stretches(HousePalette palette) { _palette = palette; }
 
         public static int IndexOf(float x) => (int)MathF.Floor((x + MenuLayout.RoadLength / 2) / MenuLayout.StretchLength);
 
-        public Sink At(float x)
+        public Sink At(float x) => new(SetsAt(x).Things, _palette, Matrix4x4.Identity);
+
+        public Sink GroundAt(float x) => new(SetsAt(x).Ground, _palette, Matrix4x4.Identity);
+
+        private (MeshSet Things, MeshSet Ground) SetsAt(float x)
         {
             int i = IndexOf(x);
-            if (!_sets.TryGetValue(i, out var set)) _sets[i] = set = new MeshSet();
-            return new Sink(set, _palette, Matrix4x4.Identity);
+            if (!_sets.TryGetValue(i, out var sets)) _sets[i] = sets = (new MeshSet(), new MeshSet());
+            return sets;
         }
 
         public void Emit(SceneObject root)
         {
-            foreach (var (i, set) in _sets)
+            foreach (var (i, sets) in _sets)
             {
                 var o = root.Scene.CreateObject("Stretch" + i, root);
-                set.Emit(o, "Road" + i);
+                sets.Things.Emit(o, "Road" + i);
+                sets.Ground.Emit(o, "Ground" + i, castShadows: false);
             }
         }
     }
@@ -105,7 +114,7 @@ public static class MenuWorld
         var n = Vector3.UnitY;
         for (float x0 = -half; x0 < half - 0.01f; x0 += len)
         {
-            var s = stretches.At(x0 + len / 2);
+            var s = stretches.GroundAt(x0 + len / 2);
             // The lane picture runs along v, so v follows the road, counted from the road's start so stretches join.
             var b = s.Set.For(road);
             var o = new Vector3(x0, 0.005f, -rw / 2);
