@@ -9,7 +9,8 @@ namespace Varneth.Tests.Rendering;
 
 /// <summary>
 /// Shadow maps are kept while nothing in them moves: a lamp with a box under it over a white floor, seen from
-/// above. The box stays still for a few frames, then moves; the picture must follow it the frame after.
+/// above. The box stays still for a few frames, then moves; the picture must follow it the frame after, and of the
+/// lamp's six cube faces only those that see the box are drawn again.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ShadowCacheTests
@@ -21,13 +22,18 @@ public sealed class ShadowCacheTests
         public FrameRenderer Renderer = null!;
         public Transform Box = null!;
         public readonly List<(bool Moon, bool Lamp)> Cached = new();
+        public readonly List<int> LampCasters = new();
         public Picture? Still, Moved;
         private int _frame;
 
         protected internal override void OnFrame()
         {
             // The stats are those of the frame drawn last.
-            if (_frame > 0) Cached.Add((Renderer.Scene.Stats.ShadowCached, Renderer.Scene.Stats.LampShadowCached));
+            if (_frame > 0)
+            {
+                Cached.Add((Renderer.Scene.Stats.ShadowCached, Renderer.Scene.Stats.LampShadowCached));
+                LampCasters.Add(Renderer.Scene.Stats.LampShadowCasters);
+            }
             if (_frame == 4) Still = ((Runtime)Runtime).ScreenState.Capture();
             if (_frame == 4) Box.LocalPosition += new Vector3(1.2f, 0f, 0f);
             if (_frame == 6) Moved = ((Runtime)Runtime).ScreenState.Capture();
@@ -87,6 +93,8 @@ public sealed class ShadowCacheTests
         Assert.All(script.Cached.Skip(1).Take(3), c => Assert.Equal((true, true), c));
         Assert.Equal((false, false), script.Cached[4]);
         Assert.Equal((true, true), script.Cached[5]);
+        // Only the lamp's cube faces that see the box redraw: fewer casters than when the whole cube was drawn.
+        Assert.InRange(script.LampCasters[4], 1, script.LampCasters[0] - 1);
 
         // The lamp's shadow under the box's old place is gone in the picture, and lies under its new place.
         float Grey(Picture p, float x)

@@ -48,6 +48,9 @@ internal sealed class DepthTarget : IDisposable
         Rlgl.TextureParameters(_depth, Rlgl.TEXTURE_MAG_FILTER, f);
     }
 
+    /// <summary>Binds the target as it is.</summary>
+    public void Bind() => Rlgl.EnableFramebuffer(_fbo);
+
     /// <summary>Binds the target and clears its depth.</summary>
     public void Begin()
     {

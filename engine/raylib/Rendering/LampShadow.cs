@@ -56,7 +56,18 @@ internal sealed class LampShadow : IDisposable
 
     public void Begin() => _target.Begin();
 
-    public void BeginFace(int face) => Rlgl.Viewport(face % 3 * Tile, face / 3 * Tile, Tile, Tile);
+    /// <summary>Binds the atlas without clearing it: the faces drawn next clear their own tiles.</summary>
+    public void Bind() => _target.Bind();
+
+    /// <summary>Sets the viewport to a face's tile and clears that tile's depth alone (the scissor stays on it).</summary>
+    public void BeginFace(int face)
+    {
+        int x = face % 3 * Tile, y = face / 3 * Tile;
+        Rlgl.Viewport(x, y, Tile, Tile);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, Tile, Tile);
+        Rlgl.ClearScreenBuffers();
+    }
 
     public void Dispose() => _target.Dispose();
 }

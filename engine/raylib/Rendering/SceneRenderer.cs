@@ -92,7 +92,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private FrameUniforms _frameUniforms;
     private int _shadowMode;
     // What each shadow map was last drawn from (see ShadowKey); equal keys mean the map still holds.
-    private ulong _moonKey, _lampKey;
+    private ulong _moonKey;
+    private readonly ulong[] _lampKeys = new ulong[6];
     private bool _moonKeyValid, _lampKeyValid;
     private readonly List<int> _shadowDraw = new();
     private int _sinceFlush;
@@ -573,24 +574,32 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLampShadowPass(ref RenderStats stats)
     {
-        var key = new ShadowKey();
-        key.Add(_lampShadow.FaceViewProj[0]);
-        for (int i = 0; i < _casters.Count; i++)
+        // One fingerprint per cube face: a door swinging on one side of the lamp redraws only the faces that see it.
+        Span<ulong> keys = stackalloc ulong[6];
+        for (int f = 0; f < 6; f++)
         {
-            var c = _casters[i];
-            var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
-            if (_lampShadow.Reaches(center, radius)) key.Add(c.Mesh, c.Model);
+            var key = new ShadowKey();
+            key.Add(_lampShadow.FaceViewProj[f]);
+            for (int i = 0; i < _casters.Count; i++)
+            {
+                var c = _casters[i];
+                var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
+                if (_lampShadow.Reaches(center, radius) && _lampShadow.FaceSees(f, center, radius)) key.Add(c.Mesh, c.Model);
+            }
+            keys[f] = key.Value;
         }
-        if (_lampKeyValid && key.Value == _lampKey) { stats.LampShadowCached = true; return; }
-        _lampKey = key.Value;
-        _lampKeyValid = true;
-        _lampShadow.Begin();
+        bool any = false;
+        for (int f = 0; f < 6; f++) any |= !_lampKeyValid || keys[f] != _lampKeys[f];
+        if (!any) { stats.LampShadowCached = true; return; }
+        _lampShadow.Bind();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _depth.Use();
         for (int f = 0; f < 6; f++)
         {
+            if (_lampKeyValid && keys[f] == _lampKeys[f]) continue;
+            _lampKeys[f] = keys[f];
             _lampShadow.BeginFace(f);
             var vp = _lampShadow.FaceViewProj[f];
             foreach (var c in _casters)
@@ -602,6 +611,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 stats.LampShadowCasters++;
             }
         }
+        _lampKeyValid = true;
+        Rlgl.DisableScissorTest();
         Rlgl.DisableVertexArray();
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
