@@ -22,7 +22,7 @@ public sealed class ShadowCacheTests
         public FrameRenderer Renderer = null!;
         public Transform Box = null!;
         public readonly List<(bool Moon, bool Lamp)> Cached = new();
-        public readonly List<int> LampCasters = new();
+        public readonly List<int> LampCasters = new(), MoonCasters = new();
         public Picture? Still, Moved;
         private int _frame;
 
@@ -33,10 +33,13 @@ public sealed class ShadowCacheTests
             {
                 Cached.Add((Renderer.Scene.Stats.ShadowCached, Renderer.Scene.Stats.LampShadowCached));
                 LampCasters.Add(Renderer.Scene.Stats.LampShadowCasters);
+                MoonCasters.Add(Renderer.Scene.Stats.ShadowCasters);
             }
             if (_frame == 4) Still = ((Runtime)Runtime).ScreenState.Capture();
             if (_frame == 4) Box.LocalPosition += new Vector3(1.2f, 0f, 0f);
             if (_frame == 6) Moved = ((Runtime)Runtime).ScreenState.Capture();
+            // From frame 7 on the box keeps moving, a little each frame, as a swinging door does.
+            if (_frame >= 7) Box.LocalPosition += new Vector3(0.01f, 0f, 0f);
             _frame++;
         }
     }
@@ -85,7 +88,7 @@ public sealed class ShadowCacheTests
         });
         rt.QualityState.Shadows = ShadowQuality.All;
         var err = new StringWriter();
-        int code = WindowHost.Run(rt, new WindowOptions { Width = W, Height = H, Frames = 8, Audio = false, Out = new StringWriter(), Error = err }, renderer);
+        int code = WindowHost.Run(rt, new WindowOptions { Width = W, Height = H, Frames = 11, Audio = false, Out = new StringWriter(), Error = err }, renderer);
         Assert.True(code == WindowHost.ExitOk, err.ToString());
 
         // Frame 0 draws both maps; frames 1 to 4 keep them; frame 5 (the box moved) draws them again; 6 keeps them.
@@ -95,6 +98,9 @@ public sealed class ShadowCacheTests
         Assert.Equal((true, true), script.Cached[5]);
         // Only the lamp's cube faces that see the box redraw: fewer casters than when the whole cube was drawn.
         Assert.InRange(script.LampCasters[4], 1, script.LampCasters[0] - 1);
+        // While the box keeps moving, the moon's map is the floor's kept map with the box alone drawn over it.
+        Assert.Equal(2, script.MoonCasters[0]);
+        Assert.All(script.MoonCasters.Skip(8), n => Assert.Equal(1, n));
 
         // The lamp's shadow under the box's old place is gone in the picture, and lies under its new place.
         float Grey(Picture p, float x)

@@ -34,6 +34,7 @@ internal sealed class DepthTarget : IDisposable
     public int Width { get; }
     public int Height { get; }
     public uint Texture => _depth;
+    public uint Framebuffer => _fbo;
 
     public void SetFilter(bool linear)
     {

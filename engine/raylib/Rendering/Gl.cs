@@ -24,6 +24,8 @@ internal static unsafe class Gl
     private static readonly delegate* unmanaged<int, void> _depthFunc;
     private static readonly delegate* unmanaged<int, int, int, void> _texParameteri;
     private static readonly delegate* unmanaged<void> _finish, _flush;
+    private static readonly delegate* unmanaged<int, uint, void> _bindFramebuffer;
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> _blitFramebuffer;
     private static readonly delegate* unmanaged<uint, void> _clear;
     private static readonly delegate* unmanaged<int, byte*> _getString;
 
@@ -34,6 +36,8 @@ internal static unsafe class Gl
         _texParameteri = (delegate* unmanaged<int, int, int, void>)Sym("glTexParameteri");
         _finish = (delegate* unmanaged<void>)Sym("glFinish");
         _flush = (delegate* unmanaged<void>)Sym("glFlush");
+        _bindFramebuffer = (delegate* unmanaged<int, uint, void>)Sym("glBindFramebuffer");
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Sym("glBlitFramebuffer");
         _clear = (delegate* unmanaged<uint, void>)Sym("glClear");
         _getString = (delegate* unmanaged<int, byte*>)Sym("glGetString");
     }
@@ -46,6 +50,21 @@ internal static unsafe class Gl
     public static void TexParameteri(int target, int pname, int value) { if (_texParameteri != null) _texParameteri(target, pname, value); }
     public static void Finish() { if (_finish != null) _finish(); }
     public static void Flush() { if (_flush != null) _flush(); }
+
+    public const int GL_READ_FRAMEBUFFER = 0x8CA8, GL_DRAW_FRAMEBUFFER = 0x8CA9;
+    public const uint GL_DEPTH_BUFFER_BIT = 0x100;
+    public static bool CanBlit => _bindFramebuffer != null && _blitFramebuffer != null;
+
+    /// <summary>Copies the depth of one framebuffer into another of the same size; leaves no framebuffer bound for drawing.</summary>
+    public static void CopyDepth(uint from, uint to, int width, int height)
+    {
+        if (!CanBlit) return;
+        _bindFramebuffer(GL_READ_FRAMEBUFFER, from);
+        _bindFramebuffer(GL_DRAW_FRAMEBUFFER, to);
+        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, GL_DEPTH_BUFFER_BIT, GL_NEAREST);
+        _bindFramebuffer(GL_READ_FRAMEBUFFER, 0);
+        _bindFramebuffer(GL_DRAW_FRAMEBUFFER, 0);
+    }
     public const uint GL_COLOR_BUFFER_BIT = 0x4000;
     public static void Clear(uint mask) { if (_clear != null) _clear(mask); }
 

@@ -61,6 +61,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public LitVariant Variant;
         /// <summary>Bit i: selected lamp i can reach this object.</summary>
         public int LightMask;
+        /// <summary>The renderer drawn, for telling the shadow casters that move from those at rest.</summary>
+        public MeshRenderer? Source;
     }
 
     private readonly GpuCache _cache;
@@ -95,7 +97,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private ulong _moonKey;
     private readonly ulong[] _lampKeys = new ulong[6];
     private bool _moonKeyValid, _lampKeyValid;
-    private readonly List<int> _shadowDraw = new();
+    private readonly List<int> _shadowStill = new(), _shadowMoving = new();
+    private ulong _movingKey;
+    private bool _liveValid;
+    // Per caster: its last placement and the frame it last changed (see Moves); emptied when the scene changes.
+    private readonly Dictionary<MeshRenderer, (Matrix4x4 Model, long Frame)> _casterMoves = new(ReferenceEqualityComparer.Instance);
+    private Scene? _movesScene;
     private int _sinceFlush;
 
     /// <summary>Values every lit program gets once per frame, the first time it draws.</summary>
@@ -421,6 +428,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(Scene scene)
     {
+        if (!ReferenceEquals(scene, _movesScene)) { _casterMoves.Clear(); _movesScene = scene; }
         _renderers.Clear(); _lightComponents.Clear(); _systems.Clear();
         _camera = null; _volume = null;
         var roots = scene.Roots;
@@ -480,7 +488,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     Model = model, Normal = normal, Mesh = gpu, Material = m, Depth = depth,
                     Pass = kind == MaterialKind.Unlit ? PassKind.Unlit : PassKind.Lit, Receive = r.ReceiveShadows,
-                    LightMask = lightMask,
+                    LightMask = lightMask, Source = r,
                 };
                 if (casts && !transparent && !castAdded) { _casters.Add(item); castAdded = true; }
                 if (!visible) continue;
@@ -539,28 +547,58 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadowPass(ref RenderStats stats)
     {
         var vp = _shadow.ViewProj;
-        _shadowDraw.Clear();
-        var key = new ShadowKey();
-        key.Add(vp);
+        _shadowStill.Clear();
+        _shadowMoving.Clear();
+        var still = new ShadowKey();
+        var moving = new ShadowKey();
+        still.Add(vp);
+        moving.Add(vp);
+        bool split = Gl.CanBlit;
         for (int i = 0; i < _casters.Count; i++)
         {
             var c = _casters[i];
             var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
             if (!_shadow.Touches(center, radius)) continue;
-            _shadowDraw.Add(i);
-            key.Add(c.Mesh, c.Model);
+            if (Moves(c) && split) { _shadowMoving.Add(i); moving.Add(c.Mesh, c.Model); }
+            else { _shadowStill.Add(i); still.Add(c.Mesh, c.Model); }
         }
-        // Nothing that casts into the box moved and the box stayed put: last frame's map is this frame's.
-        if (_moonKeyValid && key.Value == _moonKey) { stats.ShadowCached = true; return; }
-        _moonKey = key.Value;
-        _moonKeyValid = true;
-        _shadow.Begin();
+        // The casters at rest are drawn again only when one of them or the box changed.
+        bool stillKept = _moonKeyValid && still.Value == _moonKey;
+        if (!stillKept)
+        {
+            _moonKey = still.Value;
+            _moonKeyValid = true;
+            _shadow.BeginStill();
+            DrawCasters(_shadowStill, vp, ref stats);
+            _liveValid = false;
+        }
+        if (_shadowMoving.Count == 0)
+        {
+            _shadow.SampleStill();
+            stats.ShadowCached = stillKept;
+            return;
+        }
+        // What moves goes over a copy of the casters at rest, unless neither changed since the last frame.
+        if (stillKept && _liveValid && moving.Value == _movingKey)
+        {
+            stats.ShadowCached = true;
+            return;
+        }
+        _movingKey = moving.Value;
+        _liveValid = true;
+        _shadow.BeginLive();
+        DrawCasters(_shadowMoving, vp, ref stats);
+    }
+
+    /// <summary>Draws the listed casters into the bound shadow map, both faces (a thin wall must still block the moon).</summary>
+    private void DrawCasters(List<int> which, in Matrix4x4 vp, ref RenderStats stats)
+    {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // Both faces: the platform's meshes need not be closed, and a thin wall must still block the moon.
+        // The platform's meshes need not be closed, and a thin wall must still block the moon.
         Rlgl.DisableBackfaceCulling();
         _depth.Use();
-        foreach (int i in _shadowDraw)
+        foreach (int i in which)
         {
             var c = _casters[i];
             _depth.Set(_depthMvp, c.Model * vp);
@@ -571,6 +609,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>
+    /// Whether a caster counts as moving: it changed its placement within the last <see cref="StillFrames"/> frames.
+    /// A door swinging or an anomaly floating is drawn over the map of the rest each frame; once it has stood still
+    /// that long it joins the rest (which is drawn once more with it).
+    /// </summary>
+    private bool Moves(in DrawItem c)
+    {
+        if (c.Source == null) return false;
+        if (!_casterMoves.TryGetValue(c.Source, out var t))
+        {
+            _casterMoves[c.Source] = (c.Model, long.MinValue / 2);
+            return false;
+        }
+        if (t.Model != c.Model)
+        {
+            _casterMoves[c.Source] = (c.Model, _frame);
+            return true;
+        }
+        return _frame - t.Frame <= StillFrames;
+    }
+
+    private const int StillFrames = 30;
 
     private void DrawLampShadowPass(ref RenderStats stats)
     {

@@ -11,16 +11,20 @@ namespace Varneth.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    private readonly DepthTarget _target;
+    // The map of the casters at rest, kept while they stay so; the live map is a copy of it with what moves drawn on.
+    private readonly DepthTarget _target, _still;
+    private bool _sampleStill;
 
     public ShadowMap(int size)
     {
         Size = size;
         _target = new DepthTarget(size, size);
+        _still = new DepthTarget(size, size);
     }
 
     public int Size { get; }
-    public uint Texture => _target.Texture;
+    /// <summary>The map the lit pass samples: the casters at rest alone when nothing moves, else the live map.</summary>
+    public uint Texture => _sampleStill ? _still.Texture : _target.Texture;
     /// <summary>World to the moon's clip space (row-vector order).</summary>
     public Matrix4x4 ViewProj { get; private set; } = Matrix4x4.Identity;
     /// <summary>World size of one texel.</summary>
@@ -29,7 +33,11 @@ internal sealed class ShadowMap : IDisposable
     public float HalfDepth { get; private set; }
     private Matrix4x4 _view;
 
-    public void SetFilter(bool linear) => _target.SetFilter(linear);
+    public void SetFilter(bool linear)
+    {
+        _target.SetFilter(linear);
+        _still.SetFilter(linear);
+    }
     /// <summary>Fits the box: centred ahead of the camera, <paramref name="halfExtent"/> wide each way, deep enough for casters above.</summary>
     public void Fit(Vector3 cameraPosition, Vector3 cameraForward, Vector3 moonTravel, float halfExtent, float halfDepth)
     {
@@ -62,8 +70,24 @@ internal sealed class ShadowMap : IDisposable
         return MathF.Abs(p.X) <= e && MathF.Abs(p.Y) <= e && MathF.Abs(p.Z) <= HalfDepth + radius;
     }
 
-    /// <summary>Binds the map as the render target and clears its depth.</summary>
-    public void Begin() => _target.Begin();
+    /// <summary>Binds the map of the casters at rest and clears it.</summary>
+    public void BeginStill() => _still.Begin();
 
-    public void Dispose() => _target.Dispose();
+    /// <summary>Nothing moves: the lit pass samples the map of the casters at rest.</summary>
+    public void SampleStill() => _sampleStill = true;
+
+    /// <summary>Binds the live map, filled with a copy of the casters at rest, for what moves to be drawn on.</summary>
+    public void BeginLive()
+    {
+        _sampleStill = false;
+        if (Gl.CanBlit) Gl.CopyDepth(_still.Framebuffer, _target.Framebuffer, Size, Size);
+        _target.Bind();
+        Rlgl.Viewport(0, 0, Size, Size);
+    }
+
+    public void Dispose()
+    {
+        _target.Dispose();
+        _still.Dispose();
+    }
 }
