@@ -17,6 +17,8 @@ public sealed class SubmitFlushTests
     {
         public FrameRenderer Renderer = null!;
         public int Budget;
+        public int PrepassMax = 24000;
+        public bool PrePass;
         public Picture? Shot;
         public int Flushes, Triangles;
         private int _frame;
@@ -24,17 +26,19 @@ public sealed class SubmitFlushTests
         protected internal override void OnFrame()
         {
             Renderer.Scene.FlushTriangles = Budget;
+            Renderer.Scene.PrepassMaxTriangles = PrepassMax;
             if (_frame == 3)
             {
                 Shot = ((Runtime)Runtime).ScreenState.Capture();
                 Flushes = Renderer.Scene.Stats.Flushes;
                 Triangles = Renderer.Scene.Stats.Triangles;
+                PrePass = Renderer.Scene.Stats.PrePass;
             }
             _frame++;
         }
     }
 
-    private static Script Draw(int budget, ShadowQuality shadows)
+    private static Script Draw(int budget, ShadowQuality shadows, int prepassMax = 24000)
     {
         var renderer = new FrameRenderer();
         Script script = null!;
@@ -61,6 +65,7 @@ public sealed class SubmitFlushTests
             script = s.CreateObject("script").AddComponent<Script>();
             script.Renderer = renderer;
             script.Budget = budget;
+            script.PrepassMax = prepassMax;
         });
         rt.QualityState.Shadows = shadows;
         var err = new StringWriter();
@@ -84,6 +89,21 @@ public sealed class SubmitFlushTests
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)
                 if (!whole.Shot!.GetPixel(x, y).Equals(parts.Shot!.GetPixel(x, y))) differ++;
+        Assert.Equal(0, differ);
+    }
+
+    [DisplayFact]
+    public void A_frame_of_more_triangles_than_the_limit_skips_the_depth_pre_pass_and_draws_the_same_picture()
+    {
+        // 48 boxes of 12 triangles: under a limit of 1,000 the soft-shadow frame lays depth first, over 100 it does not.
+        var first = Draw(0, ShadowQuality.All, prepassMax: 1000);
+        var direct = Draw(0, ShadowQuality.All, prepassMax: 100);
+        Assert.True(first.PrePass);
+        Assert.False(direct.PrePass);
+        int differ = 0;
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                if (!first.Shot!.GetPixel(x, y).Equals(direct.Shot!.GetPixel(x, y))) differ++;
         Assert.Equal(0, differ);
     }
 }

@@ -24,6 +24,8 @@ public struct RenderStats
     public bool ShadowCached, LampShadowCached;
     /// <summary>How often the frame's drawing was handed to the rasteriser before the swap (see <see cref="SceneRenderer.FlushTriangles"/>).</summary>
     public int Flushes;
+    /// <summary>The opaque depth was laid down first (see <see cref="SceneRenderer.Prepass"/>).</summary>
+    public bool PrePass;
     public bool PostTarget;
     /// <summary>The size the 3D picture was drawn at when it went through the target (0 when straight to the screen).</summary>
     public int TargetWidth, TargetHeight;
@@ -36,7 +38,8 @@ public struct RenderStats
 /// 2. shadow: the moon's depth map around the camera, and the cube atlas of the nearest lamp that casts
 ///    shadows (both skipped when shadows are off);
 /// 3. opaque: lit and unlit materials front to back so the depth test rejects hidden pixels early; with
-///    shadows, a depth-only pre-pass first and then the materials grouped by program (see <see cref="DepthPrepass"/>);
+///    shadows, a depth-only pre-pass first (skipped in frames of very many triangles, see <see cref="PrepassMaxTriangles"/>)
+///    and then the materials grouped by program (see <see cref="DepthPrepass"/>);
 /// 4. particles, then transparent materials back to front, blended, without depth writes;
 /// 5. outline: mask and fill passes of the outline materials (see <see cref="OutlinePass"/>);
 /// 6. post: lens distortion / colour grading / vignette (see <see cref="PostProcess"/>), and the stretch of a picture
@@ -150,6 +153,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int FlushTriangles { get; set; } = 6000;
     /// <summary>When to lay down the opaque depth first, so the lit pass shades each pixel once.</summary>
     public DepthPrepass Prepass { get; set; } = DepthPrepass.WithShadows;
+    /// <summary>
+    /// With <see cref="DepthPrepass.WithShadows"/>, frames sending more opaque triangles than this skip the pre-pass
+    /// (0: never skip). Sending every triangle twice then costs more than the shading it saves: on llvmpipe at
+    /// 1280x720 the yard facing the house (40,000 triangles) drew at 72–75 fps with soft shadows without it and
+    /// 46–50 with it, while a room of 16,000 drew as fast or faster with it.
+    /// </summary>
+    public int PrepassMaxTriangles { get; set; } = 24000;
     /// <summary>Lit shader variants compiled so far.</summary>
     public int LitVariantCount => _litPrograms.Count;
     /// <summary>Half width of the moon's shadow box in world units (the box follows the camera).</summary>
@@ -332,15 +342,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void PrePass(in FrameView f, ref RenderStats stats)
     {
         bool prepass = Prepass == DepthPrepass.Always
-            || Prepass == DepthPrepass.WithShadows && (f.Quality != ShadowQuality.Disable || _shadowedLamp >= 0 || f.Env.DepthFirst);
+            || Prepass == DepthPrepass.WithShadows && (f.Quality != ShadowQuality.Disable || _shadowedLamp >= 0 || f.Env.DepthFirst)
+               && (PrepassMaxTriangles <= 0 || OpaqueTriangles() <= PrepassMaxTriangles);
         if (!prepass || _opaque.Count == 0) return;
         DrawPrepass(f.ViewProj, ref stats);
+        stats.PrePass = true;
         // Depth is complete: order by program and lamps instead, and only test it.
         _opaque.Sort(static (a, b) => a.Pass != b.Pass ? a.Pass.CompareTo(b.Pass)
             : a.Variant.Key != b.Variant.Key ? a.Variant.Key.CompareTo(b.Variant.Key)
             : a.LightMask != b.LightMask ? a.LightMask.CompareTo(b.LightMask) : a.Depth.CompareTo(b.Depth));
         Rlgl.DisableDepthMask();
         Gl.DepthFunc(Gl.GL_LEQUAL);
+    }
+
+    private int OpaqueTriangles()
+    {
+        int n = 0;
+        foreach (var it in _opaque) n += it.Mesh.TriangleCount;
+        return n;
     }
 
     private void OpaquePass(ref RenderStats stats) => DrawList(_opaque, ref stats);
