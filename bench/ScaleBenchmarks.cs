@@ -11,17 +11,14 @@ namespace Varneth.Bench;
 
 /// <summary>Sequences that all resume every frame: the scheduler's cost per due sequence.</summary>
 [MemoryDiagnoser]
-public class SequenceScaleBenchmark
+public class SequenceScaleBenchmark : FrameBenchmark
 {
     [Params(1_000, 10_000)] public int Sequences;
-    private Runtime _rt = null!;
-    private FrameDriver _driver = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime();
-        _rt.LoadScene(s =>
+        Build(s =>
         {
             // One holder per hundred, as a scene spreads its sequences over many objects.
             for (int i = 0; i < Sequences; i += 100)
@@ -30,13 +27,10 @@ public class SequenceScaleBenchmark
                 for (int k = 0; k < 100 && i + k < Sequences; k++) h.Run(SequenceHolder.EveryFrame());
             }
         });
-        _driver = new FrameDriver(_rt);
-        _driver.Frame();
+        Settle();
     }
 
-    [GlobalCleanup] public void Cleanup() => _rt.Dispose();
-
-    [Benchmark] public void Frame() => _driver.Frame();
+    [Benchmark] public void Frame() => Driver.Frame();
 }
 
 /// <summary>
@@ -44,18 +38,15 @@ public class SequenceScaleBenchmark
 /// through it, as the player does: the cost per collider of syncing and stepping.
 /// </summary>
 [MemoryDiagnoser]
-public class StaticColliderScaleBenchmark
+public class StaticColliderScaleBenchmark : FrameBenchmark
 {
     [Params(1_000, 10_000)] public int Colliders;
-    private Runtime _rt = null!;
-    private FrameDriver _driver = null!;
     private RigidBody _walker = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime();
-        _rt.LoadScene(s =>
+        Build(s =>
         {
             int side = (int)MathF.Ceiling(MathF.Sqrt(Colliders));
             for (int i = 0; i < Colliders; i++)
@@ -71,33 +62,27 @@ public class StaticColliderScaleBenchmark
             _walker.UseGravity = false;
             _walker.FreezeRotation = true;
         });
-        _driver = new FrameDriver(_rt);
-        _driver.Frame();
+        Settle();
     }
-
-    [GlobalCleanup] public void Cleanup() => _rt.Dispose();
 
     [Benchmark]
     public void Frame()
     {
         _walker.Velocity = new Vector3(0.5f, 0, 0.3f);
-        _driver.Frame();
+        Driver.Frame();
     }
 }
 
 /// <summary>N dynamic bodies apart from each other, moving freely (no gravity, no contacts): the cost per body.</summary>
 [MemoryDiagnoser]
-public class DynamicBodyScaleBenchmark
+public class DynamicBodyScaleBenchmark : FrameBenchmark
 {
     [Params(1_000, 10_000)] public int Bodies;
-    private Runtime _rt = null!;
-    private FrameDriver _driver = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime();
-        _rt.LoadScene(s =>
+        Build(s =>
         {
             int side = (int)MathF.Ceiling(MathF.Sqrt(Bodies));
             for (int i = 0; i < Bodies; i++)
@@ -111,13 +96,10 @@ public class DynamicBodyScaleBenchmark
                 rb.Velocity = new Vector3(0, 1e-4f, 0);
             }
         });
-        _driver = new FrameDriver(_rt);
-        _driver.Frame();
+        Settle();
     }
 
-    [GlobalCleanup] public void Cleanup() => _rt.Dispose();
-
-    [Benchmark] public void Frame() => _driver.Frame();
+    [Benchmark] public void Frame() => Driver.Frame();
 }
 
 /// <summary>
@@ -126,25 +108,20 @@ public class DynamicBodyScaleBenchmark
 /// dotnet run -c Release --project bench -- --filter '*HouseFrame*' --job short
 /// </summary>
 [MemoryDiagnoser]
-public class HouseFrameBenchmark
+public class HouseFrameBenchmark : FrameBenchmark
 {
-    private Runtime _rt = null!;
-    private FrameDriver _driver = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime(new RuntimeOptions { Catalog = new Varneth.Game.Scenes.GameCatalog() });
+        Rt = new Runtime(new RuntimeOptions { Catalog = new Varneth.Game.Scenes.GameCatalog() });
         var data = Path.Combine(AppContext.BaseDirectory, "data");
-        Varneth.Engine.Services.LocalizationService.Install(_rt, data, "en");
-        Varneth.Engine.Services.LocalAdService.Install(_rt, data);
-        Varneth.Engine.Services.RecordingShareSheet.Install(_rt).Result = ShareResult.Unknown;
-        _rt.LoadSceneNow(Varneth.Game.Scenes.GameCatalog.House);
-        _driver = new FrameDriver(_rt);
-        for (int i = 0; i < 600; i++) _driver.Frame();
+        Varneth.Engine.Services.LocalizationService.Install(Rt, data, "en");
+        Varneth.Engine.Services.LocalAdService.Install(Rt, data);
+        Varneth.Engine.Services.RecordingShareSheet.Install(Rt).Result = ShareResult.Unknown;
+        Rt.LoadSceneNow(Varneth.Game.Scenes.GameCatalog.House);
+        Settle(600);
     }
 
-    [GlobalCleanup] public void Cleanup() => _rt.Dispose();
-
-    [Benchmark] public void Frame() => _driver.Frame();
+    [Benchmark] public void Frame() => Driver.Frame();
 }

@@ -23,51 +23,39 @@ public sealed class SequenceHolder : Component
 
 /// <summary>Frame cost with many pending time waits, none due: the heap keeps it flat.</summary>
 [MemoryDiagnoser]
-public class PendingWaitsBenchmark
+public class PendingWaitsBenchmark : FrameBenchmark
 {
     [Params(0, 1_000, 100_000)] public int Pending;
-    private Runtime _rt = null!;
-    private FrameDriver _driver = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime();
         SequenceHolder h = null!;
-        _rt.LoadScene(s => h = s.CreateObject("holder").AddComponent<SequenceHolder>());
+        Build(s => h = s.CreateObject("holder").AddComponent<SequenceHolder>());
         for (int i = 0; i < Pending; i++) h.Run(SequenceHolder.WaitFor(1e6f + i));
-        _driver = new FrameDriver(_rt);
-        _driver.Frame();
+        Settle();
     }
 
-    [GlobalCleanup] public void Cleanup() => _rt.Dispose();
-
-    [Benchmark] public void Frame() => _driver.Frame();
+    [Benchmark] public void Frame() => Driver.Frame();
 }
 
 /// <summary>Resuming k due sequences among 100,000 pending.</summary>
 [MemoryDiagnoser]
-public class DueSequencesBenchmark
+public class DueSequencesBenchmark : FrameBenchmark
 {
     [Params(1, 100, 1_000, 10_000)] public int Due;
-    private Runtime _rt = null!;
-    private FrameDriver _driver = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime();
         SequenceHolder h = null!;
-        _rt.LoadScene(s => h = s.CreateObject("holder").AddComponent<SequenceHolder>());
+        Build(s => h = s.CreateObject("holder").AddComponent<SequenceHolder>());
         for (int i = 0; i < 100_000 - Due; i++) h.Run(SequenceHolder.WaitFor(1e6f + i));
         for (int i = 0; i < Due; i++) h.Run(SequenceHolder.EveryFrame());
-        _driver = new FrameDriver(_rt);
-        _driver.Frame();
+        Settle();
     }
 
-    [GlobalCleanup] public void Cleanup() => _rt.Dispose();
-
-    [Benchmark] public void Frame() => _driver.Frame();
+    [Benchmark] public void Frame() => Driver.Frame();
 }
 
 /// <summary>What one pending sequence costs in memory: allocation of starting 1,000 divided by 1,000.</summary>
@@ -104,25 +92,19 @@ public sealed class Ticker : Component
 
 /// <summary>The frame loop with many trivial per-frame components; cost should grow linearly.</summary>
 [MemoryDiagnoser]
-public class FrameLoopBenchmark
+public class FrameLoopBenchmark : FrameBenchmark
 {
     [Params(1_000, 10_000)] public int Components;
-    private Runtime _rt = null!;
-    private FrameDriver _driver = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime();
-        _rt.LoadScene(s =>
+        Build(s =>
         {
             for (int i = 0; i < Components; i++) s.CreateObject("t" + i).AddComponent<Ticker>();
         });
-        _driver = new FrameDriver(_rt);
-        _driver.Frame();
+        Settle();
     }
 
-    [GlobalCleanup] public void Cleanup() => _rt.Dispose();
-
-    [Benchmark] public void Frame() => _driver.Frame();
+    [Benchmark] public void Frame() => Driver.Frame();
 }

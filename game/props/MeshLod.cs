@@ -27,7 +27,8 @@ public sealed class MeshLod : Component
 
     protected override void OnFrame()
     {
-        if (_renderer == null || Near == null || Far == null) return;
+        // Only a picture needs choosing between the two; with nothing drawn the near mesh stays.
+        if (_renderer == null || Near == null || Far == null || !Runtime.Screen.Drawn) return;
         if (_viewer == null || !_viewer.IsActiveAndEnabled) _viewer = SceneObject.Scene.FindAll<Camera>(includeInactive: false).OrderByDescending(c => c.Depth).FirstOrDefault();
         if (_viewer == null) return;
         float d = System.Numerics.Vector3.Distance(_viewer.Transform.Position, Transform.Position);

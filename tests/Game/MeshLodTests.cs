@@ -17,6 +17,7 @@ public class MeshLodTests
             cam = s.CreateObject("Eye").AddComponent<Camera>();
             person = StoryPeople.Build(s, s.CreateObject("People"), StoryPeople.Servant, new Vector3(0f, 0f, 0f), 180f);
         });
+        w.Runtime.ScreenState.Drawn = true; // the choice is made for a host that draws
         var lods = person.Root.GetComponentsInChildren<MeshLod>().ToList();
         Assert.Equal(2, lods.Count); // body and head
         foreach (var lod in lods)

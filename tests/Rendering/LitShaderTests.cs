@@ -91,10 +91,7 @@ public sealed class LitShaderTests
             s.CreateObject("shot").AddComponent<Shot>().Taken = p => shot = p;
         });
         rt.QualityState.Shadows = shadows;
-        var err = new StringWriter();
-        int code = WindowHost.Run(rt, new WindowOptions { Width = W, Height = H, Frames = 3, Audio = false, Out = new StringWriter(), Error = err },
-            new FrameRenderer());
-        Assert.True(code == WindowHost.ExitOk, err.ToString());
+        WindowRun.Frames(rt, W, H, 3);
         Assert.NotNull(shot);
         return (shot!, camera!);
     }

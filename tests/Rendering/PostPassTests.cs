@@ -87,10 +87,7 @@ public sealed class PostPassTests
             shots.Volume = volume;
             shots.Rt = rt;
         });
-        var err = new StringWriter();
-        int code = WindowHost.Run(rt, new WindowOptions { Width = W, Height = H, Frames = Mixes.Length * 2 + 2, Audio = false, Out = new StringWriter(), Error = err },
-            new FrameRenderer());
-        Assert.True(code == WindowHost.ExitOk, err.ToString());
+        WindowRun.Frames(rt, W, H, Mixes.Length * 2 + 2);
         Assert.Equal(Mixes.Length, shots!.Taken.Count);
         for (int i = 0; i < Mixes.Length; i++)
         {

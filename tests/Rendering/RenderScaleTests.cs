@@ -79,9 +79,7 @@ public sealed class RenderScaleTests
             s.CreateObject("shot").AddComponent<Shot>().Taken = p => { shot = p; stats = renderer.LastStats; };
         });
         rt.QualityState.RenderScale = scale;
-        var err = new StringWriter();
-        int code = WindowHost.Run(rt, new WindowOptions { Width = W, Height = H, Frames = 3, Audio = false, Out = new StringWriter(), Error = err }, renderer);
-        Assert.True(code == WindowHost.ExitOk, err.ToString());
+        WindowRun.Frames(rt, W, H, 3, renderer);
         Assert.NotNull(shot);
 
         Assert.Equal((targetW, targetH), (stats!.Value.TargetWidth, stats.Value.TargetHeight));

@@ -87,9 +87,7 @@ public sealed class ShadowCacheTests
             script.Box = box.Transform;
         });
         rt.QualityState.Shadows = ShadowQuality.All;
-        var err = new StringWriter();
-        int code = WindowHost.Run(rt, new WindowOptions { Width = W, Height = H, Frames = 11, Audio = false, Out = new StringWriter(), Error = err }, renderer);
-        Assert.True(code == WindowHost.ExitOk, err.ToString());
+        WindowRun.Frames(rt, W, H, 11, renderer);
 
         // Frame 0 draws both maps; frames 1 to 4 keep them; frame 5 (the box moved) draws them again; 6 keeps them.
         Assert.Equal((false, false), script.Cached[0]);

@@ -68,9 +68,7 @@ public sealed class SubmitFlushTests
             script.PrepassMax = prepassMax;
         });
         rt.QualityState.Shadows = shadows;
-        var err = new StringWriter();
-        int code = WindowHost.Run(rt, new WindowOptions { Width = W, Height = H, Frames = 5, Audio = false, Out = new StringWriter(), Error = err }, renderer);
-        Assert.True(code == WindowHost.ExitOk, err.ToString());
+        WindowRun.Frames(rt, W, H, 5, renderer);
         Assert.NotNull(script.Shot);
         return script;
     }

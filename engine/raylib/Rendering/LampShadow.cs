@@ -54,8 +54,6 @@ internal sealed class LampShadow : IDisposable
 
     public bool FaceSees(int face, Vector3 center, float radius) => _frusta[face].Intersects(center, radius);
 
-    public void Begin() => _target.Begin();
-
     /// <summary>Binds the atlas without clearing it: the faces drawn next clear their own tiles.</summary>
     public void Bind() => _target.Bind();
 

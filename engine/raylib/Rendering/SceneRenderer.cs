@@ -66,6 +66,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         public int LightMask;
         /// <summary>The renderer drawn, for telling the shadow casters that move from those at rest.</summary>
         public MeshRenderer? Source;
+        /// <summary>The world sphere round the mesh, worked out once for the frustum and reused by the shadow passes.</summary>
+        public Vector3 Center;
+        public float Radius;
     }
 
     private readonly GpuCache _cache;
@@ -101,6 +104,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ulong[] _lampKeys = new ulong[6];
     private bool _moonKeyValid, _lampKeyValid;
     private readonly List<int> _shadowStill = new(), _shadowMoving = new();
+    private readonly List<int>[] _faceCasters = { new(), new(), new(), new(), new(), new() };
     private ulong _movingKey;
     private bool _liveValid;
     // Per caster: its last placement and the frame it last changed (see Moves); emptied when the scene changes.
@@ -507,7 +511,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     Model = model, Normal = normal, Mesh = gpu, Material = m, Depth = depth,
                     Pass = kind == MaterialKind.Unlit ? PassKind.Unlit : PassKind.Lit, Receive = r.ReceiveShadows,
-                    LightMask = lightMask, Source = r,
+                    LightMask = lightMask, Source = r, Center = center, Radius = radius,
                 };
                 if (casts && !transparent && !castAdded) { _casters.Add(item); castAdded = true; }
                 if (!visible) continue;
@@ -576,8 +580,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _casters.Count; i++)
         {
             var c = _casters[i];
-            var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
-            if (!_shadow.Touches(center, radius)) continue;
+            if (!_shadow.Touches(c.Center, c.Radius)) continue;
             if (Moves(c) && split) { _shadowMoving.Add(i); moving.Add(c.Mesh, c.Model); }
             else { _shadowStill.Add(i); still.Add(c.Mesh, c.Model); }
         }
@@ -588,7 +591,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             _moonKey = still.Value;
             _moonKeyValid = true;
             _shadow.BeginStill();
-            DrawCasters(_shadowStill, vp, ref stats);
+            BeginCasters();
+            stats.ShadowCasters += DrawCasters(_shadowStill, vp, ref stats);
+            EndCasters();
             _liveValid = false;
         }
         if (_shadowMoving.Count == 0)
@@ -606,24 +611,36 @@ public sealed unsafe class SceneRenderer : IDisposable
         _movingKey = moving.Value;
         _liveValid = true;
         _shadow.BeginLive();
-        DrawCasters(_shadowMoving, vp, ref stats);
+        BeginCasters();
+        stats.ShadowCasters += DrawCasters(_shadowMoving, vp, ref stats);
+        EndCasters();
     }
 
-    /// <summary>Draws the listed casters into the bound shadow map, both faces (a thin wall must still block the moon).</summary>
-    private void DrawCasters(List<int> which, in Matrix4x4 vp, ref RenderStats stats)
+    /// <summary>Depth-only drawing of both faces into the bound shadow map: the platform's meshes need not be closed,
+    /// and a thin wall must still block the light.</summary>
+    private void BeginCasters()
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // The platform's meshes need not be closed, and a thin wall must still block the moon.
         Rlgl.DisableBackfaceCulling();
         _depth.Use();
+    }
+
+    /// <summary>Draws the listed casters seen through <paramref name="vp"/>; returns how many.</summary>
+    private int DrawCasters(List<int> which, in Matrix4x4 vp, ref RenderStats stats)
+    {
         foreach (int i in which)
         {
             var c = _casters[i];
             _depth.Set(_depthMvp, c.Model * vp);
             Submit(c.Mesh, ref stats);
-            stats.ShadowCasters++;
         }
+        return which.Count;
+    }
+
+    private static void EndCasters()
+    {
+        Rlgl.DisableScissorTest();
         Rlgl.DisableVertexArray();
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
@@ -654,48 +671,38 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLampShadowPass(ref RenderStats stats)
     {
-        // One fingerprint per cube face: a door swinging on one side of the lamp redraws only the faces that see it.
+        // Each cube face's casters and fingerprint: a door swinging on one side of the lamp redraws only the faces
+        // that see it.
+        for (int f = 0; f < 6; f++) _faceCasters[f].Clear();
+        for (int i = 0; i < _casters.Count; i++)
+        {
+            var c = _casters[i];
+            if (!_lampShadow.Reaches(c.Center, c.Radius)) continue;
+            for (int f = 0; f < 6; f++)
+                if (_lampShadow.FaceSees(f, c.Center, c.Radius)) _faceCasters[f].Add(i);
+        }
         Span<ulong> keys = stackalloc ulong[6];
+        bool any = !_lampKeyValid;
         for (int f = 0; f < 6; f++)
         {
             var key = new ShadowKey();
             key.Add(_lampShadow.FaceViewProj[f]);
-            for (int i = 0; i < _casters.Count; i++)
-            {
-                var c = _casters[i];
-                var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
-                if (_lampShadow.Reaches(center, radius) && _lampShadow.FaceSees(f, center, radius)) key.Add(c.Mesh, c.Model);
-            }
+            foreach (int i in _faceCasters[f]) key.Add(_casters[i].Mesh, _casters[i].Model);
             keys[f] = key.Value;
+            any |= keys[f] != _lampKeys[f];
         }
-        bool any = false;
-        for (int f = 0; f < 6; f++) any |= !_lampKeyValid || keys[f] != _lampKeys[f];
         if (!any) { stats.LampShadowCached = true; return; }
         _lampShadow.Bind();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        _depth.Use();
+        BeginCasters();
         for (int f = 0; f < 6; f++)
         {
             if (_lampKeyValid && keys[f] == _lampKeys[f]) continue;
             _lampKeys[f] = keys[f];
             _lampShadow.BeginFace(f);
-            var vp = _lampShadow.FaceViewProj[f];
-            foreach (var c in _casters)
-            {
-                var (center, radius) = ViewMath.WorldSphere(c.Mesh.Center, c.Mesh.Radius, c.Model);
-                if (!_lampShadow.Reaches(center, radius) || !_lampShadow.FaceSees(f, center, radius)) continue;
-                _depth.Set(_depthMvp, c.Model * vp);
-                Submit(c.Mesh, ref stats);
-                stats.LampShadowCasters++;
-            }
+            stats.LampShadowCasters += DrawCasters(_faceCasters[f], _lampShadow.FaceViewProj[f], ref stats);
         }
         _lampKeyValid = true;
-        Rlgl.DisableScissorTest();
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableFramebuffer();
-        Rlgl.EnableBackfaceCulling();
+        EndCasters();
     }
 
     // ---------------------------------------------------------------- passes 3 and 4

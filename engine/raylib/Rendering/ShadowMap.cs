@@ -80,7 +80,7 @@ internal sealed class ShadowMap : IDisposable
     public void BeginLive()
     {
         _sampleStill = false;
-        if (Gl.CanBlit) Gl.CopyDepth(_still.Framebuffer, _target.Framebuffer, Size, Size);
+        Gl.CopyDepth(_still.Framebuffer, _target.Framebuffer, Size, Size);
         _target.Bind();
         Rlgl.Viewport(0, 0, Size, Size);
     }
