@@ -236,17 +236,21 @@ public sealed class RoomCulling : Component
             // An opening is looked through from its own side only: the grounds wrap round the house, and a
             // window on the far side of it is behind walls.
             float beyond = Vector3.Dot(eye - p.Corners[0], p.A == area ? p.Normal : -p.Normal);
-            if (beyond > 0.35f) continue;
+            if (beyond > InOpening) continue;
+            // Standing in the opening: it narrows nothing. Close to the wall's plane but beside the hole, it does: a
+            // window further along the wall is seen edge on and shows a sliver, not the whole room behind it.
+            bool inside = beyond > -InOpening && WithinOpening(p, eye);
+            // Beside the hole, from behind the wall or exactly edge on, nothing shows through it.
+            if (!inside && beyond > -0.01f) continue;
             var poly = Clip(p.Corners, planes);
             if (poly.Count < 3) continue;
             _visible[other] = true;
             if (outAgain)
             {
-                MarkChunks(0, beyond > -0.35f ? planes : Narrowed(planes, poly, eye));
+                MarkChunks(0, inside ? planes : Narrowed(planes, poly, eye));
                 continue;
             }
-            // Standing in the opening: it narrows nothing.
-            if (beyond > -0.35f)
+            if (inside)
             {
                 MarkChunks(other, planes);
                 Look(other, area, planes, depth + 1, eye, fwd);
@@ -256,6 +260,29 @@ public sealed class RoomCulling : Component
             MarkChunks(other, next);
             Look(other, area, next, depth + 1, eye, fwd);
         }
+    }
+
+    /// <summary>How near an opening's plane, and how far round its edges, the eye counts as standing in it.</summary>
+    private const float InOpening = 0.35f;
+
+    /// <summary>Whether the eye, seen along the wall's normal, falls on the hole or within <see cref="InOpening"/> of its edges.</summary>
+    private static bool WithinOpening(CullPortal p, Vector3 eye)
+    {
+        var c = p.Corners;
+        var centre = Vector3.Zero;
+        foreach (var v in c) centre += v;
+        centre /= c.Length;
+        for (int i = 0; i < c.Length; i++)
+        {
+            var edge = c[(i + 1) % c.Length] - c[i];
+            var inward = Vector3.Cross(p.Normal, edge);
+            float len = inward.Length();
+            if (len < 1e-6f) continue;
+            inward /= len;
+            if (Vector3.Dot(inward, centre - c[i]) < 0f) inward = -inward;
+            if (Vector3.Dot(inward, eye - c[i]) < -InOpening) return false;
+        }
+        return true;
     }
 
     /// <summary>The view through a clipped opening: the near plane and a plane through the eye along each edge.</summary>

@@ -61,6 +61,44 @@ public class RoomCullingTests
         }
     }
 
+    /// <summary>
+    /// The same room and window (its wall in the plane z = 5, the hole from x −0.5 to 0.5, the floor inside the wall);
+    /// a prop deep in the room, looked at. From the wall's plane beside the hole, or a little in front of the wall and
+    /// beside it, the window is seen edge on and the prop is not behind it; from in front of the hole it is.
+    /// </summary>
+    [Theory]
+    [InlineData(6f, 5f, false)]
+    [InlineData(0.9f, 5f, false)]
+    [InlineData(0.9f, 4.8f, false)]
+    [InlineData(0f, 3f, true)]
+    public void A_window_seen_edge_on_from_beside_it_shows_nothing_of_the_room(float eyeX, float eyeZ, bool drawn)
+    {
+        MeshRenderer inside = null!;
+        using var world = new TestWorld(scene =>
+        {
+            var eye = scene.CreateObject("Eye");
+            eye.Transform.Position = new Vector3(eyeX, 1.5f, eyeZ);
+            eye.Transform.LookAt(new Vector3(0f, 0.5f, 9f));
+            var cam = eye.AddComponent<Camera>();
+            var o = scene.CreateObject("Inside");
+            o.Transform.Position = new Vector3(0f, 0.5f, 9f);
+            inside = o.AddComponent<MeshRenderer>();
+            inside.Mesh = MeshFactory.Box(new Vector3(0.4f));
+            var culling = scene.CreateObject("Culling").AddComponent<RoomCulling>();
+            culling.Viewer = cam;
+            culling.Areas.Add(new CullArea { Name = "grounds" });
+            culling.Areas.Add(new CullArea { Name = "room", Floor = new Rect(-3f, 5.2f, 3f, 11f), Renderers = { inside } });
+            culling.Portals.Add(new CullPortal
+            {
+                A = 0, B = 1, Normal = Vector3.UnitZ,
+                Corners = new[] { new Vector3(-0.5f, 1f, 5f), new Vector3(0.5f, 1f, 5f), new Vector3(0.5f, 2f, 5f), new Vector3(-0.5f, 2f, 5f) },
+            });
+        });
+        world.Runtime.ScreenState.Drawn = true;
+        world.Frames(2);
+        Assert.Equal(drawn, inside.Enabled);
+    }
+
     [Fact]
     public void The_house_blocks_are_the_rooms_that_tile_a_rectangle_kept_inside_the_walls()
     {
