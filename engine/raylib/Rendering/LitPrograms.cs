@@ -37,7 +37,8 @@ internal sealed class LitProgram : IDisposable
 
     /// <summary>
     /// A lamp in the form the shader reads: position with w 1 (direction toward the light with w 0 for a
-    /// directional lamp), colour × intensity with w 1/range, spot direction with w the cone's cosine (−2: none).
+    /// directional lamp), colour × intensity with w 1/range² (0: no falloff), and the cone as the input of a smooth
+    /// step (see <see cref="NoCone"/>).
     /// </summary>
     public static void Pack(in LightData l, out Vector4 pos, out Vector4 color, out Vector4 spot)
     {
@@ -46,15 +47,22 @@ internal sealed class LitProgram : IDisposable
             var d = l.Direction.LengthSquared() > 1e-8f ? -Vector3.Normalize(l.Direction) : Vector3.UnitY;
             pos = new Vector4(d, 0f);
             color = new Vector4(l.Color, 0f);
-            spot = new Vector4(0, 0, 0, -2f);
+            spot = NoCone;
             return;
         }
         pos = new Vector4(l.Position, 1f);
-        color = new Vector4(l.Color, 1f / MathF.Max(l.Range, 1e-4f));
-        spot = l.Kind == LightKind.Spot && l.Direction.LengthSquared() > 1e-8f
-            ? new Vector4(Vector3.Normalize(l.Direction), MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad))
-            : new Vector4(0, 0, 0, -2f);
+        float range = MathF.Max(l.Range, 1e-4f);
+        color = new Vector4(l.Color, 1f / (range * range));
+        if (l.Kind != LightKind.Spot || l.Direction.LengthSquared() < 1e-8f) { spot = NoCone; return; }
+        // The light fades in over the outer fifth of the cone, from cos(half angle) to a fifth of the way to 1:
+        // step input = (cos of the pixel's angle - edge) * k, the cos being -dot(d, beam) / |d| in the shader.
+        float edge = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad);
+        float k = 1f / (0.2f * (1f - edge));
+        spot = new Vector4(Vector3.Normalize(l.Direction) * k, -edge * k);
     }
+
+    /// <summary>The cone values of a lamp that lights all round: the step input is always 1.</summary>
+    public static readonly Vector4 NoCone = new(0f, 0f, 0f, 1f);
 
     public void Dispose() => Program.Dispose();
 }

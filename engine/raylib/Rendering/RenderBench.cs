@@ -217,7 +217,7 @@ public static unsafe class RenderBench
             for (int k = 0; k < _pos.Length; k++)
             {
                 if (k < sel.Count) LitProgram.Pack(sel[k], out _pos[k], out _col[k], out _spot[k]);
-                else { _pos[k] = new Vector4(0, 0, 0, 1f); _col[k] = new Vector4(0, 0, 0, 1f); _spot[k] = new Vector4(0, 0, 0, -2f); }
+                else { _pos[k] = new Vector4(0, 0, 0, 1f); _col[k] = new Vector4(0, 0, 0, 1f); _spot[k] = LitProgram.NoCone; }
             }
             RL.BeginDrawing();
             RL.ClearBackground(SceneRenderer.ToRl(env.Background));

@@ -58,8 +58,8 @@ internal static class Shaders
         uniform vec3 uMoonDir;       // toward the moon
         uniform vec3 uMoonColor;
         uniform vec4 uLightPos[8];   // xyz position with w = 1, or xyz toward a directional lamp with w = 0
-        uniform vec4 uLightColor[8]; // rgb = colour x intensity, w = 1/range (0: no falloff)
-        uniform vec4 uLightSpot[8];  // xyz = spot direction, w = cos of the half angle (-2: no cone)
+        uniform vec4 uLightColor[8]; // rgb = colour x intensity, w = 1/range^2 (0: no falloff)
+        uniform vec4 uLightSpot[8];  // the cone's edge as a step input: xyz = beam direction x k, w = offset (0,0,0,1: no cone)
         uniform vec3 uCamPos;
         uniform vec4 uFog;           // rgb = colour, a = exp2 density
         out vec4 finalColor;
@@ -113,14 +113,15 @@ internal static class Shaders
                 vec4 s = uLightSpot[i];
                 vec3 d = lp.xyz - vWorld * lp.w;
                 float dist2 = dot(d, d);
-                float r = min(dist2 * lc.w * lc.w, 1.0);
-                vec3 L = d * inversesqrt(max(dist2, 1e-8));
-                // Without a cone the smoothstep is 1 (its input 0 lies above both edges).
-                float att = (1.0 - r) * (1.0 - r) * smoothstep(s.w, mix(s.w, 1.0, 0.2), dot(-L, s.xyz));
+                float inv = inversesqrt(max(dist2, 1e-8));
+                float a = 1.0 - min(dist2 * lc.w, 1.0);
+                // Across the cone's edge a smooth step; its input is a single multiply-add (1 without a cone).
+                float t = clamp(s.w - dot(d, s.xyz) * inv, 0.0, 1.0);
+                float att = a * a * (t * t * (3.0 - 2.0 * t));
         #if LAMP_SHADOW
                 if (i == 0) att *= lampShadow(lp.xyz, n);
         #endif
-                light += lc.rgb * (att * max(dot(n, L), 0.0));
+                light += lc.rgb * (att * max(dot(n, d) * inv, 0.0));
             }
             vec3 c = base.rgb * light + uEmission;
             vec3 e = vWorld - uCamPos;
