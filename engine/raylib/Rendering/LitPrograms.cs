@@ -3,11 +3,12 @@ using Varneth.Platform;
 
 namespace Varneth.Engine.Raylib.Rendering;
 
-/// <summary>What a lit draw needs compiled in: its lamp count, the moon shadow taps, a lamp shadow in slot 0.</summary>
-internal readonly record struct LitVariant(int Lights, int ShadowMode, bool LampShadow)
+/// <summary>What a lit draw needs compiled in: its lamp count, the moon shadow taps, a lamp shadow in slot 0, and
+/// whether any of its lamps is a spot (without one the cone's maths is left out).</summary>
+internal readonly record struct LitVariant(int Lights, int ShadowMode, bool LampShadow, bool Cones = false)
 {
     /// <summary>A small number that orders draws so that draws of one program follow each other.</summary>
-    public int Key => Lights | ShadowMode << 4 | (LampShadow ? 1 << 6 : 0);
+    public int Key => Lights | ShadowMode << 4 | (LampShadow ? 1 << 6 : 0) | (Cones ? 1 << 7 : 0);
 }
 
 /// <summary>One compiled lit variant with its uniform locations and what it was last given.</summary>
@@ -16,8 +17,8 @@ internal sealed class LitProgram : IDisposable
     public LitProgram(LitVariant variant)
     {
         Variant = variant;
-        Program = new ShaderProgram($"lit ({variant.Lights} lamps, shadow mode {variant.ShadowMode}{(variant.LampShadow ? ", lamp shadow" : "")})",
-            Shaders.LitVertex, Shaders.LitFragment(variant.Lights, variant.ShadowMode, variant.LampShadow));
+        Program = new ShaderProgram($"lit ({variant.Lights} lamps, shadow mode {variant.ShadowMode}{(variant.LampShadow ? ", lamp shadow" : "")}{(variant.Cones ? ", cones" : "")})",
+            Shaders.LitVertex, Shaders.LitFragment(variant.Lights, variant.ShadowMode, variant.LampShadow, variant.Cones));
         Model = Program.Loc("uModel"); Normal = Program.Loc("uNormalMat");
         Color = Program.Loc("uColor"); Emission = Program.Loc("uEmission");
         LightPos = Program.Loc("uLightPos"); LightColor = Program.Loc("uLightColor"); LightSpot = Program.Loc("uLightSpot");

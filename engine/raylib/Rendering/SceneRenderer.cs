@@ -99,6 +99,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private long _frame;
     private FrameUniforms _frameUniforms;
     private int _shadowMode;
+    /// <summary>Bit i: selected lamp i has a cone (only draws lit by one compile the cone's maths in).</summary>
+    private int _spotMask;
     // What each shadow map was last drawn from (see ShadowKey); equal keys mean the map still holds.
     private ulong _moonKey;
     private readonly ulong[] _lampKeys = new ulong[6];
@@ -727,7 +729,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             LampTexel = 1f / _lampShadow.Tile,
         };
         _shadowMode = quality switch { ShadowQuality.HardOnly => 1, ShadowQuality.All => 2, _ => 0 };
-        for (int i = 0; i < _lights.Count; i++) LitProgram.Pack(_lights[i], out _lightPos[i], out _lightColor[i], out _lightSpot[i]);
+        _spotMask = 0;
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            LitProgram.Pack(_lights[i], out _lightPos[i], out _lightColor[i], out _lightSpot[i]);
+            if (_lightSpot[i] != LitProgram.NoCone) _spotMask |= 1 << i;
+        }
     }
 
     /// <summary>The program each lit draw needs: its lamps, and shadows only where it receives them.</summary>
@@ -745,7 +752,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         int mask = it.LightMask & ((1 << _lights.Count) - 1);
         bool lamp = it.Receive && _shadowedLamp >= 0 && (mask & (1 << _shadowedLamp)) != 0;
-        return new LitVariant(System.Numerics.BitOperations.PopCount((uint)mask), it.Receive ? _shadowMode : 0, lamp);
+        return new LitVariant(System.Numerics.BitOperations.PopCount((uint)mask), it.Receive ? _shadowMode : 0, lamp, (mask & _spotMask) != 0);
     }
 
     private void DrawPrepass(in Matrix4x4 viewProj, ref RenderStats stats)

@@ -110,14 +110,18 @@ internal static class Shaders
             for (int i = 0; i < LIGHTS; i++) {
                 vec4 lp = uLightPos[i];
                 vec4 lc = uLightColor[i];
-                vec4 s = uLightSpot[i];
                 vec3 d = lp.xyz - vWorld * lp.w;
                 float dist2 = dot(d, d);
                 float inv = inversesqrt(max(dist2, 1e-8));
                 float a = 1.0 - min(dist2 * lc.w, 1.0);
+        #if CONES
                 // Across the cone's edge a smooth step; its input is a single multiply-add (1 without a cone).
+                vec4 s = uLightSpot[i];
                 float t = clamp(s.w - dot(d, s.xyz) * inv, 0.0, 1.0);
                 float att = a * a * (t * t * (3.0 - 2.0 * t));
+        #else
+                float att = a * a;
+        #endif
         #if LAMP_SHADOW
                 if (i == 0) att *= lampShadow(lp.xyz, n);
         #endif
@@ -131,8 +135,8 @@ internal static class Shaders
         """;
 
     /// <summary>The lit fragment source of one variant.</summary>
-    public static string LitFragment(int lights, int shadowMode, bool lampShadow)
-        => $"#version 330\n#define LIGHTS {Math.Clamp(lights, 0, MaxLights)}\n#define SHADOW_MODE {Math.Clamp(shadowMode, 0, 2)}\n#define LAMP_SHADOW {(lampShadow ? 1 : 0)}\n"
+    public static string LitFragment(int lights, int shadowMode, bool lampShadow, bool cones = true)
+        => $"#version 330\n#define LIGHTS {Math.Clamp(lights, 0, MaxLights)}\n#define SHADOW_MODE {Math.Clamp(shadowMode, 0, 2)}\n#define LAMP_SHADOW {(lampShadow ? 1 : 0)}\n#define CONES {(cones ? 1 : 0)}\n"
            + LitFragmentBody;
 
     public const string UnlitFragment = """
