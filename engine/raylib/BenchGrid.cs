@@ -21,8 +21,8 @@ public sealed record BenchViewResult(string Name, double MsOff, double MsSoft, i
 /// <summary>
 /// The grid bench: every view is held for a few settling frames, then measured for a fixed number of frames with
 /// shadows off and again with soft shadows. The pose is applied before the step and again after it, so neither the
-/// player's own components nor a frame of drift move the view away. A frame's time runs from its input to the end of
-/// its swap; each figure is the median of the view's frames.
+/// player's own components nor a frame of drift move the view away. A frame's time runs from the end of one swap to the
+/// end of the next; each figure is the median of the view's frames.
 /// </summary>
 public sealed class BenchGrid
 {

@@ -143,7 +143,8 @@ public static class WindowHost
         private bool _noViews;
         private string? _shotProblem;
         private int _shotsSaved;
-        private double _gridFrameStart;
+        private double _presentEnd, _drawSeconds;
+        private long _presents;
         private InputRecorder? _recorder;
         private RaylibAudioDevice? _audio;
         private bool _rendererLoaded;
@@ -202,7 +203,8 @@ public static class WindowHost
             }
 
             _clock = new WallClock(1f / FramePacing.RefreshRate);
-            _driver = new FrameDriver(_rt, this, _clock);
+            // The swap waits for the next step: the rasteriser shades this frame while the game steps the next.
+            _driver = new FrameDriver(_rt, this, _clock) { OverlapPresent = true };
             double began = _clock.Now;
             _driver.Run(_o.Frames, BenchOverOrClosed);
             double ran = _clock.Now - began;
@@ -307,7 +309,6 @@ public static class WindowHost
             }
             if (_grid != null)
             {
-                _gridFrameStart = _t0;
                 _grid.Pose(rt);
                 _shots?.Pose(rt);
             }
@@ -327,6 +328,7 @@ public static class WindowHost
 
         public void Draw(Runtime rt)
         {
+            double drawStart = _clock!.Now;
             bool lastFrame = _o.Frames is { } m && _driver!.FramesRun + 1 >= m;
             if (_driver!.FramesRun == 0) StartupTimeline.Mark("first step");
             RL.BeginDrawing();
@@ -339,6 +341,10 @@ public static class WindowHost
                 try { PngCodec.Write(path, picture); _shotsSaved++; }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { _shotProblem = ex.Message; }
             }
+            // Everything drawn goes to the rasteriser now, not at the swap, so it works while the next frame steps.
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            Rendering.Gl.Flush();
+            _drawSeconds = _clock.Now - drawStart;
         }
 
         /// <summary>Swaps the buffers; the bench counts where the frame's time went.</summary>
@@ -347,18 +353,17 @@ public static class WindowHost
             _drawn = false;
             double t2 = _clock!.Now;
             RL.EndDrawing();
-            bool first = _driver!.FramesRun == 0;
+            bool first = _presents++ == 0;
+            double end = _clock.Now, sincePresent = end - _presentEnd;
+            _presentEnd = end;
+            // A frame lasts from one swap to the next; its step overlapped the swap before it (see FrameDriver.OverlapPresent).
             if (_shots != null) _shots.FrameDone(rt);
-            else if (_grid != null && !first)
-            {
-                double end = _clock.Now;
-                _grid.FrameDone(rt, end - _gridFrameStart, _renderer.LastStats, _t1 - _t0, end - t2);
-            }
+            else if (_grid != null && !first) _grid.FrameDone(rt, sincePresent, _renderer.LastStats, _t1 - _t0, end - t2);
             if (_bench && !first)
             {
                 _stepTimes.Add(_t1 - _t0);
-                _drawTimes.Add(t2 - _t1);
-                _swapTimes.Add(_clock.Now - t2);
+                _drawTimes.Add(_drawSeconds);
+                _swapTimes.Add(end - t2);
                 if (_renderer.LastStats is { } rs)
                 {
                     _statFrames++;

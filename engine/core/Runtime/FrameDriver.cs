@@ -5,7 +5,8 @@ namespace Varneth.Engine;
 /// <summary>
 /// What a host does around the runtime's frame. The driver calls, each frame:
 /// <see cref="FeedInput"/>, the runtime's <see cref="Runtime.Step"/>, <see cref="AfterStep"/>, <see cref="Draw"/>,
-/// the runtime's <see cref="Runtime.EndFrame"/> (end-of-frame waits see the drawn picture), <see cref="Present"/>.
+/// the runtime's <see cref="Runtime.EndFrame"/> (end-of-frame waits see the drawn picture), <see cref="Present"/>
+/// (or, with <see cref="FrameDriver.OverlapPresent"/>, the present after the next frame's after-step).
 /// Every hook may be left out: a headless run has none.
 /// </summary>
 public interface IFrameHooks
@@ -86,6 +87,15 @@ public sealed class FrameDriver
     public IFrameClock Clock { get; }
     /// <summary>Frames this driver has run.</summary>
     public long FramesRun { get; private set; }
+    /// <summary>
+    /// The swap of each frame waits until the next frame has stepped: its order becomes input, step, after-step,
+    /// present of the frame before, draw, end of frame. A software rasteriser shades the frame handed over while the
+    /// next one steps instead of after it; the price is one frame more between an input and its picture. The frame
+    /// still owed is presented when the run ends (<see cref="Run"/>, or <see cref="PresentOwed"/>).
+    /// </summary>
+    public bool OverlapPresent { get; set; }
+    /// <summary>A drawn frame waits for its swap (see <see cref="OverlapPresent"/>).</summary>
+    public bool PresentDue { get; private set; }
 
     /// <summary>Whole frames for <paramref name="seconds"/> at <paramref name="frameSeconds"/> a frame: enough to
     /// cover the time, with a thousandth of a frame of slack so float error never adds a frame.</summary>
@@ -103,14 +113,24 @@ public sealed class FrameDriver
     public bool Frame(float dt)
     {
         var rt = Runtime;
-        if (!Hooks.FeedInput(rt, ref dt)) return false;
+        if (!Hooks.FeedInput(rt, ref dt)) { PresentOwed(); return false; }
         rt.Step(dt);
         Hooks.AfterStep(rt);
+        PresentOwed();
         Hooks.Draw(rt);
         rt.EndFrame();
-        Hooks.Present(rt);
+        if (OverlapPresent) PresentDue = true;
+        else Hooks.Present(rt);
         FramesRun++;
         return true;
+    }
+
+    /// <summary>Presents the frame whose swap was held back, if any.</summary>
+    public void PresentOwed()
+    {
+        if (!PresentDue) return;
+        PresentDue = false;
+        Hooks.Present(Runtime);
     }
 
     /// <summary>Runs frames until <paramref name="maxFrames"/> ran, <paramref name="stop"/> says so (asked before each
@@ -124,6 +144,7 @@ public sealed class FrameDriver
             if (!Frame()) break;
             n++;
         }
+        PresentOwed();
         return n;
     }
 
