@@ -16,6 +16,9 @@ public sealed class MeshLod : Component
     public float Distance = 3.5f;
     /// <summary>The near mesh comes back only this much closer than <see cref="Distance"/>, so standing at the edge does not flicker.</summary>
     public float Margin = 0.3f;
+    /// <summary>Measure from the camera to the nearest point of the near mesh's box rather than to the object's
+    /// origin: for scenery built in world space, whose object stands at the world's origin.</summary>
+    public bool ToBounds;
 
     private MeshRenderer? _renderer;
     private Camera? _viewer;
@@ -25,13 +28,36 @@ public sealed class MeshLod : Component
 
     protected override void OnStart() => _renderer = GetComponent<MeshRenderer>();
 
+    private (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max)? _box;
+
+    /// <summary>From a point to the world box round the near mesh (worked out once: the scenery does not move).</summary>
+    private float DistanceToBox(System.Numerics.Vector3 p)
+    {
+        if (_box == null)
+        {
+            var (a, b) = Near.Bounds();
+            var m = Transform.LocalToWorld;
+            var min = new System.Numerics.Vector3(float.MaxValue);
+            var max = new System.Numerics.Vector3(float.MinValue);
+            for (int k = 0; k < 8; k++)
+            {
+                var c = System.Numerics.Vector3.Transform(new System.Numerics.Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z), m);
+                min = System.Numerics.Vector3.Min(min, c);
+                max = System.Numerics.Vector3.Max(max, c);
+            }
+            _box = (min, max);
+        }
+        var (lo, hi) = _box.Value;
+        return (System.Numerics.Vector3.Clamp(p, lo, hi) - p).Length();
+    }
+
     protected override void OnFrame()
     {
         // Only a picture needs choosing between the two; with nothing drawn the near mesh stays.
         if (_renderer == null || Near == null || Far == null || !Runtime.Screen.Drawn) return;
         if (_viewer == null || !_viewer.IsActiveAndEnabled) _viewer = SceneObject.Scene.FindAll<Camera>(includeInactive: false).OrderByDescending(c => c.Depth).FirstOrDefault();
         if (_viewer == null) return;
-        float d = System.Numerics.Vector3.Distance(_viewer.Transform.Position, Transform.Position);
+        float d = ToBounds ? DistanceToBox(_viewer.Transform.Position) : System.Numerics.Vector3.Distance(_viewer.Transform.Position, Transform.Position);
         bool far = ShowsFar ? d > Distance - Margin : d > Distance;
         var want = far ? Far : Near;
         if (ReferenceEquals(_renderer.Mesh, want)) return;

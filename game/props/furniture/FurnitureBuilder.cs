@@ -31,7 +31,9 @@ public static partial class FurnitureBuilder
 
     private static readonly Color[] BookColors = { Maroon, Olive, Navy, Ochre, new(0.3f, 0.2f, 0.15f), new(0.62f, 0.55f, 0.45f), new(0.25f, 0.38f, 0.3f) };
 
-    public static IReadOnlyList<LocalBox> Build(FurnitureKind kind, Sink s, Vector3? size = null, int seed = 0)
+    /// <param name="detail">A share of the round parts' segments (trees and bushes only): below 1 for a copy seen far
+    /// off; the shape and its randomness stay the same.</param>
+    public static IReadOnlyList<LocalBox> Build(FurnitureKind kind, Sink s, Vector3? size = null, int seed = 0, float detail = 1f)
     {
         var rnd = new Random(1000 + (int)kind * 31 + seed);
         switch (kind)
@@ -73,8 +75,8 @@ public static partial class FurnitureBuilder
             case FurnitureKind.WallShelf: WallShelf(s, size ?? new Vector3(1.0f, 0.04f, 0.25f)); return None;
             case FurnitureKind.Mirror: Mirror(s); return None;
             case FurnitureKind.ShoeRack: return ShoeRack(s, rnd);
-            case FurnitureKind.Tree: return Tree(s, rnd);
-            case FurnitureKind.Bush: Bush(s, rnd); return None;
+            case FurnitureKind.Tree: return Tree(s, rnd, detail);
+            case FurnitureKind.Bush: Bush(s, rnd, detail); return None;
             case FurnitureKind.StreetLampPost: return StreetLampPost(s);
             case FurnitureKind.Radio: return Radio(s);
             case FurnitureKind.GrandfatherClock: return GrandfatherClock(s);

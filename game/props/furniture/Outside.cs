@@ -7,12 +7,15 @@ namespace Varneth.Game.Scenes;
 // Outside: trees, bushes, the street lamp post, fences; curtains, baskets, crates, the teapot.
 public static partial class FurnitureBuilder
 {
-    private static LocalBox[] Tree(Sink s, Random rnd)
+    /// <summary>Segments at a level of detail: the full count near, fewer (never under four) far off.</summary>
+    private static int Seg(int full, float detail) => detail >= 1f ? full : Math.Max(4, (int)MathF.Round(full * detail));
+
+    private static LocalBox[] Tree(Sink s, Random rnd, float detail = 1f)
     {
         float h = 5f + (float)rnd.NextDouble() * 3f;
         float lean = (float)rnd.NextDouble() * 0.6f - 0.3f;
         var top = V(lean, h, lean * 0.5f);
-        s.Mesh(Bark, Varneth.Game.Assets.MeshFactory.Frustum(0.28f, 0.14f, h, 9, false, 1f), System.Numerics.Matrix4x4.CreateTranslation(0, h / 2, 0)
+        s.Mesh(Bark, Varneth.Game.Assets.MeshFactory.Frustum(0.28f, 0.14f, h, Seg(9, detail), false, 1f), System.Numerics.Matrix4x4.CreateTranslation(0, h / 2, 0)
             * System.Numerics.Matrix4x4.CreateFromQuaternion(FromUp(Vector3.Normalize(top))));
         int clumps = 4 + rnd.Next(3);
         for (int i = 0; i < clumps; i++)
@@ -21,25 +24,25 @@ public static partial class FurnitureBuilder
             float r = (float)rnd.NextDouble() * 1.6f;
             var c = top + V(MathF.Cos(a) * r, -0.6f + (float)rnd.NextDouble() * 1.6f, MathF.Sin(a) * r);
             float size = 1.1f + (float)rnd.NextDouble() * 0.9f;
-            s.Ball(Foliage, c, V(size, size * 0.7f, size), new Color(0.7f, 0.8f, 0.7f) * (0.7f + (float)rnd.NextDouble() * 0.4f), 7);
+            s.Ball(Foliage, c, V(size, size * 0.7f, size), new Color(0.7f, 0.8f, 0.7f) * (0.7f + (float)rnd.NextDouble() * 0.4f), Seg(7, detail));
         }
         // A branch or two.
         for (int i = 0; i < 2; i++)
         {
             float a = (float)(rnd.NextDouble() * MathF.Tau);
-            s.Bar(Bark, top * 0.65f, top * 0.65f + V(MathF.Cos(a) * 1.5f, 1.2f, MathF.Sin(a) * 1.5f), 0.07f, null, 6);
+            s.Bar(Bark, top * 0.65f, top * 0.65f + V(MathF.Cos(a) * 1.5f, 1.2f, MathF.Sin(a) * 1.5f), 0.07f, null, Seg(6, detail));
         }
         return new[] { new LocalBox(V(0, h / 2, 0), V(0.5f, h, 0.5f)) };
     }
 
-    private static void Bush(Sink s, Random rnd)
+    private static void Bush(Sink s, Random rnd, float detail = 1f)
     {
         for (int i = 0; i < 5; i++)
         {
             float a = (float)(rnd.NextDouble() * MathF.Tau);
             float r = (float)rnd.NextDouble() * 0.5f;
             float size = 0.45f + (float)rnd.NextDouble() * 0.35f;
-            s.Ball(Foliage, V(MathF.Cos(a) * r, size * 0.6f, MathF.Sin(a) * r), V(size, size * 0.8f, size), new Color(0.6f, 0.75f, 0.6f), 6);
+            s.Ball(Foliage, V(MathF.Cos(a) * r, size * 0.6f, MathF.Sin(a) * r), V(size, size * 0.8f, size), new Color(0.6f, 0.75f, 0.6f), Seg(6, detail));
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Varneth.Game.Assets;
 using Varneth.Game.Player;
+using Varneth.Game.Props;
 using Varneth.Game.Story;
 using Varneth.Platform;
 using static Varneth.Game.Scenes.Surface;
@@ -246,6 +247,9 @@ public static class EndingBuilder
             float z1 = z0 + L.ChunkLength;
             var set = new MeshSet();
             var s = new Sink(set, p, Matrix4x4.Identity);
+            // The same trees and bushes with fewer segments, for the piece seen from afar.
+            var farSet = new MeshSet();
+            var far = new Sink(farSet, p, Matrix4x4.Identity);
             // The ground casts no shadow (nothing lies under it), so it stays out of the moon's map.
             var groundSet = new MeshSet();
             var g = new Sink(groundSet, p, Matrix4x4.Identity);
@@ -269,6 +273,7 @@ public static class EndingBuilder
                     if (z < z0 || z >= z1) continue;
                     var at = new Vector3(t.X, 0, z);
                     FurnitureBuilder.Build(FurnitureKind.Tree, s.At(at, t.Seed * 47f), null, t.Seed);
+                    FurnitureBuilder.Build(FurnitureKind.Tree, far.At(at, t.Seed * 47f), null, t.Seed, L.SceneryFarDetail);
                     scenery.Add(at);
                 }
                 foreach (var b in L.Bushes)
@@ -277,6 +282,7 @@ public static class EndingBuilder
                     if (z < z0 || z >= z1) continue;
                     var at = new Vector3(b.X, 0, z);
                     FurnitureBuilder.Build(FurnitureKind.Bush, s.At(at), null, b.Seed);
+                    FurnitureBuilder.Build(FurnitureKind.Bush, far.At(at), null, b.Seed, L.SceneryFarDetail);
                     scenery.Add(at);
                 }
                 foreach (var (lz, side) in L.LampPosts)
@@ -299,7 +305,16 @@ public static class EndingBuilder
                 }
             }
             var piece = scene.CreateObject(string.Create(CultureInfo.InvariantCulture, $"Potongan_{z0:0}"), root);
-            set.Emit(piece, "Potongan");
+            var farMeshes = farSet.Build("PotonganJauh").ToDictionary(m => m.Material, m => m.Mesh);
+            foreach (var r in set.Emit(piece, "Potongan"))
+            {
+                if (!farMeshes.TryGetValue(r.Material!, out var farMesh)) continue;
+                var lod = r.SceneObject.AddComponent<MeshLod>();
+                lod.Near = r.Mesh!;
+                lod.Far = farMesh;
+                lod.Distance = L.SceneryFarDistance;
+                lod.ToBounds = true;
+            }
             groundSet.Emit(piece, "Tanah", castShadows: false);
         }
         lamps.Sort((a, b) => a.Transform.Position.Z.CompareTo(b.Transform.Position.Z));

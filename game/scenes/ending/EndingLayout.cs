@@ -24,6 +24,10 @@ public static class EndingLayout
     public const float LaneX = -1.65f;
     /// <summary>Scenery is cut into pieces this long, so what is behind or in the fog is not drawn.</summary>
     public const float ChunkLength = 24f;
+    /// <summary>A piece's trees and bushes are drawn with this share of their round segments while the camera is
+    /// further than <see cref="SceneryFarDistance"/> from the piece: past 24 m the fog hides three quarters of them.</summary>
+    public const float SceneryFarDetail = 0.55f;
+    public const float SceneryFarDistance = 24f;
 
     // ---- the drive
     /// <summary>The car's speed, m/s (about 40 km/h).</summary>
