@@ -1,3 +1,4 @@
+using System.Numerics;
 using Varneth.Game.UI;
 using Varneth.Platform;
 
@@ -28,27 +29,27 @@ public sealed class MeshLod : Component
 
     protected override void OnStart() => _renderer = GetComponent<MeshRenderer>();
 
-    private (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max)? _box;
+    private (Vector3 Min, Vector3 Max)? _box;
 
     /// <summary>From a point to the world box round the near mesh (worked out once: the scenery does not move).</summary>
-    private float DistanceToBox(System.Numerics.Vector3 p)
+    private float DistanceToBox(Vector3 p)
     {
         if (_box == null)
         {
             var (a, b) = Near.Bounds();
             var m = Transform.LocalToWorld;
-            var min = new System.Numerics.Vector3(float.MaxValue);
-            var max = new System.Numerics.Vector3(float.MinValue);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
             for (int k = 0; k < 8; k++)
             {
-                var c = System.Numerics.Vector3.Transform(new System.Numerics.Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z), m);
-                min = System.Numerics.Vector3.Min(min, c);
-                max = System.Numerics.Vector3.Max(max, c);
+                var c = Vector3.Transform(new Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z), m);
+                min = Vector3.Min(min, c);
+                max = Vector3.Max(max, c);
             }
             _box = (min, max);
         }
         var (lo, hi) = _box.Value;
-        return (System.Numerics.Vector3.Clamp(p, lo, hi) - p).Length();
+        return (Vector3.Clamp(p, lo, hi) - p).Length();
     }
 
     protected override void OnFrame()
@@ -57,7 +58,7 @@ public sealed class MeshLod : Component
         if (_renderer == null || Near == null || Far == null || !Runtime.Screen.Drawn) return;
         if (_viewer == null || !_viewer.IsActiveAndEnabled) _viewer = SceneObject.Scene.FindAll<Camera>(includeInactive: false).OrderByDescending(c => c.Depth).FirstOrDefault();
         if (_viewer == null) return;
-        float d = ToBounds ? DistanceToBox(_viewer.Transform.Position) : System.Numerics.Vector3.Distance(_viewer.Transform.Position, Transform.Position);
+        float d = ToBounds ? DistanceToBox(_viewer.Transform.Position) : Vector3.Distance(_viewer.Transform.Position, Transform.Position);
         bool far = ShowsFar ? d > Distance - Margin : d > Distance;
         var want = far ? Far : Near;
         if (ReferenceEquals(_renderer.Mesh, want)) return;
