@@ -220,18 +220,6 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(0.210, stats.TotalSeconds, 9);
     }
 
-    private sealed class CaptureAtEndOfFrame : Component
-    {
-        public Action<Picture?>? Taken;
-        protected internal override void OnStart() => StartSequence(Shoot());
-        private IEnumerator<Wait> Shoot()
-        {
-            yield return Wait.NextFrame;
-            yield return Wait.EndOfFrame;
-            Taken?.Invoke(((Runtime)Runtime).ScreenState.Capture());
-        }
-    }
-
     private sealed class QuitOnFrame : Component
     {
         public long Frame;

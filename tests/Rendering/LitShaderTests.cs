@@ -18,18 +18,6 @@ public sealed class LitShaderTests
     private const int W = 640, H = 360;
     private const float Ambient = 0.05f;
 
-    private sealed class Shot : Component
-    {
-        public Action<Picture?>? Taken;
-        protected internal override void OnStart() => StartSequence(Take());
-        private IEnumerator<Wait> Take()
-        {
-            yield return Wait.NextFrame;
-            yield return Wait.EndOfFrame;
-            Taken?.Invoke(((Runtime)Runtime).ScreenState.Capture());
-        }
-    }
-
     private static Light Lamp(Scene s, string name, Vector3 at, LightKind kind, float range, bool shadows = false)
     {
         var o = s.CreateObject(name);
@@ -88,7 +76,7 @@ public sealed class LitShaderTests
             camObj.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
             camera = camObj.AddComponent<Camera>();
             camera.FieldOfView = 60f;
-            s.CreateObject("shot").AddComponent<Shot>().Taken = p => shot = p;
+            s.CreateObject("shot").AddComponent<CaptureAtEndOfFrame>().Taken = p => shot = p;
         });
         rt.QualityState.Shadows = shadows;
         WindowRun.Frames(rt, W, H, 3);

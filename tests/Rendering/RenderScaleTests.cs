@@ -17,18 +17,6 @@ public sealed class RenderScaleTests
     private const int W = 640, H = 360;
     private static readonly Color Blue = new(0f, 0f, 1f), Green = new(0f, 1f, 0f), Red = new(1f, 0f, 0f), Yellow = new(1f, 1f, 0f), Marker = new(1f, 0.5f, 0f);
 
-    private sealed class Shot : Component
-    {
-        public Action<Picture?>? Taken;
-        protected internal override void OnStart() => StartSequence(Take());
-        private IEnumerator<Wait> Take()
-        {
-            yield return Wait.NextFrame;
-            yield return Wait.EndOfFrame;
-            Taken?.Invoke(((Runtime)Runtime).ScreenState.Capture());
-        }
-    }
-
     private static SceneObject Box(Scene s, string name, Vector3 at, params Material[] materials)
     {
         var o = s.CreateObject(name);
@@ -76,7 +64,7 @@ public sealed class RenderScaleTests
             var marker = s.CreateObject("Marker", canvas);
             marker.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(10, 10), new Vector2(101, 51), pivot: Vector2.Zero);
             marker.AddComponent<Image>().Color = Marker;
-            s.CreateObject("shot").AddComponent<Shot>().Taken = p => { shot = p; stats = renderer.LastStats; };
+            s.CreateObject("shot").AddComponent<CaptureAtEndOfFrame>().Taken = p => { shot = p; stats = renderer.LastStats; };
         });
         rt.QualityState.RenderScale = scale;
         WindowRun.Frames(rt, W, H, 3, renderer);

@@ -327,28 +327,24 @@ public sealed class QualityState : IQuality
     public float Brightness
     {
         get => _brightness;
-        set
-        {
-            if (float.IsNaN(value)) return;
-            float v = Math.Clamp(value, 0.5f, 2f);
-            if (v == _brightness) return;
-            _brightness = v;
-            Changed?.Invoke();
-        }
+        set => SetClamped(ref _brightness, value, 0.5f, 2f);
     }
     private float _renderScale = 1f;
     /// <summary>Held to 0.25..1; NaN is ignored.</summary>
     public float RenderScale
     {
         get => _renderScale;
-        set
-        {
-            if (float.IsNaN(value)) return;
-            float v = Math.Clamp(value, 0.25f, 1f);
-            if (v == _renderScale) return;
-            _renderScale = v;
-            Changed?.Invoke();
-        }
+        set => SetClamped(ref _renderScale, value, 0.25f, 1f);
+    }
+
+    /// <summary>Holds a value to its range (NaN is ignored) and tells <see cref="Changed"/> when it changed.</summary>
+    private void SetClamped(ref float field, float value, float min, float max)
+    {
+        if (float.IsNaN(value)) return;
+        float v = Math.Clamp(value, min, max);
+        if (v == field) return;
+        field = v;
+        Changed?.Invoke();
     }
     private int _limit = FrameRate.MonitorRate;
     /// <summary>A value outside −1, 0 and 15..1000 is ignored.</summary>

@@ -593,9 +593,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _moonKey = still.Value;
             _moonKeyValid = true;
             _shadow.BeginStill();
-            BeginCasters();
-            stats.ShadowCasters += DrawCasters(_shadowStill, vp, ref stats);
-            EndCasters();
+            stats.ShadowCasters += DrawCasterPass(_shadowStill, vp, ref stats);
             _liveValid = false;
         }
         if (_shadowMoving.Count == 0)
@@ -613,9 +611,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         _movingKey = moving.Value;
         _liveValid = true;
         _shadow.BeginLive();
+        stats.ShadowCasters += DrawCasterPass(_shadowMoving, vp, ref stats);
+    }
+
+    /// <summary>One whole caster pass into the bound shadow map; returns how many casters it drew.</summary>
+    private int DrawCasterPass(List<int> which, in Matrix4x4 vp, ref RenderStats stats)
+    {
         BeginCasters();
-        stats.ShadowCasters += DrawCasters(_shadowMoving, vp, ref stats);
+        int n = DrawCasters(which, vp, ref stats);
         EndCasters();
+        return n;
     }
 
     /// <summary>Depth-only drawing of both faces into the bound shadow map: the platform's meshes need not be closed,
