@@ -32,7 +32,9 @@ public sealed class CullPortal
 /// runs few lamps per pixel. Within a room seen through an opening only the meshes whose boxes show
 /// through it are drawn (chunk renderers and props one by one): from the front yard the living room
 /// behind a window is a corner, not the whole room. Software GL pays for every triangle it is given,
-/// hidden or not, so this is what keeps the house at frame rate.
+/// hidden or not, so this is what keeps the house at frame rate. Each renderer drawn gets the number of
+/// openings it was seen through as its <see cref="MeshRenderer.SortingOrder"/>: the renderer then draws the
+/// camera's own area first, and the pixels of a room behind the wall round a window are rejected by depth, not shaded.
 /// </summary>
 /// <remarks>
 /// The static room meshes are switched by their objects (they carry nothing else), the props that stay in
@@ -70,6 +72,9 @@ public sealed class RoomCulling : Component
     // Props move (doors swing, anomalies fly), so their boxes are worked out each frame they are tested.
     private bool[][] _propSeen = Array.Empty<bool[]>();
     private bool[][] _propApplied = Array.Empty<bool[]>();
+    // How many openings away each seen renderer was found (the fewest): the renderer draws lower orders first.
+    private int[][] _partOrder = Array.Empty<int[]>();
+    private int[][] _propOrder = Array.Empty<int[]>();
     private readonly Dictionary<Mesh, (Vector3 Min, Vector3 Max)> _meshBounds = new(ReferenceEqualityComparer.Instance);
 
     private readonly record struct Part(MeshRenderer Renderer, int Chunk, Vector3 Min, Vector3 Max);
@@ -90,10 +95,13 @@ public sealed class RoomCulling : Component
         _chunkApplied = new bool[Areas.Count][];
         _propSeen = new bool[Areas.Count][];
         _propApplied = new bool[Areas.Count][];
+        _partOrder = new int[Areas.Count][];
+        _propOrder = new int[Areas.Count][];
         for (int i = 0; i < Areas.Count; i++)
         {
             _propSeen[i] = new bool[Areas[i].Renderers.Count];
             _propApplied[i] = new bool[Areas[i].Renderers.Count];
+            _propOrder[i] = new int[Areas[i].Renderers.Count];
             var chunks = Areas[i].Chunks;
             var parts = new List<Part>();
             for (int k = 0; k < chunks.Count; k++)
@@ -105,6 +113,7 @@ public sealed class RoomCulling : Component
             _parts[i] = parts.ToArray();
             _partSeen[i] = new bool[parts.Count];
             _partApplied[i] = new bool[parts.Count];
+            _partOrder[i] = new int[parts.Count];
             _chunkSeen[i] = new bool[chunks.Count];
             _chunkApplied[i] = new bool[chunks.Count];
         }
@@ -144,6 +153,8 @@ public sealed class RoomCulling : Component
         Array.Clear(_visible);
         foreach (var seen in _partSeen) Array.Clear(seen);
         foreach (var seen in _propSeen) Array.Clear(seen);
+        foreach (var order in _partOrder) Array.Clear(order);
+        foreach (var order in _propOrder) Array.Clear(order);
         _visible[here] = true;
         // The camera's own area: the renderer's frustum test is as good as any here, but for what the house hides.
         if (here == 0 && Occluders.Count > 0) MarkUnhidden(pos);
@@ -165,7 +176,11 @@ public sealed class RoomCulling : Component
             Array.Clear(seen);
             for (int k = 0; k < parts.Length; k++)
             {
-                if (partSeen[k]) seen[parts[k].Chunk] = true;
+                if (partSeen[k])
+                {
+                    seen[parts[k].Chunk] = true;
+                    parts[k].Renderer.SortingOrder = _partOrder[i][k];
+                }
                 if (!_first && partApplied[k] == partSeen[k]) continue;
                 partApplied[k] = partSeen[k];
                 parts[k].Renderer.Enabled = partSeen[k];
@@ -181,6 +196,7 @@ public sealed class RoomCulling : Component
             var propApplied = _propApplied[i];
             for (int k = 0; k < props.Count; k++)
             {
+                if (propSeen[k]) props[k].SortingOrder = _propOrder[i][k];
                 if (!_first && propApplied[k] == propSeen[k]) continue;
                 propApplied[k] = propSeen[k];
                 props[k].Enabled = propSeen[k];
@@ -247,17 +263,17 @@ public sealed class RoomCulling : Component
             _visible[other] = true;
             if (outAgain)
             {
-                MarkChunks(0, inside ? planes : Narrowed(planes, poly, eye));
+                MarkChunks(0, inside ? planes : Narrowed(planes, poly, eye), depth + 1);
                 continue;
             }
             if (inside)
             {
-                MarkChunks(other, planes);
+                MarkChunks(other, planes, depth + 1);
                 Look(other, area, planes, depth + 1, eye, fwd);
                 continue;
             }
             var next = Narrowed(planes, poly, eye);
-            MarkChunks(other, next);
+            MarkChunks(other, next, depth + 1);
             Look(other, area, next, depth + 1, eye, fwd);
         }
     }
@@ -353,22 +369,37 @@ public sealed class RoomCulling : Component
         return true;
     }
 
-    /// <summary>Marks the chunk renderers and props of an area whose box reaches the kept side of every plane.</summary>
-    private void MarkChunks(int area, List<Vector4> planes)
+    /// <summary>
+    /// Marks the chunk renderers and props of an area whose box reaches the kept side of every plane, found
+    /// <paramref name="openings"/> openings from the eye; a renderer seen by several ways keeps the fewest.
+    /// </summary>
+    private void MarkChunks(int area, List<Vector4> planes, int openings)
     {
         var parts = _parts[area];
         var seen = _partSeen[area];
+        var partOrder = _partOrder[area];
         for (int k = 0; k < parts.Length; k++)
-            if (!seen[k] && BoxInside(parts[k].Min, parts[k].Max, planes)) seen[k] = true;
+            if ((!seen[k] || openings < partOrder[k]) && BoxInside(parts[k].Min, parts[k].Max, planes))
+            {
+                seen[k] = true;
+                partOrder[k] = openings;
+            }
         var props = Areas[area].Renderers;
         var propSeen = _propSeen[area];
+        var propOrder = _propOrder[area];
         for (int k = 0; k < props.Count; k++)
         {
-            if (propSeen[k]) continue;
+            if (propSeen[k] && openings >= propOrder[k]) continue;
             var mesh = props[k].Mesh;
-            if (mesh == null || mesh.Vertices.Length == 0) { propSeen[k] = true; continue; }
-            var (min, max) = WorldBounds(props[k]);
-            if (BoxInside(min, max, planes)) propSeen[k] = true;
+            bool shows = mesh == null || mesh.Vertices.Length == 0;
+            if (!shows)
+            {
+                var (min, max) = WorldBounds(props[k]);
+                shows = BoxInside(min, max, planes);
+            }
+            if (!shows) continue;
+            propSeen[k] = true;
+            propOrder[k] = openings;
         }
     }
 

@@ -140,6 +140,13 @@ public sealed class MeshRenderer : Component
     }
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
+    /// <summary>
+    /// Among opaque draws, lower orders are drawn first, and nearest first only within an order. Nearest first by the
+    /// object's centre cannot tell that a room seen through a window lies behind the wall round the window; what
+    /// knows the rooms (the room culling) says so here, and the depth test then skips the room's hidden pixels instead
+    /// of shading them. Transparent draws ignore it: they are drawn back to front.
+    /// </summary>
+    public int SortingOrder { get; set; }
 }
 
 public enum LightKind { Point, Directional, Spot }

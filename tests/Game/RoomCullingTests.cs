@@ -99,6 +99,62 @@ public class RoomCullingTests
         Assert.Equal(drawn, inside.Enabled);
     }
 
+    /// <summary>
+    /// The yard with both windows in line: from the grounds the room is one opening away and the grounds behind the
+    /// house two (in again, out again); from inside the room, the room is the eye's own and the grounds through either
+    /// window one away. A chunk of the room (its far wall) and a prop in it, a prop of the grounds before and behind the house.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1.65f, 0f, 0f, 1, 2)]
+    [InlineData(0f, 1.65f, 7f, 180f, 0, 1)]
+    public void What_shows_through_more_openings_is_ordered_after_what_is_nearer_the_eye(float x, float y, float z, float yaw, int room, int behind)
+    {
+        MeshRenderer front = null!, inLine = null!, roomProp = null!, wall = null!;
+        using var world = new TestWorld(scene =>
+        {
+            var eye = scene.CreateObject("Eye");
+            eye.Transform.Position = new Vector3(x, y, z);
+            eye.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+            var cam = eye.AddComponent<Camera>();
+            MeshRenderer Box(string name, Vector3 at, Vector3 size)
+            {
+                var o = scene.CreateObject(name);
+                o.Transform.Position = at;
+                var r = o.AddComponent<MeshRenderer>();
+                r.Mesh = MeshFactory.Box(size);
+                return r;
+            }
+            front = Box("Front", new Vector3(0f, 1.5f, 2.5f), new Vector3(0.2f));
+            inLine = Box("InLine", new Vector3(0f, 1.5f, 16f), new Vector3(0.2f));
+            roomProp = Box("RoomProp", new Vector3(0f, 1.5f, 8f), new Vector3(0.2f));
+            wall = Box("FarWall", new Vector3(0f, 1.5f, 10.6f), new Vector3(4f, 2f, 0.2f));
+            var culling = scene.CreateObject("Culling").AddComponent<RoomCulling>();
+            culling.Viewer = cam;
+            culling.Areas.Add(new CullArea { Name = "grounds", Renderers = { front, inLine } });
+            culling.Areas.Add(new CullArea { Name = "room", Floor = new Rect(-3f, 5f, 3f, 11f), Chunks = { wall.SceneObject }, Renderers = { roomProp } });
+            culling.Occluders.Add((new Vector3(-2.8f, 0.05f, 5.2f), new Vector3(2.8f, 2.9f, 10.8f)));
+            Vector3[] Window(float wz) => new[] { new Vector3(-0.5f, 1f, wz), new Vector3(0.5f, 1f, wz), new Vector3(0.5f, 2f, wz), new Vector3(-0.5f, 2f, wz) };
+            culling.Portals.Add(new CullPortal { A = 0, B = 1, Corners = Window(5f), Normal = Vector3.UnitZ });
+            culling.Portals.Add(new CullPortal { A = 1, B = 0, Corners = Window(11f), Normal = Vector3.UnitZ });
+        });
+        world.Runtime.ScreenState.Drawn = true;
+        world.Frames(2);
+        if (yaw == 0f)
+        {
+            Assert.True(front.Enabled && inLine.Enabled && roomProp.Enabled && wall.SceneObject.ActiveSelf);
+            Assert.Equal(0, front.SortingOrder);
+            Assert.Equal(behind, inLine.SortingOrder);
+        }
+        else
+        {
+            // Turned round in the room: the grounds before the house show through the near window.
+            Assert.True(front.Enabled && roomProp.Enabled && wall.SceneObject.ActiveSelf);
+            Assert.Equal(behind, front.SortingOrder);
+        }
+        Assert.Equal(room, roomProp.SortingOrder);
+        Assert.Equal(room, wall.SortingOrder);
+    }
+
     [Fact]
     public void The_house_blocks_are_the_rooms_that_tile_a_rectangle_kept_inside_the_walls()
     {

@@ -37,7 +37,7 @@ public struct RenderStats
 /// 1. collect: one walk over the active objects gathers renderers, lamps, cameras, the post volume, particles;
 /// 2. shadow: the moon's depth map around the camera, and the cube atlas of the nearest lamp that casts
 ///    shadows (both skipped when shadows are off);
-/// 3. opaque: lit and unlit materials front to back so the depth test rejects hidden pixels early; with
+/// 3. opaque: lit and unlit materials by sorting order, then front to back, so the depth test rejects hidden pixels early; with
 ///    shadows, a depth-only pre-pass first (skipped in frames of very many triangles, see <see cref="PrepassMaxTriangles"/>)
 ///    and then the materials grouped by program (see <see cref="DepthPrepass"/>);
 /// 4. particles, then transparent materials back to front, blended, without depth writes;
@@ -58,6 +58,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public GpuMesh Mesh;
         public PMaterial Material;
         public float Depth;
+        /// <summary>The renderer's <see cref="MeshRenderer.SortingOrder"/>: opaque draws go by it before depth.</summary>
+        public int Order;
         public PassKind Pass;
         public bool Receive;
         /// <summary>The lit program it needs (set once the shadow passes are known).</summary>
@@ -511,7 +513,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 var item = new DrawItem
                 {
-                    Model = model, Normal = normal, Mesh = gpu, Material = m, Depth = depth,
+                    Model = model, Normal = normal, Mesh = gpu, Material = m, Depth = depth, Order = r.SortingOrder,
                     Pass = kind == MaterialKind.Unlit ? PassKind.Unlit : PassKind.Lit, Receive = r.ReceiveShadows,
                     LightMask = lightMask, Source = r, Center = center, Radius = radius,
                 };
@@ -521,7 +523,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (!visible) stats.Culled++;
         }
-        _opaque.Sort(static (a, b) => a.Pass != b.Pass ? a.Pass.CompareTo(b.Pass) : a.Depth.CompareTo(b.Depth));
+        _opaque.Sort(static (a, b) => a.Pass != b.Pass ? a.Pass.CompareTo(b.Pass) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Depth.CompareTo(b.Depth));
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
     }
 
