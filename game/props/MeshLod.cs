@@ -29,6 +29,10 @@ public sealed class MeshLod : Component
 
     protected override void OnStart() => _renderer = GetComponent<MeshRenderer>();
 
+    /// <summary>The segments of a round part at a level of detail: the full count at 1, a share of it (never under
+    /// <paramref name="least"/>) below.</summary>
+    public static int Segments(int full, float detail, int least) => detail >= 1f ? full : Math.Max(least, (int)MathF.Round(full * detail));
+
     private (Vector3 Min, Vector3 Max)? _box;
 
     /// <summary>From a point to the world box round the near mesh (worked out once: the scenery does not move).</summary>
@@ -37,16 +41,7 @@ public sealed class MeshLod : Component
         if (_box == null)
         {
             var (a, b) = Near.Bounds();
-            var m = Transform.LocalToWorld;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (int k = 0; k < 8; k++)
-            {
-                var c = Vector3.Transform(new Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z), m);
-                min = Vector3.Min(min, c);
-                max = Vector3.Max(max, c);
-            }
-            _box = (min, max);
+            _box = MathX.BoundsUnder(a, b, Transform.LocalToWorld);
         }
         var (lo, hi) = _box.Value;
         return (Vector3.Clamp(p, lo, hi) - p).Length();

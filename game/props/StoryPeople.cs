@@ -75,7 +75,7 @@ public static class StoryPeople
     }
 
     /// <summary>Segments at a level of detail: the full count near, fewer (never under six) for the far mesh.</summary>
-    private static int Seg(int full, float detail) => Math.Max(6, (int)MathF.Round(full * detail));
+    private static int Seg(int full, float detail) => MeshLod.Segments(full, detail, 6);
 
     private static void Ball(MeshBuilder b, Vector3 c, Vector3 radii, Color tint, float detail, int seg = 14)
     {

@@ -129,17 +129,7 @@ public sealed class RoomCulling : Component
         if (mesh == null || mesh.Vertices.Length == 0) return (r.Transform.Position, r.Transform.Position);
         // A mesh's own box takes a pass over its vertices: once per mesh.
         if (!_meshBounds.TryGetValue(mesh, out var local)) _meshBounds[mesh] = local = mesh.Bounds();
-        var m = r.Transform.LocalToWorld;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var (a, b) = local;
-        for (int k = 0; k < 8; k++)
-        {
-            var corner = Vector3.Transform(new Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z), m);
-            min = Vector3.Min(min, corner);
-            max = Vector3.Max(max, corner);
-        }
-        return (min, max);
+        return MathX.BoundsUnder(local.Min, local.Max, r.Transform.LocalToWorld);
     }
 
     protected override void OnFrame()

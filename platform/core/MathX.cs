@@ -77,6 +77,20 @@ public static class MathX
         if (sq > max * max && sq > 0f) return v / MathF.Sqrt(sq) * max;
         return v;
     }
+
+    /// <summary>The world box round local bounds <paramref name="min"/>..<paramref name="max"/> under <paramref name="m"/>: the box of its eight corners.</summary>
+    public static (Vector3 Min, Vector3 Max) BoundsUnder(Vector3 min, Vector3 max, in Matrix4x4 m)
+    {
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = Vector3.Transform(new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z), m);
+            lo = Vector3.Min(lo, corner);
+            hi = Vector3.Max(hi, corner);
+        }
+        return (lo, hi);
+    }
 }
 
 /// <summary>Linear RGBA colour, components 0..1.</summary>

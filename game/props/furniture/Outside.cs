@@ -8,7 +8,7 @@ namespace Varneth.Game.Scenes;
 public static partial class FurnitureBuilder
 {
     /// <summary>Segments at a level of detail: the full count near, fewer (never under four) far off.</summary>
-    private static int Seg(int full, float detail) => detail >= 1f ? full : Math.Max(4, (int)MathF.Round(full * detail));
+    private static int Seg(int full, float detail) => Varneth.Game.Props.MeshLod.Segments(full, detail, 4);
 
     private static LocalBox[] Tree(Sink s, Random rnd, float detail = 1f)
     {
