@@ -4,11 +4,12 @@ using Varneth.Platform;
 namespace Varneth.Engine.Raylib.Rendering;
 
 /// <summary>What a lit draw needs compiled in: its lamp count, the moon shadow taps, a lamp shadow in slot 0, and
-/// whether any of its lamps is a spot (without one the cone's maths is left out).</summary>
-internal readonly record struct LitVariant(int Lights, int ShadowMode, bool LampShadow, bool Cones = false)
+/// whether any of its lamps is a spot (without one the cone's maths is left out), and whether it grades its colour in
+/// place (see <see cref="SceneRenderer.GradeInPlace"/>).</summary>
+internal readonly record struct LitVariant(int Lights, int ShadowMode, bool LampShadow, bool Cones = false, bool Grade = false)
 {
     /// <summary>A small number that orders draws so that draws of one program follow each other.</summary>
-    public int Key => Lights | ShadowMode << 4 | (LampShadow ? 1 << 6 : 0) | (Cones ? 1 << 7 : 0);
+    public int Key => Lights | ShadowMode << 4 | (LampShadow ? 1 << 6 : 0) | (Cones ? 1 << 7 : 0) | (Grade ? 1 << 8 : 0);
 }
 
 /// <summary>One compiled lit variant with its uniform locations and what it was last given.</summary>
@@ -17,8 +18,8 @@ internal sealed class LitProgram : IDisposable
     public LitProgram(LitVariant variant)
     {
         Variant = variant;
-        Program = new ShaderProgram($"lit ({variant.Lights} lamps, shadow mode {variant.ShadowMode}{(variant.LampShadow ? ", lamp shadow" : "")}{(variant.Cones ? ", cones" : "")})",
-            Shaders.LitVertex, Shaders.LitFragment(variant.Lights, variant.ShadowMode, variant.LampShadow, variant.Cones));
+        Program = new ShaderProgram($"lit ({variant.Lights} lamps, shadow mode {variant.ShadowMode}{(variant.LampShadow ? ", lamp shadow" : "")}{(variant.Cones ? ", cones" : "")}{(variant.Grade ? ", graded" : "")})",
+            Shaders.LitVertex, Shaders.LitFragment(variant.Lights, variant.ShadowMode, variant.LampShadow, variant.Cones, variant.Grade));
         Model = Program.Loc("uModel"); Normal = Program.Loc("uNormalMat");
         Color = Program.Loc("uColor"); Emission = Program.Loc("uEmission");
         LightPos = Program.Loc("uLightPos"); LightColor = Program.Loc("uLightColor"); LightSpot = Program.Loc("uLightSpot");
@@ -90,4 +91,21 @@ internal sealed class LitPrograms : IDisposable
         foreach (var p in _programs.Values) p.Dispose();
         _programs.Clear();
     }
+}
+
+/// <summary>The unlit program, plain or grading in place, with its per-draw uniform locations.</summary>
+internal sealed class UnlitProgram : IDisposable
+{
+    public UnlitProgram(bool grade)
+    {
+        Program = new ShaderProgram(grade ? "unlit (graded)" : "unlit", Shaders.LitVertex, Shaders.UnlitFragment(grade));
+        Model = Program.Loc("uModel"); Color = Program.Loc("uColor"); Emission = Program.Loc("uEmission");
+        Program.Use();
+        Program.Set("uTex", 0);
+    }
+
+    public ShaderProgram Program { get; }
+    public readonly int Model, Color, Emission;
+
+    public void Dispose() => Program.Dispose();
 }

@@ -27,6 +27,8 @@ public struct RenderStats
     /// <summary>The opaque depth was laid down first (see <see cref="SceneRenderer.Prepass"/>).</summary>
     public bool PrePass;
     public bool PostTarget;
+    /// <summary>The colour grade was applied by the 3D shaders themselves (see <see cref="SceneRenderer.GradeInPlace"/>).</summary>
+    public bool GradedInPlace;
     /// <summary>The size the 3D picture was drawn at when it went through the target (0 when straight to the screen).</summary>
     public int TargetWidth, TargetHeight;
 }
@@ -43,7 +45,8 @@ public struct RenderStats
 /// 4. particles, then transparent materials back to front, blended, without depth writes;
 /// 5. outline: mask and fill passes of the outline materials (see <see cref="OutlinePass"/>);
 /// 6. post: lens distortion / colour grading / vignette (see <see cref="PostProcess"/>), and the stretch of a picture
-///    drawn below the window's size (<see cref="IQuality.RenderScale"/>) back to the window.
+///    drawn below the window's size (<see cref="IQuality.RenderScale"/>) back to the window; a grade with nothing else
+///    is done by the 3D shaders and two blends instead (see <see cref="GradeInPlace"/>).
 /// Materials: "_MainTex" × "_Color" × vertex colour; "_EmissionColor" adds a glow when the "_EMISSION"
 /// keyword is on; "Unlit" ignores lamps; a colour alpha below 1, a render queue of 3000 or more, or the
 /// "Glass"/"Transparent" shaders blend.
@@ -75,7 +78,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuCache _cache;
     private readonly LitPrograms _litPrograms = new();
-    private readonly ShaderProgram _unlit, _depth, _prepass;
+    private readonly ShaderProgram _depth, _prepass;
+    private readonly UnlitProgram _unlitPlain;
+    private UnlitProgram? _unlitGraded;
+    /// <summary>The unlit program of this frame: graded when the frame grades in place.</summary>
+    private UnlitProgram _unlit;
+    private bool _gradeInPlace;
+    /// <summary>The grade as this frame's shaders apply it (see <see cref="PostProcess.Encoded"/>), and its lift.</summary>
+    private Matrix4x4 _grade;
+    private float _gradeLift;
     private readonly OutlinePass _outlinePass = new();
     private readonly ShadowMap _shadow;
     private readonly LampShadow _lampShadow;
@@ -127,26 +138,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // Uniform locations looked up once.
     private readonly int _prepassModel, _prepassViewProj;
-    private readonly int _unlitModel, _unlitColor, _unlitEmission;
     private readonly int _depthMvp;
 
     public SceneRenderer(GpuCache cache, int shadowMapSize = 1024, int lampShadowTile = 256)
     {
         _cache = cache;
         _prepass = new ShaderProgram("depth pre-pass", Shaders.PrepassVertex, Shaders.DepthFragment);
-        _unlit = new ShaderProgram("unlit", Shaders.LitVertex, Shaders.UnlitFragment);
+        _unlit = _unlitPlain = new UnlitProgram(grade: false);
         _depth = new ShaderProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         _shadow = new ShadowMap(shadowMapSize);
         _lampShadow = new LampShadow(lampShadowTile);
 
         _prepassModel = _prepass.Loc("uModel"); _prepassViewProj = _prepass.Loc("uViewProj");
-        _unlitModel = _unlit.Loc("uModel"); _unlitColor = _unlit.Loc("uColor"); _unlitEmission = _unlit.Loc("uEmission");
         _depthMvp = _depth.Loc("uMVP");
 
         // The variants a lamp-lit room needs with shadows off, so the first frames do not stall compiling them.
         for (int n = 0; n <= 3; n++) _litPrograms.Get(new LitVariant(n, 0, false));
-        _unlit.Use();
-        _unlit.Set("uTex", 0);
         Rlgl.DisableShader();
     }
 
@@ -168,6 +175,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// 46–50 with it, while a room of 16,000 drew as fast or faster with it.
     /// </summary>
     public int PrepassMaxTriangles { get; set; } = 24000;
+    /// <summary>
+    /// A colour grade with nothing else that needs the 3D picture in a texture is applied by the 3D shaders as they
+    /// draw, and the pass that reads the picture back is skipped: the grade is affine, so grading each draw before it
+    /// blends gives the graded blend. So that nothing is cut off at black before glass blends over it, the shaders
+    /// write the grade lifted and scaled into 0..1, and two blends over the screen undo that (see
+    /// <see cref="PostProcess.Decode"/>). Only a blended colour the grade takes above white is held there before the
+    /// blend instead of after. Off: the grade always goes through the target (the tests compare the two).
+    /// </summary>
+    public bool GradeInPlace { get; set; } = true;
     /// <summary>Lit shader variants compiled so far.</summary>
     public int LitVariantCount => _litPrograms.Count;
     /// <summary>Half width of the moon's shadow box in world units (the box follows the camera).</summary>
@@ -309,8 +325,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool BeginMainTarget(in FrameView f, ref RenderStats stats)
     {
         // Outlines mask in the alpha channel, which a render texture is sure to have (a window may not).
-        bool useTarget = PostProcess.NeedsTarget(_volume) || _outlinePass.NeedsAlpha || _brightness != 1f || f.Scaled;
+        bool other = _outlinePass.NeedsAlpha || _brightness != 1f || f.Scaled;
+        // Particles are drawn by raylib's own shader, which does not grade.
+        _gradeInPlace = GradeInPlace && !other && _volume != null && _volume.ColorGrading.Enabled && !_volume.LensDistortion.Enabled
+            && _systems.Count == 0;
+        if (_gradeInPlace)
+        {
+            var grade = PostProcess.GradeMatrix(_volume!.ColorGrading);
+            _gradeLift = PostProcess.Lift(grade);
+            _grade = PostProcess.Encoded(grade, _gradeLift);
+        }
+        bool useTarget = !_gradeInPlace && PostProcess.NeedsTarget(_volume) || other;
         stats.PostTarget = useTarget;
+        stats.GradedInPlace = _gradeInPlace;
         if (useTarget)
         {
             _post.BeginTarget(f.Width, f.Height);
@@ -318,8 +345,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             stats.TargetHeight = f.Height;
         }
         else Rlgl.Viewport(0, 0, f.Width, f.Height);
-        var bg = f.Env.Background;
-        Rlgl.ClearColor(B(bg.R), B(bg.G), B(bg.B), 255);
+        var bg = new Vector3(f.Env.Background.R, f.Env.Background.G, f.Env.Background.B);
+        if (_gradeInPlace) bg = PostProcess.Graded(_grade, bg);
+        Rlgl.ClearColor(B(bg.X), B(bg.Y), B(bg.Z), 255);
         Rlgl.ClearScreenBuffers();
 
         Rlgl.EnableDepthTest();
@@ -443,6 +471,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Viewport(0, 0, width, height);
             _post.Apply(_volume, width, height, _brightness);
             stats.DrawCalls++;
+        }
+        else if (_gradeInPlace && _gradeLift > 0f)
+        {
+            _post.Decode(_gradeLift, _volume!.Vignette.Enabled ? _volume.Vignette.Intensity : 0f, width, height);
+            stats.DrawCalls += 2;
         }
         else if (_volume != null && _volume.Vignette.Enabled && _volume.Vignette.Intensity > 0f)
         {
@@ -719,10 +752,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms(RenderEnvironment env, Vector3 camPos, in Matrix4x4 viewProj, ShadowQuality quality)
     {
         var fog = new Vector4(env.FogColor.R, env.FogColor.G, env.FogColor.B, MathF.Max(0f, env.FogDensity));
-        _unlit.Use();
-        _unlit.Set("uViewProj", viewProj);
-        _unlit.Set("uCamPos", camPos);
-        _unlit.Set("uFog", fog);
+        _unlit = _gradeInPlace ? _unlitGraded ??= new UnlitProgram(grade: true) : _unlitPlain;
+        var u = _unlit.Program;
+        u.Use();
+        u.Set("uViewProj", viewProj);
+        u.Set("uCamPos", camPos);
+        u.Set("uFog", fog);
+        if (_gradeInPlace) u.Set("uGrade", _grade);
 
         var md = env.MoonDirection;
         float mi = MathF.Max(0f, env.MoonIntensity);
@@ -759,7 +795,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         int mask = it.LightMask & ((1 << _lights.Count) - 1);
         bool lamp = it.Receive && _shadowedLamp >= 0 && (mask & (1 << _shadowedLamp)) != 0;
-        return new LitVariant(System.Numerics.BitOperations.PopCount((uint)mask), it.Receive ? _shadowMode : 0, lamp, (mask & _spotMask) != 0);
+        return new LitVariant(System.Numerics.BitOperations.PopCount((uint)mask), it.Receive ? _shadowMode : 0, lamp, (mask & _spotMask) != 0, _gradeInPlace);
     }
 
     private void DrawPrepass(in Matrix4x4 viewProj, ref RenderStats stats)
@@ -793,6 +829,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         g.Set("uShadowVP", f.ShadowVP);
         g.Set("uShadowNormalOffset", f.ShadowNormalOffset);
         if (p.Variant.ShadowMode > 0) g.Set("uShadowTexel", f.ShadowTexel);
+        if (p.Variant.Grade) g.Set("uGrade", _grade);
         if (p.Variant.LampShadow)
         {
             var faces = _lampShadow.FaceViewProj;
@@ -816,7 +853,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (current != PassKind.Lit || !ReferenceEquals(p, lit)) UseLit(p);
                 lit = p;
             }
-            else if (current != PassKind.Unlit) _unlit.Use();
+            else if (current != PassKind.Unlit) _unlit.Program.Use();
             current = it.Pass;
             var m = it.Material;
             var c = m.MainColor;
@@ -835,9 +872,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                _unlit.Set(_unlitModel, it.Model);
-                _unlit.Set(_unlitColor, new Vector4(c.R, c.G, c.B, c.A));
-                _unlit.Set(_unlitEmission, new Vector3(emission.R, emission.G, emission.B));
+                var u = _unlit.Program;
+                u.Set(_unlit.Model, it.Model);
+                u.Set(_unlit.Color, new Vector4(c.R, c.G, c.B, c.A));
+                u.Set(_unlit.Emission, new Vector3(emission.R, emission.G, emission.B));
             }
             Submit(it.Mesh, ref stats);
         }
@@ -913,7 +951,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _litPrograms.Dispose(); _prepass.Dispose(); _unlit.Dispose(); _depth.Dispose(); _outlinePass.Dispose();
+        _litPrograms.Dispose(); _prepass.Dispose(); _unlitPlain.Dispose(); _unlitGraded?.Dispose(); _depth.Dispose(); _outlinePass.Dispose();
         _shadow.Dispose();
         _lampShadow.Dispose();
         _post.Dispose();

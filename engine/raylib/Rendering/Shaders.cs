@@ -9,6 +9,16 @@ internal static class Shaders
 {
     public const int MaxLights = LightSelection.MaxLights;
 
+    /// <summary>
+    /// The colour grade as one affine map (see <see cref="PostProcess.GradeMatrix"/>), shared by the post pass and by
+    /// the 3D shaders when they grade in place. Being affine, it gives the same picture applied to each draw before
+    /// blending as applied to the blended image, apart from what the framebuffer clamps in between.
+    /// </summary>
+    public const string GradeFunction = """
+        uniform mat4 uGrade;
+        vec3 grade(vec3 c) { return max((uGrade * vec4(clamp(c, 0.0, 1.0), 1.0)).xyz, 0.0); }
+        """;
+
     public const string LitVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -130,17 +140,25 @@ internal static class Shaders
             vec3 c = base.rgb * light + uEmission;
             vec3 e = vWorld - uCamPos;
             c = mix(uFog.rgb, c, exp(-uFog.a * uFog.a * dot(e, e)));
+        #if GRADE
+            c = grade(c);
+        #endif
             finalColor = vec4(c, base.a);
         }
         """;
 
     /// <summary>The lit fragment source of one variant.</summary>
-    public static string LitFragment(int lights, int shadowMode, bool lampShadow, bool cones = true)
+    public static string LitFragment(int lights, int shadowMode, bool lampShadow, bool cones = true, bool grade = false)
         => $"#version 330\n#define LIGHTS {Math.Clamp(lights, 0, MaxLights)}\n#define SHADOW_MODE {Math.Clamp(shadowMode, 0, 2)}\n#define LAMP_SHADOW {(lampShadow ? 1 : 0)}\n#define CONES {(cones ? 1 : 0)}\n"
-           + LitFragmentBody;
+           + Grading(grade) + LitFragmentBody;
 
-    public const string UnlitFragment = """
-        #version 330
+    /// <summary>The GRADE switch, and the grade function when it is on.</summary>
+    private static string Grading(bool on) => on ? "#define GRADE 1\n" + GradeFunction + "\n" : "#define GRADE 0\n";
+
+    /// <summary>The unlit fragment source, grading in place or not.</summary>
+    public static string UnlitFragment(bool grade) => "#version 330\n" + Grading(grade) + UnlitFragmentBody;
+
+    public const string UnlitFragmentBody = """
         in vec3 vWorld;
         in vec3 vNormal;
         in vec2 vUV;
@@ -157,6 +175,9 @@ internal static class Shaders
             vec3 c = base.rgb + uEmission;
             vec3 e = vWorld - uCamPos;
             c = mix(uFog.rgb, c, exp(-uFog.a * uFog.a * dot(e, e)));
+        #if GRADE
+            c = grade(c);
+        #endif
             finalColor = vec4(c, base.a);
         }
         """;
@@ -235,8 +256,6 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform vec2 uAspect;       // (width/height, 1)
         uniform vec4 uLens;         // y = strength, z = 1/scale
-        uniform vec4 uGrade;        // y = saturation factor, z = contrast factor, w = exposure multiplier
-        uniform vec3 uFilter;
         uniform vec2 uVignette;     // y = intensity
         uniform float uGamma;       // 1 / brightness: the player's brightness curve, last
         out vec4 finalColor;
@@ -254,13 +273,10 @@ internal static class Shaders
             if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) c = vec3(0.0);
         #endif
         #if GRADE
-            c *= uGrade.w * uFilter;
-            c = (c - 0.5) * uGrade.z + 0.5;
-            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
-            c = max(mix(vec3(l), c, uGrade.y), 0.0);
+            c = grade(c);
         #endif
         #if VIGNETTE
-            c *= 1.0 - uVignette.y * smoothstep(0.35, 1.0, length(r) / (0.5 * length(uAspect)));
+            c *= vignette(fragTexCoord, uAspect, uVignette.y);
         #endif
         #if GAMMA
             c = pow(clamp(c, 0.0, 1.0), vec3(uGamma));
@@ -271,20 +287,39 @@ internal static class Shaders
 
     /// <summary>The post pass's source with only the effects that are on.</summary>
     public static string PostFragment(bool lens, bool grade, bool vignette, bool gamma)
-        => $"#version 330\n#define LENS {(lens ? 1 : 0)}\n#define GRADE {(grade ? 1 : 0)}\n#define VIGNETTE {(vignette ? 1 : 0)}\n#define GAMMA {(gamma ? 1 : 0)}\n"
-           + PostFragmentBody;
+        => $"#version 330\n#define LENS {(lens ? 1 : 0)}\n#define VIGNETTE {(vignette ? 1 : 0)}\n#define GAMMA {(gamma ? 1 : 0)}\n"
+           + Grading(grade) + VignetteFunction + "\n" + PostFragmentBody;
+
+    /// <summary>The vignette's darkening at a screen position, 1 in the middle.</summary>
+    private const string VignetteFunction = """
+        float vignette(vec2 uv, vec2 aspect, float intensity) {
+            return 1.0 - intensity * smoothstep(0.35, 1.0, length((uv - 0.5) * aspect) / (0.5 * length(aspect)));
+        }
+        """;
+
+    /// <summary>The lift of an in-place grade, taken off every pixel by a subtracting blend.</summary>
+    public const string LiftFragment = """
+        #version 330
+        uniform float uLift;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(vec3(uLift), 0.0); }
+        """;
+
+    /// <summary>
+    /// The gain of an in-place grade times the vignette, as a blend of rgb x dst + dst x alpha: a factor up to 2,
+    /// split between the two.
+    /// </summary>
+    public const string ScaleFragment = "#version 330\nin vec2 fragTexCoord;\nuniform vec2 uAspect;\nuniform float uIntensity;\nuniform float uGain;\nout vec4 finalColor;\n"
+        + VignetteFunction + """
+        void main() {
+            float f = uGain * vignette(fragTexCoord, uAspect, uIntensity);
+            finalColor = vec4(vec3(max(f - 1.0, 0.0)), min(f, 1.0));
+        }
+        """;
 
     /// <summary>Vignette alone: a darkening overlay blended over the frame, no render target needed.</summary>
-    public const string VignetteFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec2 uAspect;
-        uniform float uIntensity;
-        out vec4 finalColor;
-        void main() {
-            vec2 r = (fragTexCoord - 0.5) * uAspect;
-            finalColor = vec4(0.0, 0.0, 0.0, uIntensity * smoothstep(0.35, 1.0, length(r) / (0.5 * length(uAspect))));
-        }
+    public const string VignetteFragment = "#version 330\nin vec2 fragTexCoord;\nuniform vec2 uAspect;\nuniform float uIntensity;\nout vec4 finalColor;\n"
+        + VignetteFunction + """
+        void main() { finalColor = vec4(0.0, 0.0, 0.0, 1.0 - vignette(fragTexCoord, uAspect, uIntensity)); }
         """;
 }
