@@ -67,7 +67,8 @@ public sealed class FrameRenderer : IHostRenderer, IDisposable
         _cache!.BeginFrame();
         _scene!.Shadows = shadows;
         _scene.Render(scene, width, height, deltaTime);
-        _ui!.Render(scene, width, height);
+        // The scene renderer's walk met every canvas already.
+        _ui!.Render(scene, width, height, _scene.Canvases);
         if (!ReferenceEquals(scene, _lastScene))
         {
             _releasePending = _lastScene != null;

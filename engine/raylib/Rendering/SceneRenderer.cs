@@ -97,6 +97,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lightComponents = new();
     private readonly List<ParticleSystem> _systems = new();
+    private readonly List<Canvas> _canvases = new();
     private readonly List<LightData> _lights = new();
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
@@ -229,6 +230,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _particles.BeginFrame();
         if (scene == null)
         {
+            _canvases.Clear();
             RL.ClearBackground(Raylib_cs.Color.Black);
             Stats = stats;
             return;
@@ -489,14 +491,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Collect(Scene scene)
     {
         if (!ReferenceEquals(scene, _movesScene)) { _casterMoves.Clear(); _movesScene = scene; }
-        _renderers.Clear(); _lightComponents.Clear(); _systems.Clear();
+        _renderers.Clear(); _lightComponents.Clear(); _systems.Clear(); _canvases.Clear();
         _camera = null; _volume = null;
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], false);
     }
 
+    /// <summary>
+    /// The enabled canvases the last frame's walk met that are not inside another one, in the order of the hierarchy
+    /// (empty after a frame without a scene): the UI drawn over the frame starts from them instead of walking the scene again.
+    /// </summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
     // Inactive objects hide their whole subtree, so the walk never asks for ActiveInHierarchy.
-    private void Walk(SceneObject o)
+    private void Walk(SceneObject o, bool inCanvas)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var comps = o.Components;
@@ -504,6 +512,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             switch (comps[i])
             {
+                case Canvas cv when cv.Enabled: if (!inCanvas) _canvases.Add(cv); inCanvas = true; break;
                 case MeshRenderer mr when mr.Enabled: _renderers.Add(mr); break;
                 case Light l when l.Enabled: _lightComponents.Add(l); break;
                 case Camera c when c.Enabled: if (_camera == null || c.Depth > _camera.Depth) _camera = c; break;
@@ -512,7 +521,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, inCanvas);
     }
 
     private void BuildLists(in Frustum frustum, ref RenderStats stats)

@@ -70,7 +70,11 @@ public sealed class UiRenderer : IDisposable
     public FontCache Fonts => _fonts;
     public int DrawnElements { get; private set; }
 
-    public void Render(Scene? scene, int width, int height)
+    /// <summary>
+    /// Draws the scene's canvases. <paramref name="canvases"/>: the outermost enabled canvases in hierarchy order, when
+    /// a walk over the scene this frame has already found them (the scene renderer's); otherwise the scene is walked here.
+    /// </summary>
+    public void Render(Scene? scene, int width, int height, IReadOnlyList<Canvas>? canvases = null)
     {
         _frame++;
         DrawnElements = 0;
@@ -81,8 +85,13 @@ public sealed class UiRenderer : IDisposable
         _canvases.Clear();
         _openLists.Clear();
         int order = 0;
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i], ref order);
+        if (canvases != null)
+            for (int i = 0; i < canvases.Count; i++) _canvases.Add((canvases[i], order++));
+        else
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i], ref order);
+        }
         _canvases.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Order.CompareTo(b.Order));
         foreach (var (canvas, _) in _canvases) DrawTree(canvas.SceneObject);
         foreach (var d in _openLists) DrawOptionList(d);
