@@ -19,7 +19,7 @@ internal sealed class LitProgram : IDisposable
     {
         Variant = variant;
         Program = new ShaderProgram($"lit ({variant.Lights} lamps, shadow mode {variant.ShadowMode}{(variant.LampShadow ? ", lamp shadow" : "")}{(variant.Cones ? ", cones" : "")}{(variant.Grade ? ", graded" : "")})",
-            Shaders.LitVertex, Shaders.LitFragment(variant.Lights, variant.ShadowMode, variant.LampShadow, variant.Cones, variant.Grade));
+            Shaders.LitVertex(normal: true, shadow: variant.ShadowMode > 0), Shaders.LitFragment(variant.Lights, variant.ShadowMode, variant.LampShadow, variant.Cones, variant.Grade));
         Model = Program.Loc("uModel"); Normal = Program.Loc("uNormalMat");
         Color = Program.Loc("uColor"); Emission = Program.Loc("uEmission");
         LightPos = Program.Loc("uLightPos"); LightColor = Program.Loc("uLightColor"); LightSpot = Program.Loc("uLightSpot");
@@ -98,7 +98,7 @@ internal sealed class UnlitProgram : IDisposable
 {
     public UnlitProgram(bool grade)
     {
-        Program = new ShaderProgram(grade ? "unlit (graded)" : "unlit", Shaders.LitVertex, Shaders.UnlitFragment(grade));
+        Program = new ShaderProgram(grade ? "unlit (graded)" : "unlit", Shaders.LitVertex(normal: false, shadow: false), Shaders.UnlitFragment(grade));
         Model = Program.Loc("uModel"); Color = Program.Loc("uColor"); Emission = Program.Loc("uEmission");
         Program.Use();
         Program.Set("uTex", 0);

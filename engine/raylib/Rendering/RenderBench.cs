@@ -161,7 +161,7 @@ public static unsafe class RenderBench
         {
             _scene = scene;
             // The engine's lit program for all eight lamps, shadows off: every box gets every lamp.
-            _shader = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(LightSelection.MaxLights, 0, false));
+            _shader = RL.LoadShaderFromMemory(Shaders.LitVertex(normal: true, shadow: false), Shaders.LitFragment(LightSelection.MaxLights, 0, false));
             _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Loc("uModel");
             _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Loc("uNormalMat");
             _shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Loc("uColor");

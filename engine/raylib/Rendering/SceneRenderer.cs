@@ -835,9 +835,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         g.Set("uAmbient", f.Ambient);
         g.Set("uMoonDir", f.MoonDir);
         g.Set("uMoonColor", f.MoonColor);
-        g.Set("uShadowVP", f.ShadowVP);
-        g.Set("uShadowNormalOffset", f.ShadowNormalOffset);
-        if (p.Variant.ShadowMode > 0) g.Set("uShadowTexel", f.ShadowTexel);
+        if (p.Variant.ShadowMode > 0)
+        {
+            g.Set("uShadowVP", f.ShadowVP);
+            g.Set("uShadowNormalOffset", f.ShadowNormalOffset);
+            g.Set("uShadowTexel", f.ShadowTexel);
+        }
         if (p.Variant.Grade) g.Set("uGrade", _grade);
         if (p.Variant.LampShadow)
         {

@@ -19,33 +19,50 @@ internal static class Shaders
         vec3 grade(vec3 c) { return max((uGrade * vec4(clamp(c, 0.0, 1.0), 1.0)).xyz, 0.0); }
         """;
 
-    public const string LitVertex = """
-        #version 330
+    /// <summary>
+    /// The vertex stage of the lit and unlit draws, with only what the fragment stage reads: the normal for lit
+    /// draws, the moon's shadow-map position for draws that take the moon's shadow. The driver does not drop an
+    /// output its fragment stage ignores: on llvmpipe, leaving the shadow position out of draws without it made
+    /// the house's slowest views with shadows off 2-7 % faster.
+    /// </summary>
+    public static string LitVertex(bool normal, bool shadow)
+        => $"#version 330\n#define NORMAL {(normal || shadow ? 1 : 0)}\n#define SHADOW {(shadow ? 1 : 0)}\n" + LitVertexBody;
+
+    public const string LitVertexBody = """
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
         uniform mat4 uViewProj;
         uniform mat4 uModel;
-        uniform mat4 uNormalMat;
-        uniform mat4 uShadowVP;
-        uniform float uShadowNormalOffset;
         out vec3 vWorld;
-        out vec3 vNormal;
         out vec2 vUV;
         out vec4 vColor;
+        #if NORMAL
+        uniform mat4 uNormalMat;
+        out vec3 vNormal;
+        #endif
+        #if SHADOW
+        uniform mat4 uShadowVP;
+        uniform float uShadowNormalOffset;
         out vec3 vShadow;
+        #endif
         // The depth pre-pass computes the same position; both must land on the same depth.
         invariant gl_Position;
         void main() {
             vec4 w = uModel * vec4(vertexPosition, 1.0);
             vWorld = w.xyz;
+        #if SHADOW
             vNormal = normalize(mat3(uNormalMat) * vertexNormal);
+            // Normal offset keeps lit faces from shadowing themselves (acne) without a large depth bias.
+            vShadow = (uShadowVP * vec4(w.xyz + vNormal * uShadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+        #elif NORMAL
+            // The fragment stage normalises it.
+            vNormal = mat3(uNormalMat) * vertexNormal;
+        #endif
             // Pictures are stored top row first; mesh UVs have v going up.
             vUV = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
             vColor = vertexColor;
-            // Normal offset keeps lit faces from shadowing themselves (acne) without a large depth bias.
-            vShadow = (uShadowVP * vec4(w.xyz + vNormal * uShadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
             gl_Position = uViewProj * w;
         }
         """;
@@ -60,7 +77,6 @@ internal static class Shaders
         in vec3 vNormal;
         in vec2 vUV;
         in vec4 vColor;
-        in vec3 vShadow;
         uniform sampler2D uTex;
         uniform vec4 uColor;
         uniform vec3 uEmission;
@@ -75,6 +91,7 @@ internal static class Shaders
         out vec4 finalColor;
 
         #if SHADOW_MODE > 0
+        in vec3 vShadow;
         uniform sampler2DShadow uShadowMap;
         uniform float uShadowTexel;
         float moonShadow() {
@@ -160,10 +177,8 @@ internal static class Shaders
 
     public const string UnlitFragmentBody = """
         in vec3 vWorld;
-        in vec3 vNormal;
         in vec2 vUV;
         in vec4 vColor;
-        in vec3 vShadow;
         uniform sampler2D uTex;
         uniform vec4 uColor;
         uniform vec3 uEmission;
