@@ -336,6 +336,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var grade = PostProcess.GradeMatrix(_volume!.ColorGrading);
             _gradeLift = PostProcess.Lift(grade);
             _grade = PostProcess.Encoded(grade, _gradeLift);
+            // The blend that undoes the lift multiplies by 2 at most.
+            _gradeInPlace = _gradeLift <= 1f;
         }
         bool useTarget = !_gradeInPlace && PostProcess.NeedsTarget(_volume) || other;
         stats.PostTarget = useTarget;
