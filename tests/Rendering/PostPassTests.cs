@@ -48,6 +48,18 @@ public sealed class PostPassTests
         }
     }
 
+    /// <summary>The volume both tests draw through: a grade that desaturates, lifts the contrast and brightens, and a strong vignette.</summary>
+    private static PostProcessVolume Volume(Scene s)
+    {
+        var v = s.CreateObject("post").AddComponent<PostProcessVolume>();
+        v.ColorGrading.Saturation = -40f;
+        v.ColorGrading.Contrast = 25f;
+        v.ColorGrading.PostExposure = 0.5f;
+        v.ColorGrading.ColorFilter = new Color(0.8f, 0.9f, 1f);
+        v.Vignette.Intensity = 0.5f;
+        return v;
+    }
+
     private static Vector3 Expected(Mix m, PostProcessVolume v, bool corner)
     {
         var c = Background;
@@ -77,12 +89,7 @@ public sealed class PostPassTests
             s.Environment.Background = new Color(Background.X, Background.Y, Background.Z);
             s.Environment.FogDensity = 0f;
             s.CreateObject("camera").AddComponent<Camera>();
-            volume = s.CreateObject("post").AddComponent<PostProcessVolume>();
-            volume.ColorGrading.Saturation = -40f;
-            volume.ColorGrading.Contrast = 25f;
-            volume.ColorGrading.PostExposure = 0.5f;
-            volume.ColorGrading.ColorFilter = new Color(0.8f, 0.9f, 1f);
-            volume.Vignette.Intensity = 0.5f;
+            volume = Volume(s);
             shots = s.CreateObject("shots").AddComponent<Shots>();
             shots.Volume = volume;
             shots.Rt = rt;
@@ -162,13 +169,7 @@ public sealed class PostPassTests
             cam.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
             cam.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
             cam.AddComponent<Camera>().FieldOfView = 50f;
-            var v = s.CreateObject("post").AddComponent<PostProcessVolume>();
-            v.ColorGrading.Enabled = true;
-            v.ColorGrading.Saturation = -40f;
-            v.ColorGrading.Contrast = 25f;
-            v.ColorGrading.PostExposure = 0.5f;
-            v.ColorGrading.ColorFilter = new Color(0.8f, 0.9f, 1f);
-            v.Vignette.Intensity = 0.5f;
+            Volume(s).ColorGrading.Enabled = true;
             both = s.CreateObject("shots").AddComponent<BothWays>();
             both.Renderer = renderer;
         });
