@@ -123,4 +123,10 @@ public sealed class RenderEnvironment
     /// down first even with shadows off, so each pixel is lit once. Off, it does so only when shadows make a pixel dear.
     /// </summary>
     public bool DepthFirst { get; set; }
+    /// <summary>
+    /// With <see cref="DepthFirst"/> and shadows off, only what comes nearer the camera than this many metres is laid
+    /// down first (the layers that hide one another); what lies beyond is drawn front to back and tested as it goes.
+    /// Sending far scenery twice costs more than its few hidden pixels.
+    /// </summary>
+    public float DepthFirstDistance { get; set; } = float.PositiveInfinity;
 }

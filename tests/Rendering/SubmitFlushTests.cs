@@ -18,7 +18,7 @@ public sealed class SubmitFlushTests
         public FrameRenderer Renderer = null!;
         public int Budget;
         public int PrepassMax = 24000;
-        public bool PrePass;
+        public bool PrePass, NearPrePass;
         public Picture? Shot;
         public int Flushes, Triangles;
         private int _frame;
@@ -33,12 +33,13 @@ public sealed class SubmitFlushTests
                 Flushes = Renderer.Scene.Stats.Flushes;
                 Triangles = Renderer.Scene.Stats.Triangles;
                 PrePass = Renderer.Scene.Stats.PrePass;
+                NearPrePass = Renderer.Scene.Stats.NearPrePass;
             }
             _frame++;
         }
     }
 
-    private static Script Draw(int budget, ShadowQuality shadows, int prepassMax = 24000)
+    private static Script Draw(int budget, ShadowQuality shadows, int prepassMax = 24000, float? depthFirst = null)
     {
         var renderer = new FrameRenderer();
         Script script = null!;
@@ -46,6 +47,11 @@ public sealed class SubmitFlushTests
         rt.LoadScene(s =>
         {
             s.Environment.MoonIntensity = 0.4f;
+            if (depthFirst is { } within)
+            {
+                s.Environment.DepthFirst = true;
+                s.Environment.DepthFirstDistance = within;
+            }
             s.Environment.MoonDirection = new Vector3(0.4f, -1f, 0.3f);
             var box = BenchContent.Box();
             // A crowd of overlapping boxes at different depths, so a part drawn out of order would show.
@@ -103,5 +109,25 @@ public sealed class SubmitFlushTests
             for (int x = 0; x < W; x++)
                 if (!first.Shot!.GetPixel(x, y).Equals(direct.Shot!.GetPixel(x, y))) differ++;
         Assert.Equal(0, differ);
+    }
+
+    [DisplayFact]
+    public void Laying_down_only_the_near_depth_first_draws_the_picture_of_no_pre_pass_and_of_a_whole_one()
+    {
+        // The boxes stand 4 to 5.6 m away: a limit of 4.5 m lays down some of them, not all.
+        var none = Draw(0, ShadowQuality.Disable);
+        var near = Draw(0, ShadowQuality.Disable, depthFirst: 4.5f);
+        var whole = Draw(0, ShadowQuality.Disable, depthFirst: float.PositiveInfinity);
+        Assert.False(none.PrePass || none.NearPrePass);
+        Assert.True(near.NearPrePass && !near.PrePass);
+        Assert.True(whole.PrePass && !whole.NearPrePass);
+        foreach (var other in new[] { near, whole })
+        {
+            int differ = 0;
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++)
+                    if (!none.Shot!.GetPixel(x, y).Equals(other.Shot!.GetPixel(x, y))) differ++;
+            Assert.Equal(0, differ);
+        }
     }
 }

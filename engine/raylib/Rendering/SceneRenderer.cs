@@ -26,6 +26,8 @@ public struct RenderStats
     public int Flushes;
     /// <summary>The opaque depth was laid down first (see <see cref="SceneRenderer.Prepass"/>).</summary>
     public bool PrePass;
+    /// <summary>Only the depth of what is near was laid down first (see <see cref="RenderEnvironment.DepthFirstDistance"/>).</summary>
+    public bool NearPrePass;
     public bool PostTarget;
     /// <summary>The colour grade was applied by the 3D shaders themselves (see <see cref="SceneRenderer.GradeInPlace"/>).</summary>
     public bool GradedInPlace;
@@ -377,15 +379,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// With shadows on, in a scene that asks for it (<see cref="RenderEnvironment.DepthFirst"/>), or always as set,
     /// depth first: the lit pass then shades each pixel once, and the
-    /// opaque list is re-ordered by program and lamps since depth no longer needs front to back.
+    /// opaque list is re-ordered by program and lamps since depth no longer needs front to back. A scene that asks
+    /// for it with shadows off may keep it to what is near (<see cref="RenderEnvironment.DepthFirstDistance"/>): on
+    /// llvmpipe the car's seats then drew 2-5 % faster than with the road and trees laid down too.
     /// </summary>
     private void PrePass(in FrameView f, ref RenderStats stats)
     {
+        bool shadowed = f.Quality != ShadowQuality.Disable || _shadowedLamp >= 0;
         bool prepass = Prepass == DepthPrepass.Always
-            || Prepass == DepthPrepass.WithShadows && (f.Quality != ShadowQuality.Disable || _shadowedLamp >= 0 || f.Env.DepthFirst)
+            || Prepass == DepthPrepass.WithShadows && (shadowed || f.Env.DepthFirst)
                && (PrepassMaxTriangles <= 0 || OpaqueTriangles() <= PrepassMaxTriangles);
         if (!prepass || _opaque.Count == 0) return;
-        DrawPrepass(f.ViewProj, ref stats);
+        if (Prepass == DepthPrepass.WithShadows && !shadowed && f.Env.DepthFirstDistance < float.PositiveInfinity)
+        {
+            // Only the near layers: the rest still writes depth, in its front-to-back order.
+            DrawPrepass(f.ViewProj, f.Env.DepthFirstDistance, ref stats);
+            stats.NearPrePass = true;
+            return;
+        }
+        DrawPrepass(f.ViewProj, float.PositiveInfinity, ref stats);
         stats.PrePass = true;
         // Depth is complete: order by program and lamps instead, and only test it.
         _opaque.Sort(static (a, b) => a.Pass != b.Pass ? a.Pass.CompareTo(b.Pass)
@@ -809,13 +821,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         return new LitVariant(System.Numerics.BitOperations.PopCount((uint)mask), it.Receive ? _shadowMode : 0, lamp, (mask & _spotMask) != 0, _gradeInPlace);
     }
 
-    private void DrawPrepass(in Matrix4x4 viewProj, ref RenderStats stats)
+    /// <summary>The depth of the opaque draws whose sphere comes within <paramref name="within"/> of the camera.</summary>
+    private void DrawPrepass(in Matrix4x4 viewProj, float within, ref RenderStats stats)
     {
         _prepass.Use();
         _prepass.Set(_prepassViewProj, viewProj);
         Rlgl.ColorMask(false, false, false, false);
         foreach (var it in _opaque)
         {
+            if (it.Depth - it.Radius > within) continue;
             _prepass.Set(_prepassModel, it.Model);
             Submit(it.Mesh, ref stats);
         }

@@ -57,6 +57,7 @@ public static class EndingBuilder
         env.MoonIntensity = 0.5f;
         // Seats, door trims and the dashboard stand in front of one another from the passenger's seat.
         env.DepthFirst = true;
+        env.DepthFirstDistance = L.DepthFirstDistance;
 
         // The look switch first: it decides, before either look turns, which one may.
         var story = scene.CreateObject("Cerita");

@@ -78,6 +78,9 @@ public static class EndingLayout
     // ---- the night
     public static readonly Color Fog = new(0.025f, 0.03f, 0.045f);
     public const float FogDensity = 0.05f;
+    /// <summary>With shadows off, the depth is laid down first for what comes within this many metres of the eyes:
+    /// the cabin's seats, trims and dashboard, not the road.</summary>
+    public const float DepthFirstDistance = 3f;
     public static readonly Color Ambient = new(0.08f, 0.08f, 0.1f);
 
     // ---- the conversation: page keys in order (page 0 is the empty page before the first)
