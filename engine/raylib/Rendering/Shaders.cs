@@ -21,9 +21,9 @@ internal static class Shaders
 
     /// <summary>
     /// The vertex stage of the lit and unlit draws, with only what the fragment stage reads: the normal for lit
-    /// draws, the moon's shadow-map position for draws that take the moon's shadow. The driver does not drop an
-    /// output its fragment stage ignores: on llvmpipe, leaving the shadow position out of draws without it made
-    /// the house's slowest views with shadows off 2-7 % faster.
+    /// draws, the moon's shadow-map position for draws that take the moon's shadow. llvmpipe computes an output
+    /// its fragment stage ignores all the same (a first trial gained 2-7 % in the house's slowest views with shadows
+    /// off; repeated against the old stage, this one measured within 3 %, and it changes no pixel).
     /// </summary>
     public static string LitVertex(bool normal, bool shadow)
         => $"#version 330\n#define NORMAL {(normal || shadow ? 1 : 0)}\n#define SHADOW {(shadow ? 1 : 0)}\n" + LitVertexBody;
