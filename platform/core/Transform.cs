@@ -60,9 +60,11 @@ public sealed class Transform
         get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; }
     }
 
+    // A root's world pose is its local one: read so, it needs no world matrix rebuilt (the physics writes and reads
+    // every body's pose each step).
     public Vector3 Position
     {
-        get { Refresh(); return _world.Translation; }
+        get { if (_parent == null) return _localPosition; Refresh(); return _world.Translation; }
         set
         {
             // Where it already is: a round trip through the parent's inverse would only add float error.
@@ -74,7 +76,7 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { if (_parent == null) return _localRotation; Refresh(); return _worldRotation; }
         set
         {
             if (Rotation == value) return;

@@ -37,21 +37,9 @@ public sealed class CanvasCollectTests
             hidden.SetActive(false);
             var group = s.CreateObject("group");
             Canvas("deep", s.CreateObject("middle", group));
-            s.CreateObject("probe").AddComponent<EndOfFrame>().Done = () => seen = renderer.Scene.Canvases.Select(c => c.SceneObject.Name).ToList();
+            s.CreateObject("probe").AddComponent<CaptureAtEndOfFrame>().Taken = _ => seen = renderer.Scene.Canvases.Select(c => c.SceneObject.Name).ToList();
         });
         WindowRun.Frames(rt, 160, 90, 3, renderer);
         Assert.Equal(new[] { "outer", "underOff", "deep" }, seen);
-    }
-
-    private sealed class EndOfFrame : Component
-    {
-        public Action? Done;
-        protected internal override void OnStart() => StartSequence(Wait());
-        private IEnumerator<Wait> Wait()
-        {
-            yield return Varneth.Platform.Wait.NextFrame;
-            yield return Varneth.Platform.Wait.EndOfFrame;
-            Done?.Invoke();
-        }
     }
 }

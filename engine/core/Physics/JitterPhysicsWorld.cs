@@ -307,22 +307,10 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             var body = b.Body!;
             var rb = b.Component!;
             var t = rb.Transform;
-            if (t.Parent == null)
-            {
-                // A root's local pose is its world pose: set and kept as they are, with no world matrix rebuilt.
-                var p = V(body.Position);
-                t.LocalPosition = p;
-                if (!rb.FreezeRotation) t.LocalRotation = Q(body.Orientation);
-                b.Position = p;
-                b.Rotation = t.LocalRotation;
-            }
-            else
-            {
-                t.Position = V(body.Position);
-                if (!rb.FreezeRotation) t.Rotation = Q(body.Orientation);
-                b.Position = t.Position;
-                b.Rotation = t.Rotation;
-            }
+            t.Position = V(body.Position);
+            if (!rb.FreezeRotation) t.Rotation = Q(body.Orientation);
+            b.Position = t.Position;
+            b.Rotation = t.Rotation;
             rb.Velocity = b.Velocity = V(body.Velocity);
             rb.AngularVelocity = b.AngularVelocity = V(body.AngularVelocity);
         }
@@ -538,9 +526,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     /// A pose that is not finite is refused and the transform put back where the body is.</summary>
     private bool Follow(BodyEntry b, Transform t)
     {
-        // A root's world pose is its local one; reading it so spares rebuilding its world matrix.
-        var p = t.Parent == null ? t.LocalPosition : t.Position;
-        var q = t.Parent == null ? t.LocalRotation : t.Rotation;
+        var p = t.Position;
+        var q = t.Rotation;
         if (Near(p, b.Position, 1e-5f) && Near(q, b.Rotation)) return false;
         if (!Finite(p) || !Finite(q))
         {

@@ -71,10 +71,10 @@ public sealed class UiRenderer : IDisposable
     public int DrawnElements { get; private set; }
 
     /// <summary>
-    /// Draws the scene's canvases. <paramref name="canvases"/>: the outermost enabled canvases in hierarchy order, when
-    /// a walk over the scene this frame has already found them (the scene renderer's); otherwise the scene is walked here.
+    /// Draws the scene's canvases: <paramref name="canvases"/> are its outermost enabled ones in hierarchy order, as the
+    /// scene renderer's walk over the scene found them this frame (see <see cref="Rendering.SceneRenderer.Canvases"/>).
     /// </summary>
-    public void Render(Scene? scene, int width, int height, IReadOnlyList<Canvas>? canvases = null)
+    public void Render(Scene? scene, int width, int height, IReadOnlyList<Canvas> canvases)
     {
         _frame++;
         DrawnElements = 0;
@@ -85,26 +85,11 @@ public sealed class UiRenderer : IDisposable
         _canvases.Clear();
         _openLists.Clear();
         int order = 0;
-        if (canvases != null)
-            for (int i = 0; i < canvases.Count; i++) _canvases.Add((canvases[i], order++));
-        else
-        {
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i], ref order);
-        }
+        for (int i = 0; i < canvases.Count; i++) _canvases.Add((canvases[i], order++));
         _canvases.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Order.CompareTo(b.Order));
         foreach (var (canvas, _) in _canvases) DrawTree(canvas.SceneObject);
         foreach (var d in _openLists) DrawOptionList(d);
         PruneLayouts();
-    }
-
-    private void FindCanvases(SceneObject o, ref int order)
-    {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
-        var c = o.GetComponent<Canvas>();
-        if (c != null && c.Enabled) { _canvases.Add((c, order++)); return; } // nested canvases draw with their parent
-        var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) FindCanvases(children[i].SceneObject, ref order);
     }
 
     private void DrawTree(SceneObject o)
