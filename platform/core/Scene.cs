@@ -25,6 +25,9 @@ public sealed class Scene
     internal long structureEpoch;
     /// <summary>Changes to transforms marked <see cref="Transform.watched"/> (their descendants move with them).</summary>
     internal long watchedMoves;
+    /// <summary>Changes to any <see cref="RigidBody"/>'s settings or velocities, so the physics can tell that no body
+    /// was touched since it last looked.</summary>
+    internal long bodyEdits;
     internal IRuntimeBackend? Backend { get; }
     public int BuildIndex { get; }
     public string Name { get; }

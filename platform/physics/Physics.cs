@@ -7,20 +7,32 @@ public enum MotionType { Static, Kinematic, Dynamic }
 /// <summary>A rigid body; its colliders are those on its object and on children without a body of their own.</summary>
 public sealed class RigidBody : Component
 {
+    private MotionType _motion = MotionType.Dynamic;
+    private bool _useGravity = true, _freezeRotation;
+    private float _mass = 1f;
+    private Vector3 _velocity, _angularVelocity;
+
     /// <summary>Dynamic by default.</summary>
-    public MotionType Motion { get; set; } = MotionType.Dynamic;
-    public bool UseGravity { get; set; } = true;
-    public float Mass { get; set; } = 1f;
+    public MotionType Motion { get => _motion; set { if (_motion != value) { _motion = value; Edited(); } } }
+    public bool UseGravity { get => _useGravity; set { if (_useGravity != value) { _useGravity = value; Edited(); } } }
+    public float Mass { get => _mass; set { if (_mass != value) { _mass = value; Edited(); } } }
     /// <summary>Locks rotation: contacts do not spin the body.</summary>
-    public bool FreezeRotation { get; set; }
+    public bool FreezeRotation { get => _freezeRotation; set { if (_freezeRotation != value) { _freezeRotation = value; Edited(); } } }
     public bool IsKinematic
     {
         get => Motion == MotionType.Kinematic;
         set => Motion = value ? MotionType.Kinematic : MotionType.Dynamic;
     }
     /// <summary>Linear velocity in world units per second, read back after each step.</summary>
-    public Vector3 Velocity { get; set; }
-    public Vector3 AngularVelocity { get; set; }
+    public Vector3 Velocity { get => _velocity; set { if (_velocity != value) { _velocity = value; Edited(); } } }
+    public Vector3 AngularVelocity { get => _angularVelocity; set { if (_angularVelocity != value) { _angularVelocity = value; Edited(); } } }
+
+    // Counted in the scene, so a physics pass over the bodies can be spared when none was touched. The physics
+    // compares with != too: what is no change here is none there.
+    private void Edited()
+    {
+        if (owner != null) owner.Scene.bodyEdits++;
+    }
     /// <summary>Engine handle.</summary>
     internal object? handle;
 }

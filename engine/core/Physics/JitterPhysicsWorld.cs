@@ -77,6 +77,13 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     private int _quietSteps;
     // The scene's transform stamp and structure epoch when the colliders were last gone over.
     private long _syncedStamps = -1, _syncedEpoch = -1;
+    // The same and the scene's body edits when the bodies were last gone over, and whether one was added since.
+    private long _bodyStamps = -1, _bodyEdits = -1, _bodyEpoch = -1;
+    private bool _bodyAdded;
+    // Whether the last step left a body faster than RestSpeed; stale once a body left or changed how it moves.
+    private bool _anyMoving, _movingStale = true;
+    // Bodies whose mass or shapes changed since the last sync.
+    private readonly List<BodyEntry> _massDirty = new();
     // Deepest solid contact the last Jitter call found.
     private float _deepest;
 
@@ -144,10 +151,12 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         switch (c)
         {
             case RigidBody rb:
+                // Its transform is watched, so the game moving it shows in the scene's watched moves.
+                Watch(rb.Transform);
                 var b = new BodyEntry(rb);
                 _bodies[rb] = b;
                 _bodyList.Add(b);
-                _pending = true;
+                _pending = _bodyAdded = true;
                 break;
             case Collider col:
                 Watch(col.Transform);
@@ -188,12 +197,16 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         _bodies.Clear(); _bodyList.Clear();
         _colliders.Clear(); _colliderList.Clear();
         _byShape.Clear();
+        _massDirty.Clear();
         _touching.Clear(); _touchingNow.Clear();
         _dead = 0;
         _pending = false;
         _changed = true;
         _sleptLast = false;
         _syncedStamps = _syncedEpoch = -1;
+        _bodyStamps = _bodyEdits = _bodyEpoch = -1;
+        _anyMoving = false;
+        _movingStale = true;
     }
 
     public void Dispose()
@@ -237,7 +250,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             return;
         }
         _sleptLast = false;
-        if (!_disturbed && !AnyBodyMoving())
+        if (!_disturbed && !(_movingStale ? AnyBodyMoving() : _anyMoving))
         {
             _world.Step(dt, multiThread: false);
             calls = 1;
@@ -258,11 +271,11 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
                 calls = SubSteps;
             }
         }
-        _quietSteps = !_disturbed && !_changed && Unmoved() ? _quietSteps + 1 : 0;
+        bool unmoved = WriteBack();
+        _quietSteps = !_disturbed && !_changed && unmoved ? _quietSteps + 1 : 0;
         _disturbed = _changed = false;
         _worldVersion++;
         LastStepCalls = calls;
-        WriteBack();
         SendTriggers();
     }
 
@@ -270,50 +283,61 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
     /// move freely, <see cref="SubSteps"/> while one is pushed into another.</summary>
     internal int LastStepCalls { get; private set; }
 
+    private const float Rest2 = RestSpeed * RestSpeed;
+
+    /// <summary>Whether a body that can move is faster than <see cref="RestSpeed"/>: only asked when the last
+    /// step's answer went stale (a body left or changed how it moves since).</summary>
     private bool AnyBodyMoving()
     {
-        const float rest2 = RestSpeed * RestSpeed;
+        _movingStale = false;
+        _anyMoving = false;
         foreach (var b in _bodyList)
         {
             if (b.Dead || !b.IsMoving) continue;
             var body = b.Body!;
-            if (body.Velocity.LengthSquared() > rest2 || body.AngularVelocity.LengthSquared() > rest2) return true;
+            if (body.Velocity.LengthSquared() > Rest2 || body.AngularVelocity.LengthSquared() > Rest2) return _anyMoving = true;
         }
         return false;
     }
 
-    /// <summary>True when the step just taken left every body that can move exactly where it was, with no speed
-    /// (a body merely slow does not count); records each one's pose for the next step's comparison.</summary>
-    private bool Unmoved()
+    /// <summary>
+    /// Writes each moving body's pose and velocities back to its component and transform, in one pass over the
+    /// bodies: with thousands of them, each pass is mostly cache misses. Returns true when the step left every one
+    /// exactly where it was, with no speed (a body merely slow does not count), and records each one's pose for
+    /// the next step's comparison, and whether any is faster than <see cref="RestSpeed"/> for the next step's calls.
+    /// </summary>
+    private bool WriteBack()
     {
-        bool same = true;
+        // Our own writes below need no sync: the bodies are where Jitter has them, their shapes go with them.
+        var scene = _rt.ActiveScene;
+        bool bodiesSynced = scene != null && scene.watchedMoves == _bodyStamps && scene.bodyEdits == _bodyEdits
+            && scene.structureEpoch == _bodyEpoch;
+        bool collidersSynced = scene != null && scene.watchedMoves == _syncedStamps && scene.structureEpoch == _syncedEpoch;
+        bool same = true, moving = false;
         foreach (var b in _bodyList)
         {
             if (b.Dead || !b.IsMoving) continue;
             var body = b.Body!;
             var (p, o) = (body.Position, body.Orientation);
-            if (p != b.StepPosition || o != b.StepOrientation || body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero) same = false;
+            var (v, w) = (body.Velocity, body.AngularVelocity);
+            if (p != b.StepPosition || o != b.StepOrientation || v != JVector.Zero || w != JVector.Zero) same = false;
+            if (v.LengthSquared() > Rest2 || w.LengthSquared() > Rest2) moving = true;
             b.StepPosition = p;
             b.StepOrientation = o;
-        }
-        return same;
-    }
-
-    private void WriteBack()
-    {
-        foreach (var b in _bodyList)
-        {
-            if (b.Dead || !b.IsMoving) continue;
-            var body = b.Body!;
-            var rb = b.Component!;
-            var t = rb.Transform;
-            t.Position = V(body.Position);
-            if (!rb.FreezeRotation) t.Rotation = Q(body.Orientation);
+            var t = b.Transform;
+            t.Position = V(p);
+            if (!b.FreezeRotation) t.Rotation = Q(o);
             b.Position = t.Position;
             b.Rotation = t.Rotation;
-            rb.Velocity = b.Velocity = V(body.Velocity);
-            rb.AngularVelocity = b.AngularVelocity = V(body.AngularVelocity);
+            var rb = b.Component!;
+            rb.Velocity = b.Velocity = V(v);
+            rb.AngularVelocity = b.AngularVelocity = V(w);
         }
+        if (bodiesSynced) (_bodyStamps, _bodyEdits) = (scene!.watchedMoves, scene.bodyEdits);
+        if (collidersSynced) _syncedStamps = scene!.watchedMoves;
+        _anyMoving = moving;
+        _movingStale = false;
+        return same;
     }
 
     /// <summary>Sends this step's exits, stays and enters; returns how many pairs went out (kept in <see cref="_eventCopy"/>).</summary>
@@ -419,21 +443,30 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         }
         if (_bodyList.Count == 0 && _colliderList.Count == 0) return;
         var world = World;
-        foreach (var b in _bodyList) SyncBody(world, b);
+        var scene = _rt.ActiveScene;
+        // No body added, none of their transforms (watched, as their ancestors) moved, no setting or velocity of
+        // theirs changed and nothing in the scene changed since the bodies were last gone over: each would find
+        // nothing to push, so the pass is spared. The step's own write-back counts as gone over.
+        if (_bodyAdded || scene == null || scene.watchedMoves != _bodyStamps || scene.bodyEdits != _bodyEdits
+            || scene.structureEpoch != _bodyEpoch)
+        {
+            _bodyAdded = false;
+            foreach (var b in _bodyList) SyncBody(world, b);
+            if (scene != null) (_bodyStamps, _bodyEdits, _bodyEpoch) = (scene.watchedMoves, scene.bodyEdits, scene.structureEpoch);
+        }
         // No collider's transform (nor an ancestor's: they are watched) moved and nothing in the scene changed
         // since the colliders were last gone over: each would take its no-change exit, so the pass is spared.
-        var scene = _rt.ActiveScene;
         if (scene == null || scene.watchedMoves != _syncedStamps || scene.structureEpoch != _syncedEpoch)
         {
             foreach (var c in _colliderList) SyncCollider(world, c);
             if (scene != null) (_syncedStamps, _syncedEpoch) = (scene.watchedMoves, scene.structureEpoch);
         }
-        foreach (var b in _bodyList)
+        foreach (var b in _massDirty)
         {
-            if (!b.MassDirty || b.Body == null) continue;
             b.MassDirty = false;
-            if (b.Motion == MotionType.Dynamic) b.Body.SetMassInertia(MathF.Max(b.Mass, 1e-4f));
+            if (b.Body != null && b.Component != null && b.Motion == MotionType.Dynamic) b.Body.SetMassInertia(MathF.Max(b.Mass, 1e-4f));
         }
+        _massDirty.Clear();
         // Whatever a sync changes in the world disturbs it or changes it; a sync that found nothing keeps the rays answered.
         if (_disturbed || _changed) _worldVersion++;
     }
@@ -454,7 +487,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             return;
         }
         bool fresh = b.Body == null;
-        if (fresh) { CreateBody(world, b); _disturbed = true; }
+        if (fresh) { CreateBody(world, b); _disturbed = true; _movingStale = true; }
         var body = b.Body!;
         if (fresh || b.Motion != rb.Motion)
         {
@@ -465,8 +498,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
                 _ => JMotion.Dynamic,
             };
             b.Motion = rb.Motion;
-            b.MassDirty = true;
-            _disturbed = true;
+            MassChanged(b);
+            _disturbed = _movingStale = true;
             b.Velocity = b.AngularVelocity = new Vector3(float.NaN); // push the component's velocities below
         }
         if (fresh || b.Gravity != rb.UseGravity) { body.AffectedByGravity = b.Gravity = rb.UseGravity; _changed = true; }
@@ -476,7 +509,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             b.FreezeRotation = rb.FreezeRotation;
             body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         }
-        if (fresh || b.Mass != rb.Mass) { b.Mass = rb.Mass; b.MassDirty = true; _changed = true; }
+        if (fresh || b.Mass != rb.Mass) { b.Mass = rb.Mass; MassChanged(b); _changed = true; }
         if (!fresh && Follow(b, rb.Transform)) _disturbed = true;
         if (b.Motion == MotionType.Static) return;
         // Only what the game wrote since the last step is pushed; otherwise Jitter's own velocity stands.
@@ -543,10 +576,17 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         return true;
     }
 
+    private void MassChanged(BodyEntry b)
+    {
+        if (b.MassDirty) return;
+        b.MassDirty = true;
+        _massDirty.Add(b);
+    }
+
     private void RemoveBody(BodyEntry b)
     {
         if (b.Body == null) return;
-        _changed = true;
+        _changed = _movingStale = true;
         foreach (var c in b.Attached.ToArray()) Detach(c);
         _world!.Remove(b.Body);
         b.Body = null;
@@ -614,7 +654,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         owner.Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         owner.Attached.Add(c);
         _disturbed = true;
-        owner.MassDirty = true;
+        MassChanged(owner);
         _byShape[c.Shape] = c;
     }
 
@@ -643,7 +683,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
         {
             owner.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             owner.Attached.Remove(c);
-            owner.MassDirty = true;
+            MassChanged(owner);
         }
         _byShape.Remove(c.Shape);
         c.Shape = null;

@@ -12,12 +12,14 @@ namespace Varneth.Engine.Physics;
 /// </summary>
 internal sealed class BodyEntry
 {
-    public BodyEntry(RigidBody component) { Component = component; Object = component.SceneObject; }
-    public BodyEntry(Collider lone) { Lone = lone; Object = lone.SceneObject; }
+    public BodyEntry(RigidBody component) { Component = component; Object = component.SceneObject; Transform = Object.Transform; }
+    public BodyEntry(Collider lone) { Lone = lone; Object = lone.SceneObject; Transform = Object.Transform; }
 
     public readonly RigidBody? Component;
     public readonly Collider? Lone;
     public readonly SceneObject Object;
+    /// <summary>The object's transform, held here: the write-back after each step goes to it straight.</summary>
+    public readonly Transform Transform;
     public JBody? Body;
     /// <summary>Colliders whose shapes are on <see cref="Body"/>.</summary>
     public readonly List<ColliderEntry> Attached = new();
