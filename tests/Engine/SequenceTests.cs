@@ -177,4 +177,41 @@ public class SequenceTests
         Assert.Equal(new[] { "bend" }, j);
         Assert.Equal(0, w.Runtime.PendingTimeWaits);
     }
+
+    private static IEnumerator<Wait> Loop(List<string> j, string id, int count, Wait wait, Action<int>? at = null)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            j.Add($"{id}{i}");
+            at?.Invoke(i);
+            yield return wait;
+        }
+        j.Add($"{id}end");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Frame_waits_and_waits_of_no_time_resume_in_the_order_they_began_to_wait_whoever_started_them(bool noTime)
+    {
+        var (w, r, _) = World();
+        using var _w = w;
+        var j = new List<string>();
+        var wait = noTime ? Wait.Seconds(0f) : Wait.NextFrame;
+        // b starts n in its second step, before it waits again itself: n waits first from then on.
+        r.Run(Loop(j, "a", 2, wait));
+        r.Run(Loop(j, "b", 4, wait, i => { if (i == 1) r.Run(Loop(j, "n", 3, wait)); }));
+        r.Run(Loop(j, "c", 4, wait));
+        Assert.Equal(new[] { "a0", "b0", "c0" }, j);
+        var frames = new List<string>();
+        for (int f = 0; f < 4; f++)
+        {
+            j.Clear();
+            w.Frames(1);
+            frames.Add(string.Join(" ", j));
+        }
+        Assert.Equal(new[] { "a1 b1 n0 c1", "aend n1 b2 c2", "n2 b3 c3", "nend bend cend" }, frames);
+        Assert.Equal(0, w.Runtime.Scheduler.PendingFrameWaits);
+        Assert.Equal(0, w.Runtime.PendingTimeWaits);
+    }
 }

@@ -32,12 +32,17 @@ internal sealed class Scheduler
     private List<Sequence> _endOfFrame = new(), _endOfFrameSwap = new();
     private List<Sequence> _noTime = new(), _noTimeSwap = new();
     private readonly List<TimeEntry> _due = new();
+    // The wait being resumed in place, whether its list is the waits of no time (else the frame waits), how many of
+    // the list kept their slot so far, and how many of those a Clear meanwhile dropped.
+    private Sequence? _resuming;
+    private bool _keepNoTime;
+    private int _kept, _dropKept;
     private readonly ILog _log;
 
     public Scheduler(ILog log) { _log = log; }
 
-    public int PendingTimeWaits => _heapCount + _noTime.Count;
-    public int PendingFrameWaits => _nextFrame.Count;
+    public int PendingTimeWaits => _heapCount + _noTime.Count + (_keepNoTime ? _kept : 0);
+    public int PendingFrameWaits => _nextFrame.Count + (_keepNoTime ? 0 : _kept);
     public int PendingEndOfFrame => _endOfFrame.Count;
 
     /// <summary>Scaled time now and the frame number, kept current by the runtime.</summary>
@@ -62,18 +67,14 @@ internal sealed class Scheduler
     /// <summary>Resumes what is due: one-frame waits from earlier frames, then due time waits in wake order.</summary>
     public void ResumeFrame()
     {
-        (_nextFrame, _nextFrameSwap) = (_nextFrameSwap, _nextFrame);
-        for (int i = 0; i < _nextFrameSwap.Count; i++) Resume(_nextFrameSwap[i]);
-        _nextFrameSwap.Clear();
+        ResumeInPlace(ref _nextFrame, ref _nextFrameSwap, noTime: false);
 
         _due.Clear();
         // A small tolerance so that five frames of 0.02 s do wake a 0.1 s wait despite float rounding.
         while (_heapCount > 0 && _heap[0].Wake <= Now + 1e-5 && _heap[0].Frame < Frame) _due.Add(Pop());
         // Waits of no time from the last frame first: every one of them woke at that frame's time, before any
         // entry of the heap that is due now (those woke later, or were pushed before and already ran).
-        (_noTime, _noTimeSwap) = (_noTimeSwap, _noTime);
-        for (int i = 0; i < _noTimeSwap.Count; i++) Resume(_noTimeSwap[i]);
-        _noTimeSwap.Clear();
+        ResumeInPlace(ref _noTime, ref _noTimeSwap, noTime: true);
         for (int i = 0; i < _due.Count; i++) Resume(_due[i].Seq);
         _due.Clear();
     }
@@ -92,7 +93,40 @@ internal sealed class Scheduler
         _heapCount = 0;
         _noTime.Clear();
         _nextFrame.Clear();
+        _dropKept = _kept;
         _endOfFrame.Clear();
+    }
+
+    /// <summary>
+    /// Resumes a list of frame waits or of waits of no time. What begins to wait so meanwhile goes to the spare list;
+    /// the one resumed keeps its slot when it waits so again before any other did, which is the order it would have
+    /// been added in. A frame of thousands that wait again then stores no reference (a write barrier each) and clears
+    /// no list.
+    /// </summary>
+    private void ResumeInPlace(ref List<Sequence> waiting, ref List<Sequence> spare, bool noTime)
+    {
+        var cur = waiting;
+        (waiting, spare) = (spare, cur);
+        int n = cur.Count;
+        _kept = _dropKept = 0;
+        _keepNoTime = noTime;
+        for (int i = 0; i < n; i++)
+        {
+            var s = cur[i];
+            if (s.Dead) continue;
+            _resuming = s;
+            Advance(s);
+            if (_resuming != null) continue; // ended, or waits for something else
+            if (_kept != i) cur[_kept] = s;
+            _kept++;
+        }
+        _resuming = null;
+        cur.RemoveRange(_kept, n - _kept);
+        if (_dropKept > 0) cur.RemoveRange(0, _dropKept);
+        _kept = 0;
+        _keepNoTime = false;
+        if (waiting.Count > 0) { cur.AddRange(waiting); waiting.Clear(); }
+        (waiting, spare) = (cur, waiting);
     }
 
     private void Resume(Sequence s)
@@ -120,14 +154,17 @@ internal sealed class Scheduler
         {
             case Wait.Kind.Seconds:
                 double wake = Now + Math.Max(0f, w.Duration);
-                if (wake <= Now) _noTime.Add(s);
-                else Push(new TimeEntry { Wake = wake, Order = _order++, Frame = Frame, Seq = s });
+                if (!(wake <= Now)) Push(new TimeEntry { Wake = wake, Order = _order++, Frame = Frame, Seq = s });
+                else if (_keepNoTime && ReferenceEquals(s, _resuming) && _noTime.Count == 0) _resuming = null;
+                else _noTime.Add(s);
                 break;
             case Wait.Kind.EndOfFrame:
                 _endOfFrame.Add(s);
                 break;
             default:
-                _nextFrame.Add(s);
+                // The one resumed in place keeps its slot while nothing began to wait before it.
+                if (!_keepNoTime && ReferenceEquals(s, _resuming) && _nextFrame.Count == 0) _resuming = null;
+                else _nextFrame.Add(s);
                 break;
         }
     }
