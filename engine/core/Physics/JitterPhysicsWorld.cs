@@ -324,14 +324,25 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IFrameSystem, IDisposabl
             if (v.LengthSquared() > Rest2 || w.LengthSquared() > Rest2) moving = true;
             b.StepPosition = p;
             b.StepOrientation = o;
-            var t = b.Transform;
-            t.Position = V(p);
-            if (!b.FreezeRotation) t.Rotation = Q(o);
-            b.Position = t.Position;
-            b.Rotation = t.Rotation;
-            var rb = b.Component!;
-            rb.Velocity = b.Velocity = V(v);
-            rb.AngularVelocity = b.AngularVelocity = V(w);
+            // What the transform and the component already hold (a body at rest, one at a steady speed) is not
+            // written again: a write dirties the transform for everything that follows it.
+            var pose = V(p);
+            var turn = b.FreezeRotation ? b.Rotation : Q(o);
+            if (pose != b.Position || turn != b.Rotation)
+            {
+                var t = b.Transform;
+                t.Position = pose;
+                if (!b.FreezeRotation) t.Rotation = turn;
+                b.Position = t.Position;
+                b.Rotation = t.Rotation;
+            }
+            var (speed, spin) = (V(v), V(w));
+            if (speed != b.Velocity || spin != b.AngularVelocity)
+            {
+                var rb = b.Component!;
+                rb.Velocity = b.Velocity = speed;
+                rb.AngularVelocity = b.AngularVelocity = spin;
+            }
         }
         if (bodiesSynced) (_bodyStamps, _bodyEdits) = (scene!.watchedMoves, scene.bodyEdits);
         if (collidersSynced) _syncedStamps = scene!.watchedMoves;
