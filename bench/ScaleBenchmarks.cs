@@ -8,6 +8,8 @@ namespace Varneth.Bench;
 // How a frame's cost grows with the size of a scene. Each benchmark is run at 1,000 and 10,000 of its items;
 // the figure to read is the mean divided by the count: it should stay within 1.1x from one to the other.
 // dotnet run -c Release --project bench -- --filter '*Scale*' --job short
+// On a machine shared with other work, 'dotnet run -c Release --project bench -- scale' gives the steadier ratio:
+// both sizes in one process, timed in alternating rounds.
 
 /// <summary>Sequences that all resume every frame: the scheduler's cost per due sequence.</summary>
 [MemoryDiagnoser]

@@ -17,9 +17,10 @@ namespace Varneth.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// The scene graph is the truth; the world follows it. Before each step (and at the start of each
-/// frame) every tracked body and collider is compared with what was last given to Jitter: bodies the
-/// game moved are teleported, colliders that were disabled or deactivated leave, changed shapes are
-/// rebuilt. After the step, dynamic and kinematic bodies write their pose and velocity back and
+/// frame) the tracked bodies and colliders are compared with what was last given to Jitter, unless the
+/// scene's counters say nothing was touched since (no watched transform moved, no body setting changed,
+/// nothing structural): bodies the game moved are teleported, colliders that were disabled or deactivated
+/// leave, changed shapes are rebuilt. After the step, dynamic and kinematic bodies write their pose and velocity back and
 /// trigger enter / stay / exit go out. Stepping is single-threaded, so runs repeat exactly.
 /// The world sleeps as a whole: while every body that can move stands exactly still and the game changed
 /// nothing since the last step, a step would move nothing, so Jitter is not called and every trigger pair
