@@ -10,7 +10,7 @@ namespace Varneth.Tests.Rendering;
 /// <summary>
 /// Shadow maps are kept while nothing in them moves: a lamp with a box under it over a white floor, seen from
 /// above. The box stays still for a few frames, then moves; the picture must follow it the frame after, and of the
-/// lamp's six cube faces only those that see the box are drawn again.
+/// lamp's six cube faces only those that see the box are drawn again, with the box alone while it keeps moving.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ShadowCacheTests
@@ -96,9 +96,11 @@ public sealed class ShadowCacheTests
         Assert.Equal((true, true), script.Cached[5]);
         // Only the lamp's cube faces that see the box redraw: fewer casters than when the whole cube was drawn.
         Assert.InRange(script.LampCasters[4], 1, script.LampCasters[0] - 1);
-        // While the box keeps moving, the moon's map is the floor's kept map with the box alone drawn over it.
+        // While the box keeps moving, the moon's map is the floor's kept map with the box alone drawn over it, and so
+        // are the lamp's faces that see it: fewer casters than when they were drawn again whole.
         Assert.Equal(2, script.MoonCasters[0]);
         Assert.All(script.MoonCasters.Skip(8), n => Assert.Equal(1, n));
+        Assert.All(script.LampCasters.Skip(8), n => Assert.InRange(n, 1, script.LampCasters[4] - 1));
 
         // The lamp's shadow under the box's old place is gone in the picture, and lies under its new place.
         float Grey(Picture p, float x)

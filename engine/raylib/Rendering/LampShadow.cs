@@ -7,6 +7,8 @@ namespace Varneth.Engine.Raylib.Rendering;
 /// Shadows of one lamp (the nearest that may cast them): six 90-degree views from the lamp, one per cube
 /// face, drawn into tiles of a single depth atlas (three across, two up). The lit shader picks the tile
 /// from the largest axis of the lamp-to-pixel direction and takes one compare tap (bilinear when soft).
+/// As the moon's map, it is kept in two: the casters at rest, drawn again only when they change, and a live
+/// copy of it with what moves drawn on.
 /// </summary>
 internal sealed class LampShadow : IDisposable
 {
@@ -17,23 +19,30 @@ internal sealed class LampShadow : IDisposable
         (Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY),
     };
 
-    private readonly DepthTarget _target;
+    private readonly DepthTarget _target, _still;
     private readonly Frustum[] _frusta = new Frustum[6];
+    private bool _sampleStill = true;
 
     public LampShadow(int tile)
     {
         Tile = tile;
         _target = new DepthTarget(tile * 3, tile * 2);
+        _still = new DepthTarget(tile * 3, tile * 2);
     }
 
     public int Tile { get; }
-    public uint Texture => _target.Texture;
+    /// <summary>The atlas the lit pass samples: the casters at rest alone when nothing moves, else the live one.</summary>
+    public uint Texture => _sampleStill ? _still.Texture : _target.Texture;
     public Vector3 Position { get; private set; }
     public float Range { get; private set; }
     /// <summary>World to each face's clip space (row-vector order), face order +x, −x, +y, −y, +z, −z.</summary>
     public Matrix4x4[] FaceViewProj { get; } = new Matrix4x4[6];
 
-    public void SetFilter(bool linear) => _target.SetFilter(linear);
+    public void SetFilter(bool linear)
+    {
+        _target.SetFilter(linear);
+        _still.SetFilter(linear);
+    }
 
     public void Fit(Vector3 position, float range)
     {
@@ -54,18 +63,34 @@ internal sealed class LampShadow : IDisposable
 
     public bool FaceSees(int face, Vector3 center, float radius) => _frusta[face].Intersects(center, radius);
 
-    /// <summary>Binds the atlas without clearing it: the faces drawn next clear their own tiles.</summary>
-    public void Bind() => _target.Bind();
+    /// <summary>Binds the atlas of the casters at rest without clearing it: the faces drawn next clear their own tiles.</summary>
+    public void BindStill() => _still.Bind();
 
-    /// <summary>Sets the viewport to a face's tile and clears that tile's depth alone (the scissor stays on it).</summary>
-    public void BeginFace(int face)
+    /// <summary>Nothing moves: the lit pass samples the atlas of the casters at rest.</summary>
+    public void SampleStill() => _sampleStill = true;
+
+    /// <summary>Binds the live atlas, filled with a copy of the casters at rest, for what moves to be drawn on.</summary>
+    public void BeginLive()
+    {
+        _sampleStill = false;
+        Gl.CopyDepth(_still.Framebuffer, _target.Framebuffer, Tile * 3, Tile * 2);
+        _target.Bind();
+    }
+
+    /// <summary>Sets the viewport to a face's tile, the scissor on it, and clears that tile's depth alone unless
+    /// <paramref name="clear"/> is false (what moves goes over the copy).</summary>
+    public void BeginFace(int face, bool clear = true)
     {
         int x = face % 3 * Tile, y = face / 3 * Tile;
         Rlgl.Viewport(x, y, Tile, Tile);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, Tile, Tile);
-        Rlgl.ClearScreenBuffers();
+        if (clear) Rlgl.ClearScreenBuffers();
     }
 
-    public void Dispose() => _target.Dispose();
+    public void Dispose()
+    {
+        _target.Dispose();
+        _still.Dispose();
+    }
 }

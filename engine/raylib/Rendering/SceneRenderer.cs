@@ -120,9 +120,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     // What each shadow map was last drawn from (see ShadowKey); equal keys mean the map still holds.
     private ulong _moonKey;
     private readonly ulong[] _lampKeys = new ulong[6];
+    // The lamp's casters that move, their fingerprint when the live atlas was last drawn, and whether it still holds.
+    private ulong _lampMovingKey;
+    private bool _lampLiveValid;
     private bool _moonKeyValid, _lampKeyValid;
     private readonly List<int> _shadowStill = new(), _shadowMoving = new();
     private readonly List<int>[] _faceCasters = { new(), new(), new(), new(), new(), new() };
+    private readonly List<int>[] _faceMoving = { new(), new(), new(), new(), new(), new() };
     private ulong _movingKey;
     private bool _liveValid;
     // Per caster: its last placement and the frame it last changed (see Moves); emptied when the scene changes.
@@ -736,37 +740,70 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLampShadowPass(ref RenderStats stats)
     {
-        // Each cube face's casters and fingerprint: a door swinging on one side of the lamp redraws only the faces
-        // that see it.
-        for (int f = 0; f < 6; f++) _faceCasters[f].Clear();
+        // Each cube face's casters at rest and fingerprint: a door swinging on one side of the lamp leaves the other
+        // faces alone, and it is drawn over a copy of the rest, so the faces that see it keep theirs too.
+        bool split = Gl.CanBlit;
+        for (int f = 0; f < 6; f++) { _faceCasters[f].Clear(); _faceMoving[f].Clear(); }
         for (int i = 0; i < _casters.Count; i++)
         {
             var c = _casters[i];
             if (!_lampShadow.Reaches(c.Center, c.Radius)) continue;
+            var faces = split && Moves(c) ? _faceMoving : _faceCasters;
             for (int f = 0; f < 6; f++)
-                if (_lampShadow.FaceSees(f, c.Center, c.Radius)) _faceCasters[f].Add(i);
+                if (_lampShadow.FaceSees(f, c.Center, c.Radius)) faces[f].Add(i);
         }
         Span<ulong> keys = stackalloc ulong[6];
-        bool any = !_lampKeyValid;
+        bool anyStill = !_lampKeyValid, anyMoving = false;
+        var moving = new ShadowKey();
         for (int f = 0; f < 6; f++)
         {
             var key = new ShadowKey();
             key.Add(_lampShadow.FaceViewProj[f]);
             foreach (int i in _faceCasters[f]) key.Add(_casters[i].Mesh, _casters[i].Model);
             keys[f] = key.Value;
-            any |= keys[f] != _lampKeys[f];
+            anyStill |= keys[f] != _lampKeys[f];
+            if (_faceMoving[f].Count == 0) continue;
+            anyMoving = true;
+            moving.Add(_lampShadow.FaceViewProj[f]);
+            foreach (int i in _faceMoving[f]) moving.Add(_casters[i].Mesh, _casters[i].Model);
         }
-        if (!any) { stats.LampShadowCached = true; return; }
-        _lampShadow.Bind();
+        if (anyStill)
+        {
+            _lampShadow.BindStill();
+            BeginCasters();
+            for (int f = 0; f < 6; f++)
+            {
+                if (_lampKeyValid && keys[f] == _lampKeys[f]) continue;
+                _lampKeys[f] = keys[f];
+                _lampShadow.BeginFace(f);
+                stats.LampShadowCasters += DrawCasters(_faceCasters[f], _lampShadow.FaceViewProj[f], ref stats);
+            }
+            _lampKeyValid = true;
+            _lampLiveValid = false;
+            EndCasters();
+        }
+        if (!anyMoving)
+        {
+            _lampShadow.SampleStill();
+            stats.LampShadowCached = !anyStill;
+            return;
+        }
+        // What moves goes over a copy of the casters at rest, unless neither changed since the last frame.
+        if (!anyStill && _lampLiveValid && moving.Value == _lampMovingKey)
+        {
+            stats.LampShadowCached = true;
+            return;
+        }
+        _lampMovingKey = moving.Value;
+        _lampLiveValid = true;
+        _lampShadow.BeginLive();
         BeginCasters();
         for (int f = 0; f < 6; f++)
         {
-            if (_lampKeyValid && keys[f] == _lampKeys[f]) continue;
-            _lampKeys[f] = keys[f];
-            _lampShadow.BeginFace(f);
-            stats.LampShadowCasters += DrawCasters(_faceCasters[f], _lampShadow.FaceViewProj[f], ref stats);
+            if (_faceMoving[f].Count == 0) continue;
+            _lampShadow.BeginFace(f, clear: false);
+            stats.LampShadowCasters += DrawCasters(_faceMoving[f], _lampShadow.FaceViewProj[f], ref stats);
         }
-        _lampKeyValid = true;
         EndCasters();
     }
 
