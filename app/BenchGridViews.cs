@@ -95,7 +95,10 @@ internal static class BenchGridViews
         Find(rt);
         if (_body == null) return;
         _body.Transform.SetPositionAndRotation(at, MathX.Euler(0f, yaw, 0f));
-        if (_rigid != null) { _rigid.Velocity = Vector3.Zero; _rigid.AngularVelocity = Vector3.Zero; }
+        // Held kinematic: a grid point by a sofa would have the body pushed out a little in every step and put back
+        // by the next pose, so what follows the camera (the room culling, the moon's kept map) would change every
+        // frame, as it does for no player standing still.
+        if (_rigid != null) { _rigid.Motion = MotionType.Kinematic; _rigid.Velocity = Vector3.Zero; _rigid.AngularVelocity = Vector3.Zero; }
         if (_look != null) { _look.Xaxis = Pitch; _look.Yaxis = yaw; }
         if (_camera != null) _camera.Transform.Rotation = MathX.Euler(Pitch, yaw, 0f);
     }
