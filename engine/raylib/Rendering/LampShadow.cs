@@ -19,30 +19,24 @@ internal sealed class LampShadow : IDisposable
         (Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY),
     };
 
-    private readonly DepthTarget _target, _still;
+    private readonly KeptDepth _atlas;
     private readonly Frustum[] _frusta = new Frustum[6];
-    private bool _sampleStill = true;
 
     public LampShadow(int tile)
     {
         Tile = tile;
-        _target = new DepthTarget(tile * 3, tile * 2);
-        _still = new DepthTarget(tile * 3, tile * 2);
+        _atlas = new KeptDepth(tile * 3, tile * 2);
     }
 
     public int Tile { get; }
     /// <summary>The atlas the lit pass samples: the casters at rest alone when nothing moves, else the live one.</summary>
-    public uint Texture => _sampleStill ? _still.Texture : _target.Texture;
+    public uint Texture => _atlas.Texture;
     public Vector3 Position { get; private set; }
     public float Range { get; private set; }
     /// <summary>World to each face's clip space (row-vector order), face order +x, −x, +y, −y, +z, −z.</summary>
     public Matrix4x4[] FaceViewProj { get; } = new Matrix4x4[6];
 
-    public void SetFilter(bool linear)
-    {
-        _target.SetFilter(linear);
-        _still.SetFilter(linear);
-    }
+    public void SetFilter(bool linear) => _atlas.SetFilter(linear);
 
     public void Fit(Vector3 position, float range)
     {
@@ -64,18 +58,13 @@ internal sealed class LampShadow : IDisposable
     public bool FaceSees(int face, Vector3 center, float radius) => _frusta[face].Intersects(center, radius);
 
     /// <summary>Binds the atlas of the casters at rest without clearing it: the faces drawn next clear their own tiles.</summary>
-    public void BindStill() => _still.Bind();
+    public void BindStill() => _atlas.BindStill();
 
     /// <summary>Nothing moves: the lit pass samples the atlas of the casters at rest.</summary>
-    public void SampleStill() => _sampleStill = true;
+    public void SampleStill() => _atlas.SampleStill();
 
     /// <summary>Binds the live atlas, filled with a copy of the casters at rest, for what moves to be drawn on.</summary>
-    public void BeginLive()
-    {
-        _sampleStill = false;
-        Gl.CopyDepth(_still.Framebuffer, _target.Framebuffer, Tile * 3, Tile * 2);
-        _target.Bind();
-    }
+    public void BeginLive() => _atlas.BeginLive();
 
     /// <summary>Sets the viewport to a face's tile, the scissor on it, and clears that tile's depth alone unless
     /// <paramref name="clear"/> is false (what moves goes over the copy).</summary>
@@ -88,9 +77,5 @@ internal sealed class LampShadow : IDisposable
         if (clear) Rlgl.ClearScreenBuffers();
     }
 
-    public void Dispose()
-    {
-        _target.Dispose();
-        _still.Dispose();
-    }
+    public void Dispose() => _atlas.Dispose();
 }

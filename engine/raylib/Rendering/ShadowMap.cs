@@ -11,20 +11,18 @@ namespace Varneth.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    // The map of the casters at rest, kept while they stay so; the live map is a copy of it with what moves drawn on.
-    private readonly DepthTarget _target, _still;
-    private bool _sampleStill;
+    // The map of the casters at rest, kept while they stay so, and its live copy with what moves drawn on.
+    private readonly KeptDepth _maps;
 
     public ShadowMap(int size)
     {
         Size = size;
-        _target = new DepthTarget(size, size);
-        _still = new DepthTarget(size, size);
+        _maps = new KeptDepth(size, size);
     }
 
     public int Size { get; }
     /// <summary>The map the lit pass samples: the casters at rest alone when nothing moves, else the live map.</summary>
-    public uint Texture => _sampleStill ? _still.Texture : _target.Texture;
+    public uint Texture => _maps.Texture;
     /// <summary>World to the moon's clip space (row-vector order).</summary>
     public Matrix4x4 ViewProj { get; private set; } = Matrix4x4.Identity;
     /// <summary>World size of one texel.</summary>
@@ -33,11 +31,7 @@ internal sealed class ShadowMap : IDisposable
     public float HalfDepth { get; private set; }
     private Matrix4x4 _view;
 
-    public void SetFilter(bool linear)
-    {
-        _target.SetFilter(linear);
-        _still.SetFilter(linear);
-    }
+    public void SetFilter(bool linear) => _maps.SetFilter(linear);
     /// <summary>Fits the box: centred ahead of the camera, <paramref name="halfExtent"/> wide each way, deep enough for casters above.</summary>
     public void Fit(Vector3 cameraPosition, Vector3 cameraForward, Vector3 moonTravel, float halfExtent, float halfDepth)
     {
@@ -71,23 +65,17 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>Binds the map of the casters at rest and clears it.</summary>
-    public void BeginStill() => _still.Begin();
+    public void BeginStill() => _maps.BeginStill();
 
     /// <summary>Nothing moves: the lit pass samples the map of the casters at rest.</summary>
-    public void SampleStill() => _sampleStill = true;
+    public void SampleStill() => _maps.SampleStill();
 
     /// <summary>Binds the live map, filled with a copy of the casters at rest, for what moves to be drawn on.</summary>
     public void BeginLive()
     {
-        _sampleStill = false;
-        Gl.CopyDepth(_still.Framebuffer, _target.Framebuffer, Size, Size);
-        _target.Bind();
+        _maps.BeginLive();
         Rlgl.Viewport(0, 0, Size, Size);
     }
 
-    public void Dispose()
-    {
-        _target.Dispose();
-        _still.Dispose();
-    }
+    public void Dispose() => _maps.Dispose();
 }
