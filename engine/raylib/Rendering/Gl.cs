@@ -1,10 +1,11 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Varneth.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The few OpenGL entry points rlgl does not wrap (depth function, texture compare mode, a colour-only
-/// clear). They are called on the context raylib made current, through the system libGL.
+/// The few OpenGL entry points rlgl does not wrap (depth function, texture compare mode, clears of chosen
+/// buffers). They are called on the context raylib made current, through the system libGL.
 /// </summary>
 internal static unsafe class Gl
 {
@@ -65,8 +66,20 @@ internal static unsafe class Gl
         _bindFramebuffer(GL_READ_FRAMEBUFFER, 0);
         _bindFramebuffer(GL_DRAW_FRAMEBUFFER, 0);
     }
-    public const uint GL_COLOR_BUFFER_BIT = 0x4000;
+    public const uint GL_COLOR_BUFFER_BIT = 0x4000, GL_STENCIL_BUFFER_BIT = 0x400;
     public static void Clear(uint mask) { if (_clear != null) _clear(mask); }
+
+    /// <summary>
+    /// Clears colour, depth and stencil to <paramref name="color"/>, far and zero. The window's depth buffer comes
+    /// with a stencil that nothing draws into, and a clear of depth alone must keep it: llvmpipe does that one pixel at
+    /// a time, which was a quarter of the work of a frame with nothing in it, where clearing both is a plain fill.
+    /// </summary>
+    public static void ClearAll(Raylib_cs.Color color)
+    {
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        if (_clear != null) _clear(GL_COLOR_BUFFER_BIT | GL_DEPTH_BUFFER_BIT | GL_STENCIL_BUFFER_BIT);
+        else Rlgl.ClearScreenBuffers();
+    }
 
     public static string? GetString(int name)
     {

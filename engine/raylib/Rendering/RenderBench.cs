@@ -220,7 +220,7 @@ public static unsafe class RenderBench
                 else { _pos[k] = new Vector4(0, 0, 0, 1f); _col[k] = new Vector4(0, 0, 0, 1f); _spot[k] = LitProgram.NoCone; }
             }
             RL.BeginDrawing();
-            RL.ClearBackground(SceneRenderer.ToRl(env.Background));
+            Gl.ClearAll(SceneRenderer.ToRl(env.Background));
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthTest();
             Rlgl.SetCullFace(0);

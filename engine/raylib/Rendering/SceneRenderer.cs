@@ -237,7 +237,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (scene == null)
         {
             _canvases.Clear();
-            RL.ClearBackground(Raylib_cs.Color.Black);
+            Gl.ClearAll(Raylib_cs.Color.Black);
             Stats = stats;
             return;
         }
@@ -249,7 +249,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var cam = _camera;
         if (cam == null || width <= 0 || height <= 0)
         {
-            RL.ClearBackground(ToRl(env.Background));
+            Gl.ClearAll(ToRl(env.Background));
             _particles.EndFrame();
             Stats = stats;
             return;
@@ -357,8 +357,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         else Rlgl.Viewport(0, 0, f.Width, f.Height);
         var bg = new Vector3(f.Env.Background.R, f.Env.Background.G, f.Env.Background.B);
         if (_gradeInPlace) bg = PostProcess.Graded(_grade, bg);
-        Rlgl.ClearColor(B(bg.X), B(bg.Y), B(bg.Z), 255);
-        Rlgl.ClearScreenBuffers();
+        Gl.ClearAll(new Raylib_cs.Color(B(bg.X), B(bg.Y), B(bg.Z), (byte)255));
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
