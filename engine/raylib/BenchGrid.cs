@@ -14,6 +14,11 @@ public sealed record BenchViewResult(string Name, double MsOff, double MsSoft, i
     /// for the software rasteriser); the rest is submitting the drawing.</summary>
     public double UpdateMsSoft { get; init; }
     public double SwapMsSoft { get; init; }
+    /// <summary>How often the view was measured; after two visits the times are the medians of both visits' frames.</summary>
+    public int Visits { get; init; } = 1;
+    /// <summary>The median frame times of the first visit alone (the same as the figures after one visit).</summary>
+    public double MsOffFirst { get; init; } = MsOff;
+    public double MsSoftFirst { get; init; } = MsSoft;
     public double FpsOff => 1000.0 / MsOff;
     public double FpsSoft => 1000.0 / MsSoft;
 }
@@ -23,31 +28,47 @@ public sealed record BenchViewResult(string Name, double MsOff, double MsSoft, i
 /// shadows off and again with soft shadows. The pose is applied before the step and again after it, so neither the
 /// player's own components nor a frame of drift move the view away. A frame's time runs from the end of one swap to the
 /// end of the next; each figure is the median of the view's frames.
+/// After the whole grid, the worst ten views and those under a target (120 fps off, 60 soft) are measured a second
+/// time, at most <see cref="SecondVisits"/> of them, furthest under first. On a shared machine a busy second falls on a
+/// few views in a row, so the slowest of hundreds of short measurements is as much the unluckiest as the dearest; a
+/// view visited twice gets the medians of both visits' frames, and the report keeps the first visit's figures too.
 /// </summary>
 public sealed class BenchGrid
 {
     /// <summary>Frames after a view or shadow change that are not counted: the shadow maps and the culling settle.</summary>
     public const int SettleFrames = 4;
     public const int MeasuredFrames = 11;
+    /// <summary>Views measured a second time at most.</summary>
+    public const int SecondVisits = 64;
+    public const double TargetFpsOff = 120, TargetFpsSoft = 60;
     private const int FramesPerMode = SettleFrames + MeasuredFrames;
 
     private readonly IReadOnlyList<BenchView> _views;
     private readonly List<BenchViewResult> _results = new();
     private readonly ShadowQuality _before;
+    /// <summary>The views in the order they are measured: each once, then the second visits.</summary>
+    private readonly List<int> _visits;
+    private bool _secondPlanned;
+    // Per view, the measured frame times of all its visits so far, off and soft.
+    private readonly List<double>[] _off, _soft;
     private readonly double[] _times = new double[MeasuredFrames], _updates = new double[MeasuredFrames], _swaps = new double[MeasuredFrames];
     private readonly int[] _calls = new int[MeasuredFrames], _tris = new int[MeasuredFrames];
-    private int _view, _frame;
-    private bool _soft;
-    private double _msOff;
+    private int _next, _frame;
+    private bool _inSoft;
     private int _callsOff, _trisOff;
 
     public BenchGrid(IReadOnlyList<BenchView> views, ShadowQuality before)
     {
         _views = views;
         _before = before;
+        _visits = Enumerable.Range(0, views.Count).ToList();
+        _off = views.Select(_ => new List<double>()).ToArray();
+        _soft = views.Select(_ => new List<double>()).ToArray();
+        _secondPlanned = views.Count == 0;
     }
 
-    public bool Done => _view >= _views.Count;
+    public bool Done => _next >= _visits.Count && _secondPlanned;
+    /// <summary>One result per view, in the views' order (complete once <see cref="Done"/>).</summary>
     public IReadOnlyList<BenchViewResult> Results => _results;
     public IReadOnlyList<BenchView> Views => _views;
 
@@ -55,9 +76,9 @@ public sealed class BenchGrid
     public void Pose(Runtime rt)
     {
         if (Done) return;
-        var want = _soft ? ShadowQuality.All : ShadowQuality.Disable;
+        var want = _inSoft ? ShadowQuality.All : ShadowQuality.Disable;
         if (rt.QualityState.Shadows != want) rt.QualityState.Shadows = want;
-        _views[_view].Pose(rt);
+        _views[_visits[_next]].Pose(rt);
     }
 
     /// <summary>Counts a finished frame of <paramref name="seconds"/>; moves on to the next pass or view when this one is full.</summary>
@@ -75,31 +96,63 @@ public sealed class BenchGrid
         }
         if (++_frame < FramesPerMode) return;
         _frame = 0;
-        double ms = Median(_times) * 1000.0;
-        if (!_soft)
+        int view = _visits[_next];
+        if (!_inSoft)
         {
-            _msOff = ms;
+            _off[view].AddRange(_times);
             _callsOff = Median(_calls);
             _trisOff = Median(_tris);
-            _soft = true;
+            _inSoft = true;
             return;
         }
-        _results.Add(new BenchViewResult(_views[_view].Name, _msOff, ms, _callsOff, _trisOff, Median(_calls))
+        _soft[view].AddRange(_times);
+        _inSoft = false;
+        var r = new BenchViewResult(_views[view].Name, MedianMs(_off[view]), MedianMs(_soft[view]), _callsOff, _trisOff, Median(_calls))
         {
             UpdateMsSoft = Median(_updates) * 1000.0,
             SwapMsSoft = Median(_swaps) * 1000.0,
-        });
-        _soft = false;
-        _view++;
+        };
+        if (view < _results.Count)
+        {
+            var first = _results[view];
+            _results[view] = r with { Visits = first.Visits + 1, MsOffFirst = first.MsOffFirst, MsSoftFirst = first.MsSoftFirst };
+        }
+        else _results.Add(r with { MsOffFirst = r.MsOff, MsSoftFirst = r.MsSoft });
+        if (++_next == _visits.Count && !_secondPlanned)
+        {
+            _visits.AddRange(SecondVisitsOf(_results));
+            _secondPlanned = true;
+        }
         if (Done) rt.QualityState.Shadows = _before;
+    }
+
+    /// <summary>
+    /// The views to measure again after one visit each: the worst ten, then those under a target, furthest under first
+    /// (by the lower of fps off / 120 and fps soft / 60), at most <see cref="SecondVisits"/>.
+    /// </summary>
+    public static IReadOnlyList<int> SecondVisitsOf(IReadOnlyList<BenchViewResult> results)
+    {
+        var worst = Worst(results, 10);
+        var under = Enumerable.Range(0, results.Count)
+            .Where(i => results[i].FpsOff < TargetFpsOff || results[i].FpsSoft < TargetFpsSoft)
+            .OrderBy(i => Math.Min(results[i].FpsOff / TargetFpsOff, results[i].FpsSoft / TargetFpsSoft)).ThenBy(i => i);
+        return worst.Concat(under).Distinct().Take(SecondVisits).ToList();
+    }
+
+    private static double MedianMs(List<double> frames)
+    {
+        var s = frames.ToArray();
+        Array.Sort(s);
+        return s[s.Length / 2] * 1000.0;
     }
 
     private static double Median(double[] a) { var s = (double[])a.Clone(); Array.Sort(s); return s[s.Length / 2]; }
     private static int Median(int[] a) { var s = (int[])a.Clone(); Array.Sort(s); return s[s.Length / 2]; }
 
     /// <summary>
-    /// The worst ten views (by soft-shadow fps, then fps off), and the summary line of the whole grid:
-    /// a table of scene, view, fps off, fps soft, draw calls and triangles (both with shadows off).
+    /// The worst ten views (by soft-shadow fps, then fps off), and the summary lines of the whole grid:
+    /// a table of scene, view, fps off, fps soft, draw calls and triangles (both with shadows off), and for a view
+    /// measured twice its first visit's fps.
     /// </summary>
     public static string Report(int scene, IReadOnlyList<BenchViewResult> results, int width, int height, int worst = 10, float renderScale = 1f)
     {
@@ -107,14 +160,23 @@ public sealed class BenchGrid
         var inv = CultureInfo.InvariantCulture;
         if (results.Count == 0) return "bench-grid: no views\n";
         var ordered = Worst(results, results.Count).Select(i => results[i]).ToList();
+        int twice = results.Count(r => r.Visits > 1);
         sb.AppendLine(string.Create(inv, $"bench-grid: scene {scene}, {results.Count} views at {width}x{height}{Scaled(width, height, renderScale)}, {MeasuredFrames} measured frames per view and shadow mode (medians), vertical sync off"));
+        if (twice > 0)
+            sb.AppendLine(string.Create(inv, $"bench-grid: {twice} views measured twice (the worst ten, then those furthest under {TargetFpsOff:0} fps off or {TargetFpsSoft:0} soft): their figures are the medians of both visits' frames"));
         sb.AppendLine(string.Create(inv, $"bench-grid: fps off min {results.Min(r => r.FpsOff):0.0} median {MedianOf(results.Select(r => r.FpsOff)):0.0}; fps soft min {results.Min(r => r.FpsSoft):0.0} median {MedianOf(results.Select(r => r.FpsSoft)):0.0}"));
-        sb.AppendLine(string.Create(inv, $"bench-grid: views under 120 fps off: {results.Count(r => r.FpsOff < 120)}, under 60 fps soft: {results.Count(r => r.FpsSoft < 60)}"));
+        string first = twice > 0
+            ? string.Create(inv, $" (at the first visit: {results.Count(r => 1000.0 / r.MsOffFirst < TargetFpsOff)} and {results.Count(r => 1000.0 / r.MsSoftFirst < TargetFpsSoft)})")
+            : "";
+        sb.AppendLine(string.Create(inv, $"bench-grid: views under {TargetFpsOff:0} fps off: {results.Count(r => r.FpsOff < TargetFpsOff)}, under {TargetFpsSoft:0} fps soft: {results.Count(r => r.FpsSoft < TargetFpsSoft)}{first}"));
         sb.AppendLine($"bench-grid: worst {Math.Min(worst, ordered.Count)} views");
-        sb.AppendLine("| scene | view | fps off | fps soft | draw calls | triangles | soft: update / swap ms |");
-        sb.AppendLine("|---|---|---:|---:|---:|---:|---:|");
+        sb.AppendLine("| scene | view | fps off | fps soft | draw calls | triangles | soft: update / swap ms | first visit: off / soft |");
+        sb.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|");
         foreach (var r in ordered.Take(worst))
-            sb.AppendLine(string.Create(inv, $"| {scene} | {r.Name} | {r.FpsOff:0.0} | {r.FpsSoft:0.0} | {r.DrawCalls} ({r.DrawCallsSoft} soft) | {r.Triangles} | {r.UpdateMsSoft:0.0} / {r.SwapMsSoft:0.0} |"));
+        {
+            string firstVisit = r.Visits > 1 ? string.Create(inv, $"{1000.0 / r.MsOffFirst:0.0} / {1000.0 / r.MsSoftFirst:0.0}") : "-";
+            sb.AppendLine(string.Create(inv, $"| {scene} | {r.Name} | {r.FpsOff:0.0} | {r.FpsSoft:0.0} | {r.DrawCalls} ({r.DrawCallsSoft} soft) | {r.Triangles} | {r.UpdateMsSoft:0.0} / {r.SwapMsSoft:0.0} | {firstVisit} |"));
+        }
         return sb.ToString();
     }
 

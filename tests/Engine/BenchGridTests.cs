@@ -10,7 +10,7 @@ public class BenchGridTests
     private const int PerPass = BenchGrid.SettleFrames + BenchGrid.MeasuredFrames;
 
     [Fact]
-    public void Each_view_is_held_off_then_soft_measured_by_medians_and_the_shadow_choice_comes_back()
+    public void Each_view_is_held_off_then_soft_measured_by_medians_visited_again_and_the_shadow_choice_comes_back()
     {
         using var rt = new Runtime();
         rt.QualityState.Shadows = ShadowQuality.HardOnly;
@@ -18,13 +18,16 @@ public class BenchGridTests
         var views = new[] { new BenchView("a", _ => posed.Add("a")), new BenchView("b", _ => posed.Add("b")) };
         var grid = new BenchGrid(views, rt.QualityState.Shadows);
         var seen = new List<ShadowQuality>();
-        // View a: 10 ms off, 20 ms soft, with one slow settling frame and one slow measured frame in each pass.
-        // View b: 4 ms off, 8 ms soft.
-        foreach (var (off, soft) in new[] { (0.010, 0.020), (0.004, 0.008) })
+        // First visits. View a: 10 ms off, 20 ms soft, with one slow settling frame and one slow measured frame in each
+        // pass. View b: 4 ms off, 8 ms soft. Both are among the worst ten, so both come back: a at 12 ms off.
+        var visits = new[] { ("a", 0.010, 0.020), ("b", 0.004, 0.008), ("a", 0.012, 0.020), ("b", 0.004, 0.008) };
+        foreach (var (name, off, soft) in visits)
             foreach (var ms in new[] { off, soft })
                 for (int f = 0; f < PerPass; f++)
                 {
+                    Assert.False(grid.Done);
                     grid.Pose(rt);
+                    Assert.Equal(name, posed[^1]);
                     seen.Add(rt.QualityState.Shadows);
                     double t = f == 0 || f == PerPass - 1 ? 0.5 : ms;
                     grid.FrameDone(rt, t, new RenderStats { DrawCalls = ms == off ? 10 : 30, Triangles = 1000 });
@@ -34,18 +37,39 @@ public class BenchGridTests
         Assert.Equal(ShadowQuality.HardOnly, rt.QualityState.Shadows);
         Assert.Equal(Enumerable.Repeat(ShadowQuality.Disable, PerPass).Concat(Enumerable.Repeat(ShadowQuality.All, PerPass)),
             seen.Take(2 * PerPass));
-        Assert.Equal(2 * PerPass, posed.Count(p => p == "a"));
         var a = grid.Results[0];
-        Assert.Equal(("a", 10.0, 20.0, 10, 30, 1000), (a.Name, Math.Round(a.MsOff, 6), Math.Round(a.MsSoft, 6), a.DrawCalls, a.DrawCallsSoft, a.Triangles));
+        // Off: ten frames of 10 ms and one slow from the first visit, eleven of 12 ms from the second; the median is 12.
+        Assert.Equal(("a", 12.0, 20.0, 10, 30, 1000, 2, 10.0, 20.0),
+            (a.Name, Math.Round(a.MsOff, 6), Math.Round(a.MsSoft, 6), a.DrawCalls, a.DrawCallsSoft, a.Triangles, a.Visits, Math.Round(a.MsOffFirst, 6), Math.Round(a.MsSoftFirst, 6)));
 
         var report = BenchGrid.Report(1, grid.Results, 1280, 720);
         var rows = report.Split('\n').Where(l => l.StartsWith("| 1 |")).ToArray();
         // Worst first: a (50 fps soft) before b (125 fps soft).
-        Assert.Equal(new[] { "| 1 | a | 100.0 | 50.0 | 10 (30 soft) | 1000 | 0.0 / 0.0 |", "| 1 | b | 250.0 | 125.0 | 10 (30 soft) | 1000 | 0.0 / 0.0 |" }, rows);
-        Assert.Contains("views under 120 fps off: 1, under 60 fps soft: 1", report);
+        Assert.Equal(new[] { "| 1 | a | 83.3 | 50.0 | 10 (30 soft) | 1000 | 0.0 / 0.0 | 100.0 / 50.0 |", "| 1 | b | 250.0 | 125.0 | 10 (30 soft) | 1000 | 0.0 / 0.0 | 250.0 / 125.0 |" }, rows);
+        Assert.Contains("views under 120 fps off: 1, under 60 fps soft: 1 (at the first visit: 1 and 1)", report);
+        Assert.Contains("2 views measured twice", report);
         Assert.Contains("2 views at 1280x720, 11 measured", report);
         // A scaled picture says what it was drawn at.
         Assert.Contains("2 views at 1280x720, 3D at 70 % (896x504), 11 measured", BenchGrid.Report(1, grid.Results, 1280, 720, renderScale: 0.7f));
+    }
+
+    [Fact]
+    public void The_second_visits_are_the_worst_ten_then_the_views_furthest_under_a_target_at_most_sixty_four()
+    {
+        // 100 views: 0-69 at 105 fps off (under 120), soft falling from 99 to 30; 70-89 under on soft only (55 fps);
+        // 90-99 above both targets (130 and 70).
+        var results = Enumerable.Range(0, 100).Select(i => new BenchViewResult($"v{i}",
+            1000.0 / (i < 70 ? 105 : i < 90 ? 125 : 130),
+            1000.0 / (i < 70 ? 99 - i : i < 90 ? 55 : 70), 0, 0, 0)).ToList();
+
+        var second = BenchGrid.SecondVisitsOf(results);
+
+        // The worst ten by soft fps: 69 down to 60. Then the rest under, by the lower of off / 120 and soft / 60: 59 down
+        // to 47 (soft / 60 below 0.875), then 0-46 (off, 0.875, in index order), then 70-89 (0.92), cut at sixty-four.
+        var want = Enumerable.Range(47, 23).Reverse().Concat(Enumerable.Range(0, 47)).Concat(Enumerable.Range(70, 20)).Take(BenchGrid.SecondVisits);
+        Assert.Equal(want, second);
+        // A grid of views above both targets comes back for its worst ten only.
+        Assert.Equal(Enumerable.Range(0, 10), BenchGrid.SecondVisitsOf(results.Skip(90).ToList()).Order());
     }
 
     [Fact]

@@ -195,9 +195,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int LitVariantCount => _litPrograms.Count;
     /// <summary>Half width of the moon's shadow box in world units (the box follows the camera).</summary>
     public float ShadowExtent { get; set; } = 16f;
-    /// <summary>Outline widths are pixels at this many screen lines and scale with the window.</summary>
     /// <summary>Outlines are drawn (the bench turns them off and on to weigh what they cost).</summary>
     public bool DrawOutlines { get; set; } = true;
+    /// <summary>Outline widths are pixels at this many screen lines and scale with the window.</summary>
     public float OutlineReferenceHeight { get => _outlinePass.ReferenceHeight; set => _outlinePass.ReferenceHeight = value; }
     public RenderStats Stats { get; private set; }
     /// <summary>The camera the last frame was drawn from (null: none was active).</summary>
