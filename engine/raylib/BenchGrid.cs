@@ -29,9 +29,10 @@ public sealed record BenchViewResult(string Name, double MsOff, double MsSoft, i
 /// player's own components nor a frame of drift move the view away. A frame's time runs from the end of one swap to the
 /// end of the next; each figure is the median of the view's frames.
 /// After the whole grid, the worst ten views and those under a target (120 fps off, 60 soft) are measured a second
-/// time, at most <see cref="SecondVisits"/> of them, furthest under first. On a shared machine a busy second falls on a
-/// few views in a row, so the slowest of hundreds of short measurements is as much the unluckiest as the dearest; a
-/// view visited twice gets the medians of both visits' frames, and the report keeps the first visit's figures too.
+/// time, at most <see cref="SecondVisits"/> of them, furthest under first, and then any view measured once that their
+/// new figures let into the worst ten. On a shared machine a busy second falls on a few views in a row, so the slowest
+/// of hundreds of short measurements is as much the unluckiest as the dearest. A view visited twice gets the medians of
+/// both visits' frames (the mean of the middle two), and the report keeps the first visit's figures too.
 /// </summary>
 public sealed class BenchGrid
 {
@@ -118,9 +119,12 @@ public sealed class BenchGrid
             _results[view] = r with { Visits = first.Visits + 1, MsOffFirst = first.MsOffFirst, MsSoftFirst = first.MsSoftFirst };
         }
         else _results.Add(r with { MsOffFirst = r.MsOff, MsSoftFirst = r.MsSoft });
-        if (++_next == _visits.Count && !_secondPlanned)
+        if (++_next == _visits.Count)
         {
-            _visits.AddRange(SecondVisitsOf(_results));
+            if (!_secondPlanned) _visits.AddRange(SecondVisitsOf(_results));
+            // Views that came out faster the second time leave room in the worst ten for ones measured once: those
+            // come back too, until the worst ten were all measured twice.
+            else _visits.AddRange(Worst(_results, 10).Where(i => _results[i].Visits == 1));
             _secondPlanned = true;
         }
         if (Done) rt.QualityState.Shadows = _before;
@@ -143,7 +147,8 @@ public sealed class BenchGrid
     {
         var s = frames.ToArray();
         Array.Sort(s);
-        return s[s.Length / 2] * 1000.0;
+        int h = s.Length / 2;
+        return (s.Length % 2 == 1 ? s[h] : 0.5 * (s[h - 1] + s[h])) * 1000.0;
     }
 
     private static double Median(double[] a) { var s = (double[])a.Clone(); Array.Sort(s); return s[s.Length / 2]; }

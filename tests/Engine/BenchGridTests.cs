@@ -38,7 +38,7 @@ public class BenchGridTests
         Assert.Equal(Enumerable.Repeat(ShadowQuality.Disable, PerPass).Concat(Enumerable.Repeat(ShadowQuality.All, PerPass)),
             seen.Take(2 * PerPass));
         var a = grid.Results[0];
-        // Off: ten frames of 10 ms and one slow from the first visit, eleven of 12 ms from the second; the median is 12.
+        // Off: ten frames of 10 ms and one slow from the first visit, eleven of 12 ms from the second: the middle two are 12.
         Assert.Equal(("a", 12.0, 20.0, 10, 30, 1000, 2, 10.0, 20.0),
             (a.Name, Math.Round(a.MsOff, 6), Math.Round(a.MsSoft, 6), a.DrawCalls, a.DrawCallsSoft, a.Triangles, a.Visits, Math.Round(a.MsOffFirst, 6), Math.Round(a.MsSoftFirst, 6)));
 
@@ -51,6 +51,35 @@ public class BenchGridTests
         Assert.Contains("2 views at 1280x720, 11 measured", report);
         // A scaled picture says what it was drawn at.
         Assert.Contains("2 views at 1280x720, 3D at 70 % (896x504), 11 measured", BenchGrid.Report(1, grid.Results, 1280, 720, renderScale: 0.7f));
+    }
+
+    [Fact]
+    public void A_view_measured_once_that_the_second_visits_let_into_the_worst_ten_comes_back_too()
+    {
+        using var rt = new Runtime();
+        string posed = "";
+        var views = Enumerable.Range(0, 12).Select(i => new BenchView($"v{i}", _ => posed = $"v{i}")).ToArray();
+        var grid = new BenchGrid(views, rt.QualityState.Shadows);
+        // The views posed, one entry per visit (no view is visited twice in a row here).
+        var order = new List<string>();
+        // Soft: v0-v9 at 20 ms the first time and 10 ms the second (a busy minute, then a quiet one); v10 at 16.5 ms
+        // (60.6 fps, above the target) and v11 at 11 ms. Off: 5 ms for all.
+        for (int frames = 0; !grid.Done && frames < 10_000; frames++)
+        {
+            grid.Pose(rt);
+            bool soft = rt.QualityState.Shadows == ShadowQuality.All;
+            if (order.Count == 0 || order[^1] != posed) order.Add(posed);
+            int i = int.Parse(posed[1..]);
+            double t = !soft ? 0.005 : i == 10 ? 0.0165 : i == 11 ? 0.011 : order.Count(v => v == posed) == 1 ? 0.020 : 0.010;
+            grid.FrameDone(rt, t, null);
+        }
+
+        Assert.True(grid.Done);
+        // All twelve, then the worst ten again; their 15 ms let v10 into the worst ten, so it comes back last.
+        Assert.Equal(Enumerable.Range(0, 12).Concat(Enumerable.Range(0, 10)).Append(10).Select(i => $"v{i}"), order);
+        Assert.Equal(15.0, grid.Results[0].MsSoft, 6);
+        Assert.Equal((2, 16.5), (grid.Results[10].Visits, grid.Results[10].MsSoft));
+        Assert.Equal(1, grid.Results[11].Visits);
     }
 
     [Fact]
