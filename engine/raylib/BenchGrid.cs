@@ -118,7 +118,7 @@ public sealed class BenchGrid
             var first = _results[view];
             _results[view] = r with { Visits = first.Visits + 1, MsOffFirst = first.MsOffFirst, MsSoftFirst = first.MsSoftFirst };
         }
-        else _results.Add(r with { MsOffFirst = r.MsOff, MsSoftFirst = r.MsSoft });
+        else _results.Add(r);
         if (++_next == _visits.Count)
         {
             if (!_secondPlanned) _visits.AddRange(SecondVisitsOf(_results));
