@@ -29,8 +29,8 @@ public sealed record BenchViewResult(string Name, double MsOff, double MsSoft, i
 /// player's own components nor a frame of drift move the view away. A frame's time runs from the end of one swap to the
 /// end of the next; each figure is the median of the view's frames.
 /// After the whole grid, the worst ten views and those under a target (120 fps off, 60 soft) are measured a second
-/// time, at most <see cref="SecondVisits"/> of them, furthest under first, and then any view measured once that their
-/// new figures let into the worst ten. On a shared machine a busy second falls on a few views in a row, so the slowest
+/// time (at most <see cref="SecondVisits"/> of them, furthest under first, then visited in the views' order), and then
+/// any view measured once that their new figures let into the worst ten. On a shared machine a busy second falls on a few views in a row, so the slowest
 /// of hundreds of short measurements is as much the unluckiest as the dearest. A view visited twice gets the medians of
 /// both visits' frames (the mean of the middle two), and the report keeps the first visit's figures too.
 /// </summary>
@@ -39,6 +39,12 @@ public sealed class BenchGrid
     /// <summary>Frames after a view or shadow change that are not counted: the shadow maps and the culling settle.</summary>
     public const int SettleFrames = 4;
     public const int MeasuredFrames = 11;
+    /// <summary>
+    /// The game's step in each frame of the grid, whatever the frame's own time: what moves in a scene (the ending's
+    /// drive, a walking servant) is then at the same place in a view in every run, so runs and builds draw the same
+    /// pictures. The grid's opening wait counts in these steps too.
+    /// </summary>
+    public const float FrameSeconds = 1f / 60f;
     /// <summary>Views measured a second time at most.</summary>
     public const int SecondVisits = 64;
     public const double TargetFpsOff = 120, TargetFpsSoft = 60;
@@ -121,10 +127,11 @@ public sealed class BenchGrid
         else _results.Add(r);
         if (++_next == _visits.Count)
         {
-            if (!_secondPlanned) _visits.AddRange(SecondVisitsOf(_results));
+            // In the views' order, so that a run that picks the same views visits them at the same steps.
+            if (!_secondPlanned) _visits.AddRange(SecondVisitsOf(_results).Order());
             // Views that came out faster the second time leave room in the worst ten for ones measured once: those
             // come back too, until the worst ten were all measured twice.
-            else _visits.AddRange(Worst(_results, 10).Where(i => _results[i].Visits == 1));
+            else _visits.AddRange(Worst(_results, 10).Where(i => _results[i].Visits == 1).Order());
             _secondPlanned = true;
         }
         if (Done) rt.QualityState.Shadows = _before;

@@ -5,9 +5,9 @@ using Varneth.Platform;
 namespace Varneth.Engine.Raylib;
 
 /// <summary>
-/// After the grid bench: the worst views posed again one by one, shadows off, held for the grid's settling frames and
-/// then taken as a picture, saved as NN-name.png (NN the view's rank, 01 the worst). The shadow choice of before comes
-/// back after the last.
+/// After the grid bench: the worst views posed again one by one in the views' order, shadows off, held for the grid's
+/// settling frames and then taken as a picture, saved as NN-name.png (NN the view's rank, 01 the worst). The shadow
+/// choice of before comes back after the last.
 /// </summary>
 public sealed class BenchShots
 {
@@ -23,7 +23,9 @@ public sealed class BenchShots
         Folder = folder;
         _views = views;
         _before = before;
-        _order = BenchGrid.Worst(results, count).Select((view, rank) => (rank + 1, view)).ToList();
+        // Taken in the views' order, not by rank: with the grid's fixed step the same views are then taken at the same
+        // step of a run, so a scene in motion gives the same pictures from run to run.
+        _order = BenchGrid.Worst(results, count).Select((view, rank) => (rank + 1, view)).OrderBy(t => t.view).ToList();
     }
 
     public string Folder { get; }

@@ -270,6 +270,8 @@ public static class WindowHost
         /// <summary>This frame's input into the queue (a replay, or the devices and the bench walk); false when a replay has run out.</summary>
         public bool FeedInput(Runtime rt, ref float dt)
         {
+            // The grid steps the game by the same time every frame, however long the frame took to draw.
+            if (_o.BenchGrid != null) dt = BenchGrid.FrameSeconds;
             if (_bench && _driver!.FramesRun > 0)
             {
                 _stats.Add(_clock!.LastInterval);

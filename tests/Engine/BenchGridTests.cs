@@ -102,7 +102,7 @@ public class BenchGridTests
     }
 
     [Fact]
-    public void The_worst_views_are_posed_again_with_shadows_off_and_each_taken_once_settled()
+    public void The_worst_views_are_posed_again_in_the_views_order_with_shadows_off_and_each_taken_once_settled()
     {
         using var rt = new Runtime();
         rt.QualityState.Shadows = ShadowQuality.HardOnly;
@@ -122,8 +122,9 @@ public class BenchGridTests
             shots.FrameDone(rt);
         }
 
-        // v7 is the worst, then v11 down to v2: ten views, ranked; v0 and v1 are not taken.
-        var want = new[] { 7, 11, 10, 9, 8, 6, 5, 4, 3, 2 }.Select((v, r) => ($"v{v}", $"/out/{r + 1:00}-v{v}.png")).ToList();
+        // v7 is the worst, then v11 down to v2: ten views, ranked, and taken in the views' order; v0 and v1 are not taken.
+        var ranked = new[] { 7, 11, 10, 9, 8, 6, 5, 4, 3, 2 };
+        var want = ranked.Select((v, r) => (v, Path: $"/out/{r + 1:00}-v{v}.png")).OrderBy(t => t.v).Select(t => ($"v{t.v}", t.Path)).ToList();
         Assert.Equal(want, taken);
         Assert.Equal(10 * (BenchGrid.SettleFrames + 1), frames);
         Assert.Equal(ShadowQuality.HardOnly, rt.QualityState.Shadows);

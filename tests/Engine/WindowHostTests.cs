@@ -132,11 +132,13 @@ public sealed class WindowHostTests : IDisposable
         rt.QualityState.Shadows = ShadowQuality.HardOnly;
         var shots = Path.Combine(_dir, "shots");
         float firstPose = float.NaN;
+        var steps = new HashSet<float>();
         var o = Options(frames: null) with
         {
             BenchGrid = _ => colours.Select(c => new BenchView(c.Key, r =>
             {
                 if (float.IsNaN(firstPose)) firstPose = r.Time.TimeSinceSceneLoad;
+                steps.Add(r.Time.UnscaledDeltaTime);
                 r.ActiveScene!.Environment.Background = c.Value;
             })).ToList(),
             BenchGridOpening = 0.2f,
@@ -147,6 +149,8 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(WindowHost.Run(rt, o, new BasicRenderer()) == WindowHost.ExitOk, _err.ToString());
 
         Assert.True(firstPose >= 0.2f, $"posed {firstPose} s into the scene, before its opening was over");
+        // The game stepped by the grid's fixed step in every frame, however long the frames took.
+        Assert.Equal(new[] { BenchGrid.FrameSeconds }, steps);
         var report = _out.ToString();
         Assert.Contains("2 views at 640x360", report);
         Assert.DoesNotContain("drop blue", report);
