@@ -150,15 +150,16 @@ public sealed class BenchGrid
         return worst.Concat(under).Distinct().Take(SecondVisits).ToList();
     }
 
-    private static double MedianMs(List<double> frames)
+    private static double MedianMs(List<double> frames) => Median(frames.ToArray()) * 1000.0;
+
+    /// <summary>The middle value, or the mean of the middle two of an even count.</summary>
+    private static double Median(double[] a)
     {
-        var s = frames.ToArray();
+        var s = (double[])a.Clone();
         Array.Sort(s);
         int h = s.Length / 2;
-        return (s.Length % 2 == 1 ? s[h] : 0.5 * (s[h - 1] + s[h])) * 1000.0;
+        return s.Length % 2 == 1 ? s[h] : 0.5 * (s[h - 1] + s[h]);
     }
-
-    private static double Median(double[] a) { var s = (double[])a.Clone(); Array.Sort(s); return s[s.Length / 2]; }
     private static int Median(int[] a) { var s = (int[])a.Clone(); Array.Sort(s); return s[s.Length / 2]; }
 
     /// <summary>
