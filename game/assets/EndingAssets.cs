@@ -4,14 +4,15 @@ using Varneth.Platform;
 namespace Varneth.Game.Assets;
 
 /// <summary>What only the ending uses: the credits' music and the two logos' emblems (white on clear; tint them).</summary>
-public static class EndingAssets
+public sealed class EndingAssets
 {
-    private static GameAssets A => GameAssets.Shared;
+    private readonly GameAssets _a;
+    internal EndingAssets(GameAssets a) { _a = a; }
 
-    public static SoundClip CreditsMusic => A.Get("snd." + nameof(CreditsMusic), SoundFactory.CreditsMusic);
+    public SoundClip CreditsMusic => _a.Get("snd." + nameof(CreditsMusic), SoundFactory.CreditsMusic);
 
     /// <summary>The game's emblem: the cooldown ring broken at the top, a pendulum hanging in it.</summary>
-    public static Picture VarnethEmblem => A.Pic("ending." + nameof(VarnethEmblem), () =>
+    public Picture VarnethEmblem => _a.Pic("ending." + nameof(VarnethEmblem), () =>
     {
         const int n = 256;
         var c = new Canvas(n, n, Vector4.Zero);
@@ -31,7 +32,7 @@ public static class EndingAssets
     });
 
     /// <summary>The label's emblem: a house gable whose two walls and beam make an H.</summary>
-    public static Picture HembrickEmblem => A.Pic("ending." + nameof(HembrickEmblem), () =>
+    public Picture HembrickEmblem => _a.Pic("ending." + nameof(HembrickEmblem), () =>
     {
         const int n = 256;
         var c = new Canvas(n, n, Vector4.Zero);

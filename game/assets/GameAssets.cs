@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections.Concurrent;
 using Varneth.Platform;
 
@@ -18,6 +19,7 @@ public sealed class GameAssets
         Sounds = new SoundAssets(this);
         Ui = new UiAssets(this);
         Props = new PropAssets(this);
+        Ending = new EndingAssets(this);
     }
 
     /// <summary>The process-wide set the scenes share.</summary>
@@ -26,9 +28,13 @@ public sealed class GameAssets
     public SoundAssets Sounds { get; }
     public UiAssets Ui { get; }
     public PropAssets Props { get; }
+    public EndingAssets Ending { get; }
 
     /// <summary>How many assets have been made so far.</summary>
     public int MadeCount => _cache.Values.Count(l => l.IsValueCreated);
+
+    /// <summary>The keys of the assets made so far.</summary>
+    public IEnumerable<string> MadeKeys => _cache.Where(kv => kv.Value.IsValueCreated).Select(kv => kv.Key);
 
     internal T Get<T>(string key, Func<T> make) where T : class
         => (T)_cache.GetOrAdd(key, static (_, m) => new Lazy<object>(() => m(), LazyThreadSafetyMode.ExecutionAndPublication), make).Value;
@@ -55,6 +61,10 @@ public sealed class GameAssets
     public Picture CeilingBoards => Pic(nameof(CeilingBoards), () => TextureFactory.CeilingBoards());
     public Picture RoofTiles => Pic(nameof(RoofTiles), () => TextureFactory.RoofTiles());
     public Picture Fabric => Pic(nameof(Fabric), () => TextureFactory.Fabric());
+    public Picture Linen => Get("house.Linen", () => TextureFactory.FabricOf("Linen", 128, 62, new Vector4(0.78f, 0.74f, 0.66f, 1f), new Vector4(0.7f, 0.66f, 0.58f, 1f)));
+    /// <summary>The grandfather clock's face as the close look shows it, at twenty-three forty-seven. Painted once per
+    /// build and then read back from the picture cache: 512 squared is worth keeping.</summary>
+    public Picture ClockDial => Pic("house.ClockDial", () => TextureFactory.ClockDial(512, 23, 47));
     public Picture Rubbish => Pic(nameof(Rubbish), () => TextureFactory.Rubbish());
     public Picture Metal => Pic(nameof(Metal), () => TextureFactory.Metal());
     public Picture Enamel => Pic(nameof(Enamel), () => TextureFactory.Enamel());
@@ -144,7 +154,8 @@ public sealed class GameAssets
             () => Paintings, () => WoodFloor, () => WallpaperKawung, () => WallpaperFloral,
             () => DarkWood, () => LightWood, () => DoorWood, () => Plaster, () => PlasterOutside, () => KitchenTiles,
             () => TegelFloor, () => CeilingBoards, () => RoofTiles, () => Fabric, () => Rubbish, () => Metal, () => Enamel, () => GlassTint,
-            () => Skin, () => GhostCloth, () => GhostFace, () => LightGlow, () => Clothes, () => CarPaint,
+            () => Skin, () => GhostCloth, () => GhostFace, () => LightGlow, () => Clothes, () => CarPaint, () => CarPaintMenu,
+            () => Linen, () => ClockDial,
             () => Grass, () => Soil, () => TreeBark, () => Foliage, () => Asphalt, () => RoadLane,
             () => u.JoystickPad, () => u.JoystickKnob, () => u.LookPad, () => u.IconCrouch, () => u.IconBroom, () => u.IconHand,
             () => u.IconPause, () => u.IconDrop, () => u.IconClose, () => u.Vignette, () => u.CooldownRing, () => u.RoundedPanel, () => u.Dot,
@@ -167,11 +178,12 @@ public sealed class GameAssets
 
     private IEnumerable<Func<object>> EndingSet()
     {
-        var s = Sounds;
+        var s = Sounds; var e = Ending;
         return new Func<object>[]
         {
-            () => s.CarEngine, () => s.CarCrash, () => s.TruckHorn, () => s.RadioSong, () => s.TypingBlip, () => RoadLane, () => Asphalt,
-            () => Grass, () => CarPaint, () => LightGlow,
+            () => e.CreditsMusic, () => s.CarEngine, () => s.CarCrash, () => s.TruckHorn, () => s.RadioSong, () => s.NightAmbience, () => s.TypingBlip,
+            () => RoadLane, () => Asphalt, () => Grass, () => Soil, () => TreeBark, () => Foliage, () => CarPaint, () => Skin, () => LightGlow,
+            () => e.VarnethEmblem, () => e.HembrickEmblem,
         };
     }
 }

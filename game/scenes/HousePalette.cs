@@ -118,7 +118,7 @@ public sealed class HousePalette
         public static Picture LightWood => A.LightWood;
         public static Picture DoorWood => A.DoorWood;
         public static Picture Fabric => A.Fabric;
-        public static Picture Linen => A.Get("house.Linen", () => TextureFactory.FabricOf("Linen", 128, 62, new Vector4(0.78f, 0.74f, 0.66f, 1f), new Vector4(0.7f, 0.66f, 0.58f, 1f)));
+        public static Picture Linen => A.Linen;
         public static Picture Metal => A.Metal;
         public static Picture Glass => A.GlassTint;
         public static Picture RoofTiles => A.RoofTiles;

@@ -72,12 +72,28 @@ public class AssetTests : IClassFixture<AssetFixture>
         Assert.Equal(2, fresh.MadeCount);
     }
 
+    [Theory]
+    [InlineData(GameCatalog.Menu)]
+    [InlineData(GameCatalog.House)]
+    [InlineData(GameCatalog.Ending)]
+    public async Task A_scene_build_finds_its_share_made_and_makes_nothing_on_the_way(int scene)
+    {
+        // What the build makes itself it makes on the main thread, one after another, while the first frame waits.
+        var shared = GameAssets.Shared;
+        await shared.PrepareAsync(scene);
+        var before = shared.MadeKeys.ToHashSet();
+        using var rt = new Varneth.Engine.Runtime(new Varneth.Engine.RuntimeOptions { Log = new Varneth.Engine.MemoryLog(), Catalog = new GameCatalog() });
+        rt.LoadSceneNow(scene);
+        var madeOnTheWay = shared.MadeKeys.Except(before).Order().ToArray();
+        Assert.True(madeOnTheWay.Length == 0, "made by the build: " + string.Join(", ", madeOnTheWay));
+    }
+
     // ---- textures ------------------------------------------------------------------------
 
     /// <summary>Every surface picture by its property, and whether it also tiles top to bottom (the sky and the shroud do not).</summary>
     public static TheoryData<string, int, bool> TilingPictures()
     {
-        var stretched = new HashSet<string> { nameof(GameAssets.DoorWood), nameof(GameAssets.Moon), nameof(GameAssets.GhostFace), nameof(GameAssets.LightGlow) };
+        var stretched = new HashSet<string> { nameof(GameAssets.DoorWood), nameof(GameAssets.Moon), nameof(GameAssets.GhostFace), nameof(GameAssets.LightGlow), nameof(GameAssets.ClockDial) };
         var notVertical = new HashSet<string> { nameof(GameAssets.NightSky), nameof(GameAssets.GhostCloth) };
         var data = new TheoryData<string, int, bool>();
         foreach (var prop in typeof(GameAssets).GetProperties(BindingFlags.Public | BindingFlags.Instance))

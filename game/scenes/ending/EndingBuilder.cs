@@ -169,7 +169,7 @@ public static class EndingBuilder
         var night = Sound(story, Snd.NightAmbience, 0.3f, loop: true);
         night.PlayOnStart = true;
         var crashFx = Sound(story, Snd.CarCrash, 1f);
-        var music = Sound(scene.CreateObject("MusikKredit"), EndingAssets.CreditsMusic, 0.8f);
+        var music = Sound(scene.CreateObject("MusikKredit"), GameAssets.Shared.Ending.CreditsMusic, 0.8f);
         music.Kind = SoundKind.Music;
 
         // ---- the mood: colour grading switched on by the drive, a vignette always

@@ -87,13 +87,13 @@ public static class EndingScreens
         closing.SetActive(false);
 
         var varneth = UiKit.Stretched(credits, "LogoVarneth");
-        Emblem(varneth, EndingAssets.VarnethEmblem, Gold, 120);
+        Emblem(varneth, GameAssets.Shared.Ending.VarnethEmblem, Gold, 120);
         UiKit.Plain(varneth, "Nama", "VARNETH", 120, UiKit.Centre, new Vector2(0, -120), new Vector2(1400, 160), color: Gold);
         UiKit.Label(varneth, "Sub", "title.tagline", 32, UiKit.Centre, new Vector2(0, -210), new Vector2(1400, 60), color: Pale.WithAlpha(0.6f));
         varneth.SetActive(false);
 
         var hembrick = UiKit.Stretched(credits, "LogoHembrick");
-        Emblem(hembrick, EndingAssets.HembrickEmblem, Pale, 110);
+        Emblem(hembrick, GameAssets.Shared.Ending.HembrickEmblem, Pale, 110);
         UiKit.Plain(hembrick, "Nama", "Hembrick", 96, UiKit.Centre, new Vector2(0, -110), new Vector2(1400, 130), color: Pale);
         UiKit.Label(hembrick, "Sub", "credits.label", 32, UiKit.Centre, new Vector2(0, -190), new Vector2(1400, 60), color: Pale.WithAlpha(0.6f));
         hembrick.SetActive(false);

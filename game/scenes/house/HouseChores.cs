@@ -212,8 +212,7 @@ public static class HouseChores
         var view = UiKit.Stretched(hud, "UITeks_Jam");
         UiKit.Shape(view, new Color(0.02f, 0.015f, 0.012f, 0.93f), 0f, hits: true);
         var dial = UiKit.Node(view, "Dial", UiKit.Centre, new Vector2(0f, 90f), new Vector2(560f, 560f));
-        // Painted once per build and then read back from the picture cache: 512 squared is worth keeping.
-        dial.AddComponent<Image>().Picture = GameAssets.Shared.Pic("house.ClockDial", () => DialPicture(512, 23, 47));
+        dial.AddComponent<Image>().Picture = GameAssets.Shared.ClockDial;
         UiKit.Label(view, "Waktu", "fixture.clock.time", UiStyle.LabelFont, UiKit.Centre, new Vector2(0f, -260f), new Vector2(1400f, 120f), color: UiStyle.Text);
         view.SetActive(false);
         return view;
@@ -522,38 +521,5 @@ public static class HouseChores
                 p.SetPixel(x, y, inside ? UiStyle.Text : new Color(0, 0, 0, 0));
             }
         return p;
-    }
-
-    /// <summary>An old ivory dial with twelve marks and two hands at the given time.</summary>
-    private static Picture DialPicture(int n, int hour, int minute)
-    {
-        var p = new Picture("ClockDial", n, n) { Repeat = false };
-        var ivory = new Color(0.86f, 0.8f, 0.66f); var rim = new Color(0.32f, 0.2f, 0.1f); var ink = new Color(0.08f, 0.06f, 0.05f);
-        float hourA = ((hour % 12) + minute / 60f) / 12f * MathF.Tau, minA = minute / 60f * MathF.Tau;
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float u = (x + 0.5f) / n * 2f - 1f, v = 1f - (y + 0.5f) / n * 2f; // v up
-                float r = MathF.Sqrt(u * u + v * v);
-                Color c = new(0, 0, 0, 0);
-                if (r < 1f) c = r > 0.9f ? rim : ivory * (1f - 0.25f * r * r);
-                if (r < 0.9f && r > 0.74f)
-                {
-                    float a = MathF.Atan2(u, v);
-                    float k = a / MathF.Tau * 12f;
-                    if (MathF.Abs(k - MathF.Round(k)) < 0.06f * (0.9f / r)) c = ink;
-                }
-                if (Hand(u, v, hourA, 0.45f, 0.035f) || Hand(u, v, minA, 0.7f, 0.022f) || r < 0.05f) c = ink;
-                c = c with { A = r < 1f ? 1f : 0f };
-                p.SetPixel(x, y, c);
-            }
-        return p;
-    }
-
-    private static bool Hand(float u, float v, float angle, float length, float half)
-    {
-        var d = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
-        float along = u * d.X + v * d.Y, across = MathF.Abs(-u * d.Y + v * d.X);
-        return along > -0.08f && along < length && across < half;
     }
 }
