@@ -31,7 +31,7 @@ public sealed class GameAssets
     public EndingAssets Ending { get; }
 
     /// <summary>How many assets have been made so far.</summary>
-    public int MadeCount => _cache.Values.Count(l => l.IsValueCreated);
+    public int MadeCount => MadeKeys.Count();
 
     /// <summary>The keys of the assets made so far.</summary>
     public IEnumerable<string> MadeKeys => _cache.Where(kv => kv.Value.IsValueCreated).Select(kv => kv.Key);

@@ -63,8 +63,11 @@ internal sealed class LampShadow : IDisposable
     /// <summary>Nothing moves: the lit pass samples the atlas of the casters at rest.</summary>
     public void SampleStill() => _atlas.SampleStill();
 
+    /// <summary>Whether the live atlas already holds what moves as fingerprinted by <paramref name="movingKey"/>.</summary>
+    public bool LiveHolds(ulong movingKey) => _atlas.LiveHolds(movingKey);
+
     /// <summary>Binds the live atlas, filled with a copy of the casters at rest, for what moves to be drawn on.</summary>
-    public void BeginLive() => _atlas.BeginLive();
+    public void BeginLive(ulong movingKey) => _atlas.BeginLive(movingKey);
 
     /// <summary>Sets the viewport to a face's tile, the scissor on it, and clears that tile's depth alone unless
     /// <paramref name="clear"/> is false (what moves goes over the copy).</summary>

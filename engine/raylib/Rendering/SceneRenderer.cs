@@ -120,15 +120,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     // What each shadow map was last drawn from (see ShadowKey); equal keys mean the map still holds.
     private ulong _moonKey;
     private readonly ulong[] _lampKeys = new ulong[6];
-    // The lamp's casters that move, their fingerprint when the live atlas was last drawn, and whether it still holds.
-    private ulong _lampMovingKey;
-    private bool _lampLiveValid;
     private bool _moonKeyValid, _lampKeyValid;
     private readonly List<int> _shadowStill = new(), _shadowMoving = new();
     private readonly List<int>[] _faceCasters = { new(), new(), new(), new(), new(), new() };
     private readonly List<int>[] _faceMoving = { new(), new(), new(), new(), new(), new() };
-    private ulong _movingKey;
-    private bool _liveValid;
     // Per caster: its last placement and the frame it last changed (see Moves); emptied when the scene changes.
     private readonly Dictionary<MeshRenderer, (Matrix4x4 Model, long Frame)> _casterMoves = new(ReferenceEqualityComparer.Instance);
     private Scene? _movesScene;
@@ -655,7 +650,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             _moonKeyValid = true;
             _shadow.BeginStill();
             stats.ShadowCasters += DrawCasterPass(_shadowStill, vp, ref stats);
-            _liveValid = false;
         }
         if (_shadowMoving.Count == 0)
         {
@@ -664,14 +658,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         // What moves goes over a copy of the casters at rest, unless neither changed since the last frame.
-        if (stillKept && _liveValid && moving.Value == _movingKey)
+        if (_shadow.LiveHolds(moving.Value))
         {
             stats.ShadowCached = true;
             return;
         }
-        _movingKey = moving.Value;
-        _liveValid = true;
-        _shadow.BeginLive();
+        _shadow.BeginLive(moving.Value);
         stats.ShadowCasters += DrawCasterPass(_shadowMoving, vp, ref stats);
     }
 
@@ -778,7 +770,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 stats.LampShadowCasters += DrawCasters(_faceCasters[f], _lampShadow.FaceViewProj[f], ref stats);
             }
             _lampKeyValid = true;
-            _lampLiveValid = false;
             EndCasters();
         }
         if (!anyMoving)
@@ -788,14 +779,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         // What moves goes over a copy of the casters at rest, unless neither changed since the last frame.
-        if (!anyStill && _lampLiveValid && moving.Value == _lampMovingKey)
+        if (_lampShadow.LiveHolds(moving.Value))
         {
             stats.LampShadowCached = true;
             return;
         }
-        _lampMovingKey = moving.Value;
-        _lampLiveValid = true;
-        _lampShadow.BeginLive();
+        _lampShadow.BeginLive(moving.Value);
         BeginCasters();
         for (int f = 0; f < 6; f++)
         {

@@ -70,10 +70,13 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Nothing moves: the lit pass samples the map of the casters at rest.</summary>
     public void SampleStill() => _maps.SampleStill();
 
+    /// <summary>Whether the live map already holds what moves as fingerprinted by <paramref name="movingKey"/>.</summary>
+    public bool LiveHolds(ulong movingKey) => _maps.LiveHolds(movingKey);
+
     /// <summary>Binds the live map, filled with a copy of the casters at rest, for what moves to be drawn on.</summary>
-    public void BeginLive()
+    public void BeginLive(ulong movingKey)
     {
-        _maps.BeginLive();
+        _maps.BeginLive(movingKey);
         Rlgl.Viewport(0, 0, Size, Size);
     }
 
